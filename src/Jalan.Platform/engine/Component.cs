@@ -1,0 +1,72 @@
+using System.Collections;
+using Jalan.Platform.Physics;
+
+namespace Jalan.Platform.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Override only the callbacks you need: the runtime checks once
+/// per type which ones are overridden and never calls the others, so an idle component costs nothing per frame.
+/// </summary>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+    public string Tag => SceneObject.Tag;
+    public bool CompareTag(string tag) => SceneObject.Tag == tag;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Registered;
+    internal bool Destroyed;
+    internal CallbackMask Callbacks;
+
+    /// <summary>Disabled components get no per-frame calls; toggling runs OnEnable/OnDisable.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Runtime.Current.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !Destroyed && SceneObject.ActiveInHierarchy;
+    public bool IsDestroyed => Destroyed;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+
+    /// <summary>Runs a routine on this component; it advances once per frame and ends when the object is deactivated or destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
+    public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Current.Routines.Stop(routine); }
+    public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>Camera callbacks: called on components of a camera's object around drawing it.</summary>
+    protected internal virtual void OnPreCull() { }
+    protected internal virtual void OnPreRender() { }
+    protected internal virtual void OnPostRender() { }
+
+    /// <summary>Called by the animation component of the same object when it solves inverse kinematics.</summary>
+    protected internal virtual void OnAnimatorIK(int layerIndex) { }
+}

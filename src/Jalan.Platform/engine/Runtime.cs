@@ -1,0 +1,386 @@
+using System.Diagnostics;
+
+namespace Jalan.Platform.Engine;
+
+/// <summary>
+/// The frame loop and the component life cycle. One runtime is current at a time; a test makes a fresh one.
+/// A frame: fixed steps (FixedUpdate, then the fixed-step systems such as physics), Start of new components,
+/// Update, routines, LateUpdate, then the objects destroyed this frame are removed.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? current;
+
+    private readonly ComponentList updates = new();
+    private readonly ComponentList fixedUpdates = new();
+    private readonly ComponentList lateUpdates = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startBatch = new();
+    private readonly List<IFixedStepSystem> fixedSystems = new();
+    private readonly List<SceneObject> destroyObjects = new();
+    private readonly List<Component> destroyComponents = new();
+    private readonly List<Component> deferredAwake = new();
+    private readonly List<Scene> scenes = new();
+    private readonly Stopwatch realClock = Stopwatch.StartNew();
+    private int deferDepth;
+    private double fixedAccumulator;
+
+    public Runtime()
+    {
+        Routines = new RoutineScheduler(this);
+        ActiveScene = new Scene("Untitled");
+        scenes.Add(ActiveScene);
+        PersistentScene = new Scene("DontDestroyOnLoad");
+    }
+
+    /// <summary>The runtime that component code talks to.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime has been created.");
+    public static bool HasCurrent => current != null;
+
+    /// <summary>Makes a fresh runtime current and returns it.</summary>
+    public static Runtime Create()
+    {
+        current = new Runtime();
+        return current;
+    }
+
+    public static void MakeCurrent(Runtime runtime) => current = runtime;
+
+    public Clock Clock { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public Scene ActiveScene { get; internal set; }
+    /// <summary>Holds objects that survive scene changes.</summary>
+    public Scene PersistentScene { get; }
+    public IReadOnlyList<Scene> LoadedScenes => scenes;
+
+    /// <summary>When set, frames advance real time by the frame time instead of the wall clock (tests, headless runs).</summary>
+    public bool ManualRealTime { get; set; }
+
+    /// <summary>Raised at the start of each frame, before any fixed step: the host samples input here.</summary>
+    public event Action? FrameStarting;
+    /// <summary>Raised after LateUpdate and the end-of-frame removal: the host draws here.</summary>
+    public event Action? FrameEnded;
+
+    public void AddFixedStepSystem(IFixedStepSystem system)
+    {
+        if (!fixedSystems.Contains(system)) fixedSystems.Add(system);
+    }
+
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
+
+    public T? GetFixedStepSystem<T>() where T : class, IFixedStepSystem
+    {
+        foreach (var s in fixedSystems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs one frame covering <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
+    public void Frame(float unscaledDeltaTime)
+    {
+        var clock = Clock;
+        unscaledDeltaTime = Math.Max(0f, unscaledDeltaTime);
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = unscaledDeltaTime;
+        clock.RealTime = ManualRealTime ? clock.RealTime + unscaledDeltaTime : realClock.Elapsed.TotalSeconds;
+        var dt = Math.Min(unscaledDeltaTime, clock.MaximumDeltaTime) * clock.TimeScale;
+        clock.DeltaTime = dt;
+
+        FrameStarting?.Invoke();
+
+        RunStarts();
+
+        fixedAccumulator += dt;
+        var fixedDt = clock.FixedDeltaTime;
+        var startTime = clock.GameTime;
+        while (fixedAccumulator >= fixedDt - 1e-9 && fixedDt > 0)
+        {
+            fixedAccumulator -= fixedDt;
+            clock.FixedTime += fixedDt;
+            FixedStep(fixedDt);
+        }
+        clock.GameTime = startTime + dt;
+
+        RunStarts();
+        for (var i = 0; i < updates.Count; i++)
+        {
+            var c = updates[i];
+            if (c != null && c.Registered) Invoke(c, CallbackMask.Update);
+        }
+
+        Routines.Tick();
+
+        for (var i = 0; i < lateUpdates.Count; i++)
+        {
+            var c = lateUpdates[i];
+            if (c != null && c.Registered) Invoke(c, CallbackMask.LateUpdate);
+        }
+
+        FlushDestroyed();
+        updates.Compact();
+        fixedUpdates.Compact();
+        lateUpdates.Compact();
+
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="deltaTime"/> seconds each.</summary>
+    public void Frames(int count, float deltaTime)
+    {
+        for (var i = 0; i < count; i++) Frame(deltaTime);
+    }
+
+    private void FixedStep(float dt)
+    {
+        Clock.InFixedStep = true;
+        try
+        {
+            for (var i = 0; i < fixedUpdates.Count; i++)
+            {
+                var c = fixedUpdates[i];
+                if (c != null && c.Registered) Invoke(c, CallbackMask.FixedUpdate);
+            }
+            foreach (var s in fixedSystems) s.FixedStep(dt);
+        }
+        finally
+        {
+            Clock.InFixedStep = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var c in startBatch)
+            {
+                if (c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Guard(c, static x => x.Start(), "Start");
+            }
+            startBatch.Clear();
+        }
+    }
+
+    private static void Invoke(Component c, CallbackMask which)
+    {
+        try
+        {
+            switch (which)
+            {
+                case CallbackMask.Update: c.Update(); break;
+                case CallbackMask.FixedUpdate: c.FixedUpdate(); break;
+                case CallbackMask.LateUpdate: c.LateUpdate(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            // One faulty component must not stop the game loop.
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' threw in {which}: {e}");
+        }
+    }
+
+    internal static void Guard(Component c, Action<Component> call, string what)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}' threw in {what}: {e}");
+        }
+    }
+
+    /// <summary>
+    /// While a deferral is open, new components are not woken: a scene or template is built whole first,
+    /// then every Awake runs (in creation order) before any Start.
+    /// </summary>
+    public IDisposable DeferAwake()
+    {
+        deferDepth++;
+        return new DeferScope(this);
+    }
+
+    private sealed class DeferScope(Runtime runtime) : IDisposable
+    {
+        private bool disposed;
+
+        public void Dispose()
+        {
+            if (disposed) return;
+            disposed = true;
+            runtime.EndDefer();
+        }
+    }
+
+    private void EndDefer()
+    {
+        if (--deferDepth > 0) return;
+        // Awake may add components of its own; they are woken in the same pass.
+        for (var i = 0; i < deferredAwake.Count; i++)
+        {
+            var c = deferredAwake[i];
+            if (!c.Destroyed && c.SceneObject.ActiveInHierarchy) Wake(c);
+        }
+        deferredAwake.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (deferDepth > 0) { deferredAwake.Add(c); return; }
+        if (c.SceneObject.ActiveInHierarchy) Wake(c);
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, static x => x.Awake(), "Awake");
+        }
+        if (c.Enabled && !c.Destroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        if ((c.Callbacks & CallbackMask.Update) != 0) updates.Add(c);
+        if ((c.Callbacks & CallbackMask.FixedUpdate) != 0) fixedUpdates.Add(c);
+        if ((c.Callbacks & CallbackMask.LateUpdate) != 0) lateUpdates.Add(c);
+        if (!c.Started) pendingStart.Add(c);
+        Guard(c, static x => x.OnEnable(), "OnEnable");
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        if ((c.Callbacks & CallbackMask.Update) != 0) updates.Remove(c);
+        if ((c.Callbacks & CallbackMask.FixedUpdate) != 0) fixedUpdates.Remove(c);
+        if ((c.Callbacks & CallbackMask.LateUpdate) != 0) lateUpdates.Remove(c);
+        Guard(c, static x => x.OnDisable(), "OnDisable");
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.Destroyed || !c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled)
+        {
+            if (!c.Awoken) { if (deferDepth == 0) Wake(c); }
+            else Enable(c);
+        }
+        else Disable(c);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject root, bool active)
+    {
+        if (active) ActivateTree(root);
+        else
+        {
+            DeactivateTree(root);
+            Routines.StopInactive();
+        }
+    }
+
+    private void ActivateTree(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        for (var i = 0; i < o.Components.Count; i++)
+        {
+            var c = o.Components[i];
+            if (c.Destroyed) continue;
+            if (deferDepth > 0 && !c.Awoken) { if (!deferredAwake.Contains(c)) deferredAwake.Add(c); continue; }
+            Wake(c);
+        }
+        for (var i = 0; i < o.Transform.ChildCount; i++) ActivateTree(o.Transform.GetChild(i).SceneObject);
+    }
+
+    private void DeactivateTree(SceneObject o)
+    {
+        foreach (var c in o.Components) if (!c.Destroyed) Disable(c);
+        for (var i = 0; i < o.Transform.ChildCount; i++)
+        {
+            var child = o.Transform.GetChild(i).SceneObject;
+            if (child.ActiveSelf) DeactivateTree(child);
+        }
+    }
+
+    /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
+    public void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed || destroyObjects.Contains(o)) return;
+        destroyObjects.Add(o);
+    }
+
+    /// <summary>Marks a single component for removal at the end of the frame.</summary>
+    public void Destroy(Component c)
+    {
+        if (c.Destroyed || destroyComponents.Contains(c)) return;
+        destroyComponents.Add(c);
+    }
+
+    /// <summary>Removes an object now, outside the frame's end (scene unloading, tests).</summary>
+    public void DestroyImmediate(SceneObject o) => RemoveObject(o);
+
+    private void FlushDestroyed()
+    {
+        for (var i = 0; i < destroyComponents.Count; i++) RemoveComponent(destroyComponents[i]);
+        destroyComponents.Clear();
+        // OnDestroy may destroy more objects; they go in the same pass.
+        for (var i = 0; i < destroyObjects.Count; i++) RemoveObject(destroyObjects[i]);
+        destroyObjects.Clear();
+    }
+
+    private void RemoveComponent(Component c)
+    {
+        if (c.Destroyed) return;
+        Disable(c);
+        c.Destroyed = true;
+        if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        Routines.StopAll(c);
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    private void RemoveObject(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        // Children first, so a parent's OnDestroy still finds nothing half-removed above it.
+        for (var i = o.Transform.ChildCount - 1; i >= 0; i--) RemoveObject(o.Transform.GetChild(i).SceneObject);
+        foreach (var c in o.Components) if (!c.Destroyed) Disable(c);
+        foreach (var c in o.Components)
+        {
+            if (c.Destroyed) continue;
+            c.Destroyed = true;
+            if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+        Routines.StopAllOf(o);
+        o.IsDestroyed = true;
+        if (o.Transform.Parent != null) o.Transform.Parent.RemoveChild(o.Transform);
+        else o.Scene?.RemoveRoot(o);
+    }
+
+    /// <summary>Iterates the roots of every loaded scene and of the persistent scene.</summary>
+    public IEnumerable<SceneObject> AllRoots()
+    {
+        foreach (var s in scenes)
+            foreach (var r in s.Roots) yield return r;
+        foreach (var r in PersistentScene.Roots) yield return r;
+    }
+
+    internal void AddLoadedScene(Scene scene) => scenes.Add(scene);
+    internal void RemoveLoadedScene(Scene scene) => scenes.Remove(scene);
+
+    /// <summary>Moves an object (a root) into the persistent scene so it survives scene changes.</summary>
+    public void DontDestroyOnLoad(SceneObject o)
+    {
+        var root = o.Transform.Root.SceneObject;
+        if (root.Scene == PersistentScene) return;
+        root.Scene?.RemoveRoot(root);
+        root.MoveToScene(PersistentScene);
+        PersistentScene.AddRoot(root);
+    }
+}
