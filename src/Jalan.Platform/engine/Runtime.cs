@@ -100,6 +100,7 @@ public sealed class Runtime
             FixedStep(fixedDt);
         }
         clock.GameTime = startTime + dt;
+        clock.FixedStepFraction = fixedDt > 0 ? (float)Math.Clamp(fixedAccumulator / fixedDt, 0, 1) : 0;
 
         RunStarts();
         for (var i = 0; i < updates.Count; i++)

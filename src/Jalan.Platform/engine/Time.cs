@@ -17,6 +17,8 @@ public sealed class Clock
     /// <summary>The largest game time one frame may cover, so a stall does not run hundreds of fixed steps.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
     public bool InFixedStep { get; internal set; }
+    /// <summary>How far the frame has run into the next fixed step (0..1): drawing interpolates physics poses by it.</summary>
+    public float FixedStepFraction { get; internal set; }
 }
 
 /// <summary>Static access to the current runtime's clock, for component code.</summary>
