@@ -19,7 +19,6 @@ public static class JpegEncoder
         var lumaQ = ScaleQuant(JpegTables.LumaQuant, quality);
         var chromaQ = ScaleQuant(JpegTables.ChromaQuant, quality);
 
-        var planes = ToPlanes(image, grey);
         var output = new MemoryStream(image.Width * image.Height / 4 + 1024);
         WriteHeaders(output, image.Width, image.Height, grey, h, v, lumaQ, chromaQ);
 
@@ -42,16 +41,16 @@ public static class JpegEncoder
                 {
                     for (var bx = 0; bx < h; bx++)
                     {
-                        Sample(planes[0], image.Width, image.Height, mx + bx * 8, my + by * 8, 1, 1, block);
+                        Sample(image, 0, mx + bx * 8, my + by * 8, 1, 1, block);
                         Transform(block, lumaQ, coeffs);
                         predY = EncodeBlock(bits, coeffs, predY, dcLuma, acLuma);
                     }
                 }
                 if (grey) continue;
-                Sample(planes[1], image.Width, image.Height, mx, my, h, v, block);
+                Sample(image, 1, mx, my, h, v, block);
                 Transform(block, chromaQ, coeffs);
                 predCb = EncodeBlock(bits, coeffs, predCb, dcChroma, acChroma);
-                Sample(planes[2], image.Width, image.Height, mx, my, h, v, block);
+                Sample(image, 2, mx, my, h, v, block);
                 Transform(block, chromaQ, coeffs);
                 predCr = EncodeBlock(bits, coeffs, predCr, dcChroma, acChroma);
             }
@@ -62,33 +61,15 @@ public static class JpegEncoder
         return output.ToArray();
     }
 
-    private static float[][] ToPlanes(RawImage image, bool grey)
+    /// <summary>
+    /// Fills an 8x8 block of one component (0 Y, 1 Cb, 2 Cr) whose samples each average an sx-by-sy patch of pixels;
+    /// edges repeat the last pixel. Colour is converted on the fly, so a large picture needs no plane buffers.
+    /// </summary>
+    private static void Sample(RawImage image, int component, int x0, int y0, int sx, int sy, float[] block)
     {
-        var n = image.Width * image.Height;
         var px = image.Pixels;
         var c = image.Channels;
-        if (grey)
-        {
-            var y = new float[n];
-            for (var i = 0; i < n; i++) y[i] = px[i * c];
-            return [y];
-        }
-        var yp = new float[n];
-        var cb = new float[n];
-        var cr = new float[n];
-        for (var i = 0; i < n; i++)
-        {
-            float r = px[i * c], g = px[i * c + 1], b = px[i * c + 2];
-            yp[i] = 0.299f * r + 0.587f * g + 0.114f * b;
-            cb[i] = -0.168736f * r - 0.331264f * g + 0.5f * b + 128f;
-            cr[i] = 0.5f * r - 0.418688f * g - 0.081312f * b + 128f;
-        }
-        return [yp, cb, cr];
-    }
-
-    /// <summary>Fills an 8x8 block whose samples each average an sx-by-sy patch; edges repeat the last pixel.</summary>
-    private static void Sample(float[] plane, int width, int height, int x0, int y0, int sx, int sy, float[] block)
-    {
+        var w = image.Width;
         var inv = 1f / (sx * sy);
         for (var y = 0; y < 8; y++)
         {
@@ -97,11 +78,18 @@ public static class JpegEncoder
                 var sum = 0f;
                 for (var dy = 0; dy < sy; dy++)
                 {
-                    var py = Math.Min(y0 + y * sy + dy, height - 1);
+                    var py = Math.Min(y0 + y * sy + dy, image.Height - 1);
                     for (var dx = 0; dx < sx; dx++)
                     {
-                        var pxi = Math.Min(x0 + x * sx + dx, width - 1);
-                        sum += plane[py * width + pxi];
+                        var i = (py * w + Math.Min(x0 + x * sx + dx, w - 1)) * c;
+                        if (c <= 2) { sum += px[i]; continue; }
+                        float r = px[i], g = px[i + 1], b = px[i + 2];
+                        sum += component switch
+                        {
+                            0 => 0.299f * r + 0.587f * g + 0.114f * b,
+                            1 => -0.168736f * r - 0.331264f * g + 0.5f * b + 128f,
+                            _ => 0.5f * r - 0.418688f * g - 0.081312f * b + 128f,
+                        };
                     }
                 }
                 block[y * 8 + x] = sum * inv - 128f;

@@ -103,6 +103,29 @@ public class ImageCodingTests
         Assert.True(err > 0, "JPEG is lossy; an exact result means the test compares the wrong images");
     }
 
+    [Theory]
+    [InlineData(1, 1, 3, ChromaSubsampling.Yuv420)]
+    [InlineData(17, 1, 3, ChromaSubsampling.Yuv420)]
+    [InlineData(1, 33, 4, ChromaSubsampling.Yuv422)]
+    [InlineData(9, 9, 2, ChromaSubsampling.Yuv444)]
+    public void Jpeg_of_any_size_decodes_to_that_size(int w, int h, int channels, ChromaSubsampling sub)
+    {
+        var src = new RawImage(w, h, channels);
+        new Random(w * 7 + h).NextBytes(src.Pixels);
+        Assert.True(ImageDecoder.TryDecode(JpegEncoder.Encode(src, 75, sub), out var back, out var error), error);
+        Assert.Equal((w, h), (back!.Width, back.Height));
+    }
+
+    [Fact]
+    public void Best_quality_keeps_even_noise_close()
+    {
+        // Noise at quality 100 drives the coefficients to the largest Huffman categories.
+        var src = new RawImage(32, 32, 3);
+        new Random(11).NextBytes(src.Pixels);
+        Assert.True(ImageDecoder.TryDecode(JpegEncoder.Encode(src, 100, ChromaSubsampling.Yuv444), out var back, out _));
+        Assert.True(MeanError(src, back!, 3) < 2.0);
+    }
+
     [Fact]
     public void Lower_jpeg_quality_makes_smaller_files()
     {

@@ -82,3 +82,61 @@ public class SceneDataTests
         Screen.SetSize(1280, 720);
     }
 }
+
+public class RegistryTests
+{
+    public RegistryTests() => Runtime.Create();
+
+    [Fact]
+    public void Walking_the_registries_allocates_nothing()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            var o = new SceneObject("o" + i);
+            o.AddComponent<Camera>().Depth = 3 - i;
+            o.AddComponent<Light>();
+            MeshRenderer.Create(o, Mesh.Quad(1, 1), new Material());
+        }
+        var count = 0;
+        void Walk()
+        {
+            foreach (var c in Camera.AllCameras) count += c.Depth > -100 ? 1 : 0;
+            foreach (var l in Light.All) count += l.Range > 0 ? 1 : 0;
+            foreach (var r in MeshRenderer.All) count += r.SharedMesh != null ? 1 : 0;
+            count += Camera.Main == null ? 1 : 0;
+        }
+        Walk();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Walk();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(101 * 10, count);
+    }
+
+    [Fact]
+    public void Create_gives_an_object_a_filter_and_a_renderer_once()
+    {
+        var o = new SceneObject("box");
+        var mesh = Mesh.Box(System.Numerics.Vector3.One);
+        var r = MeshRenderer.Create(o, mesh, null);
+        var again = MeshRenderer.Create(o, mesh, new Material("Paint"));
+        Assert.Same(r, again);
+        Assert.Single(o.GetComponents<MeshFilter>());
+        Assert.Same(mesh, r.SharedMesh);
+        Assert.Equal("Paint", r.SharedMaterial!.Name);
+    }
+
+    [Fact]
+    public void Culling_inverts_once_for_a_mirror_whichever_way_it_says_so()
+    {
+        var cam = new SceneObject("mirror").AddComponent<Camera>();
+        Assert.False(RenderState.CullsFrontFaces(cam));
+        RenderState.InvertCulling = true;
+        Assert.True(RenderState.CullsFrontFaces(cam));
+        cam.ProjectionMatrix = System.Numerics.Matrix4x4.CreateScale(-1, 1, 1) * cam.ProjectionMatrix;
+        Assert.True(RenderState.CullsFrontFaces(cam));
+        RenderState.InvertCulling = false;
+        Assert.True(RenderState.CullsFrontFaces(cam));
+        cam.ResetProjectionMatrix();
+        Assert.False(RenderState.CullsFrontFaces(cam));
+    }
+}
