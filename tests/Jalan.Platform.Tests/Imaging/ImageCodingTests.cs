@@ -117,6 +117,22 @@ public class ImageCodingTests
     }
 
     [Fact]
+    public void Raw_texture_rows_encode_the_right_way_up()
+    {
+        var t = new Texture2D(16, 16, TextureFormat.RGB24);
+        for (var y = 0; y < 16; y++)
+            for (var x = 0; x < 16; x++)
+                t.SetPixel(x, y, y < 8 ? Color.Red : Color.Blue);
+        var fromRaw = JpegEncoder.Encode(t.RawPixels, 16, 16, 3, 75, ChromaSubsampling.Yuv420, bottomRowFirst: true);
+        Assert.Equal(t.EncodeToJPG(75), fromRaw);
+
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(fromRaw));
+        Assert.True(back.GetPixel(4, 1).R > 0.8f);
+        Assert.True(back.GetPixel(4, 14).B > 0.8f);
+    }
+
+    [Fact]
     public void Best_quality_keeps_even_noise_close()
     {
         // Noise at quality 100 drives the coefficients to the largest Huffman categories.
