@@ -18,7 +18,8 @@ public sealed class Animator : Component
     private readonly Dictionary<string, int> ints = new();
     private readonly Limb[] limbs = new Limb[GoalCount];
     private readonly Vector3[] hints = new Vector3[GoalCount];
-    private readonly float[] hintWeights = new float[GoalCount];
+    private readonly float[] hintWeights = [1f, 1f, 1f, 1f];
+    private readonly bool[] hintSet = new bool[GoalCount];
     private readonly List<BoolRotation> boolRotations = new();
 
     public Animator()
@@ -60,16 +61,19 @@ public sealed class Animator : Component
     public void SetIKRotationWeight(AvatarIKGoal goal, float weight) => limbs[(int)goal].RotationWeight = Math.Clamp(weight, 0f, 1f);
     public float GetIKRotationWeight(AvatarIKGoal goal) => limbs[(int)goal].RotationWeight;
 
-    /// <summary>Where the middle joint of the matching limb should point (the left elbow hints the left hand).</summary>
+    /// <summary>
+    /// Where the middle joint of the matching limb should point (the left elbow hints the left hand). A hint is used
+    /// once set, at its weight (1 unless changed); without one the limb keeps its current bend plane.
+    /// </summary>
     public void SetIKHintPosition(AvatarIKHint hint, Vector3 position)
     {
         hints[(int)hint] = position;
-        // A hint set without a weight is meant to be used.
-        if (hintWeights[(int)hint] == 0f) hintWeights[(int)hint] = 1f;
+        hintSet[(int)hint] = true;
     }
 
     public Vector3 GetIKHintPosition(AvatarIKHint hint) => hints[(int)hint];
     public void SetIKHintPositionWeight(AvatarIKHint hint, float weight) => hintWeights[(int)hint] = Math.Clamp(weight, 0f, 1f);
+    public float GetIKHintPositionWeight(AvatarIKHint hint) => hintWeights[(int)hint];
 
     /// <summary>
     /// Makes <paramref name="target"/>'s local rotation follow a bool parameter: <paramref name="offEuler"/> while false,
@@ -123,7 +127,7 @@ public sealed class Animator : Component
             if (l.PositionWeight > 0f)
             {
                 // Goal and hint enums list legs then arms in the same order, so the indices pair up.
-                Vector3? hint = hintWeights[g] > 0f ? Vector3.Lerp(l.Lower.Position, hints[g], hintWeights[g]) : null;
+                Vector3? hint = hintSet[g] && hintWeights[g] > 0f ? Vector3.Lerp(l.Lower.Position, hints[g], hintWeights[g]) : null;
                 TwoBoneIK.Solve(l.Upper, l.Lower, l.End, l.Position, hint, l.PositionWeight);
             }
             if (l.RotationWeight > 0f)

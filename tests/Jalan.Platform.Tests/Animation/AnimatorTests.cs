@@ -137,6 +137,28 @@ public class AnimatorTests
         Assert.True(MathUtil.Angle(grip, end.Rotation) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void A_hint_steers_the_elbow_only_at_a_weight_above_zero(float hintWeight, bool bendsDown)
+    {
+        var body = new SceneObject("driver");
+        var animator = body.AddComponent<Animator>();
+        var (upper, lower, end) = Arm(body);
+        // Start slightly bent upwards, so the unhinted bend plane is known.
+        lower.LocalPosition = new Vector3(0.29f, 0.05f, 0);
+        animator.SetBones(AvatarIKGoal.LeftHand, upper, lower, end);
+        animator.SetIKPosition(AvatarIKGoal.LeftHand, new Vector3(0.35f, 0, 0));
+        animator.SetIKPositionWeight(AvatarIKGoal.LeftHand, 1);
+        animator.SetIKHintPosition(AvatarIKHint.LeftElbow, new Vector3(0.2f, -1, 0));
+        animator.SetIKHintPositionWeight(AvatarIKHint.LeftElbow, hintWeight);
+
+        animator.SolveIK();
+
+        Assert.Equal(bendsDown, lower.Position.Y < 0);
+        Near(new Vector3(0.35f, 0, 0), end.Position, 1e-3f);
+    }
+
     [Fact]
     public void Parameters_read_back_and_absent_ones_read_as_defaults()
     {

@@ -198,11 +198,14 @@ public class ImageCodingTests
         var v = t.Version;
 
         Assert.False(t.LoadImage(data), what);
+        Assert.False(t.TryLoadImage(data, out var error), what);
 
+        Assert.NotEmpty(error);
         Assert.Equal((3, 2, TextureFormat.RGBA32), (t.Width, t.Height, t.Format));
         Assert.Equal(Color.Green, t.GetPixel(1, 1));
         Assert.Equal(v, t.Version);
-        Assert.Equal(1, log.Count(LogLevel.Warning));
+        // The caller decides what a broken picture means and what to log.
+        Assert.Empty(log.Entries);
     }
 
     [Fact]
