@@ -209,6 +209,16 @@ public class ImageCodingTests
     }
 
     [Fact]
+    public void Header_gives_the_size_without_decoding()
+    {
+        Assert.True(ImageDecoder.TryReadInfo(JpegEncoder.Encode(Picture(40, 30, 3), 60, ChromaSubsampling.Yuv420), out var w, out var h, out var c));
+        Assert.Equal((40, 30, 3), (w, h, c));
+        Assert.True(ImageDecoder.TryReadInfo(PngEncoder.Encode(Picture(7, 5, 4)), out w, out h, out c));
+        Assert.Equal((7, 5, 4), (w, h, c));
+        Assert.False(ImageDecoder.TryReadInfo("GIF89a"u8.ToArray(), out _, out _, out _));
+    }
+
+    [Fact]
     public void Null_data_returns_false()
     {
         Assert.False(new Texture2D(1, 1).LoadImage(null));
