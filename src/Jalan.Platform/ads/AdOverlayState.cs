@@ -14,6 +14,7 @@ public sealed class AdOverlayState
 
     private readonly HouseAdsProvider provider;
     private readonly StringBuilder label = new(32);
+    private string labelText = "";
     private int labelSeconds = -1;
     private bool labelEarned;
 
@@ -42,13 +43,14 @@ public sealed class AdOverlayState
         get
         {
             var secs = (int)MathF.Ceiling(SecondsLeft);
-            if (secs == labelSeconds && CountdownFinished == labelEarned) return label.ToString();
+            if (secs == labelSeconds && CountdownFinished == labelEarned) return labelText;
             labelSeconds = secs;
             labelEarned = CountdownFinished;
             label.Clear();
             if (CountdownFinished) label.Append(IsRewarded ? "Reward earned" : "Close");
             else label.Append(IsRewarded ? "Reward in " : "Ad ends in ").Append(secs);
-            return label.ToString();
+            labelText = label.ToString();
+            return labelText;
         }
     }
 
