@@ -33,9 +33,9 @@ public sealed class AdOverlayState
     public bool CountdownFinished { get; private set; }
 
     /// <summary>The close button, top right.</summary>
-    public AdRect CloseRect { get; } = new(ReferenceWidth - 150f, 30f, 120f, 120f);
+    public AdRect CloseRect { get; } = new(ReferenceWidth - 150f, ReferenceHeight - 150f, 120f, 120f);
     /// <summary>The ad's call to action in the middle of the screen.</summary>
-    public AdRect ActionRect { get; } = new(ReferenceWidth / 2f - 300f, ReferenceHeight / 2f + 120f, 600f, 140f);
+    public AdRect ActionRect { get; } = new(ReferenceWidth / 2f - 300f, ReferenceHeight / 2f - 260f, 600f, 140f);
 
     /// <summary>The text for the countdown corner, e.g. "Reward in 4" or "Close"; made only when the shown second changes.</summary>
     public string CountdownLabel
