@@ -58,7 +58,7 @@ public sealed class ParticleEffect : Component
     public int ParticleCount => count;
 
     /// <summary>Same seed, same particles: lets a test or a replay see exactly the same puffs.</summary>
-    public void SetSeed(int seed) => random = new Random(seed);
+    public void SetSeed(int seed) => random = new System.Random(seed);
 
     public void Play()
     {

@@ -111,7 +111,7 @@ public class ImageCodingTests
     public void Jpeg_of_any_size_decodes_to_that_size(int w, int h, int channels, ChromaSubsampling sub)
     {
         var src = new RawImage(w, h, channels);
-        new Random(w * 7 + h).NextBytes(src.Pixels);
+        new System.Random(w * 7 + h).NextBytes(src.Pixels);
         Assert.True(ImageDecoder.TryDecode(JpegEncoder.Encode(src, 75, sub), out var back, out var error), error);
         Assert.Equal((w, h), (back!.Width, back.Height));
     }
@@ -137,7 +137,7 @@ public class ImageCodingTests
     {
         // Noise at quality 100 drives the coefficients to the largest Huffman categories.
         var src = new RawImage(32, 32, 3);
-        new Random(11).NextBytes(src.Pixels);
+        new System.Random(11).NextBytes(src.Pixels);
         Assert.True(ImageDecoder.TryDecode(JpegEncoder.Encode(src, 100, ChromaSubsampling.Yuv444), out var back, out _));
         Assert.True(MeanError(src, back!, 3) < 2.0);
     }
