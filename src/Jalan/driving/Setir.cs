@@ -1,0 +1,109 @@
+using System.Numerics;
+using Jalan.Platform.Engine;
+
+namespace Jalan.Driving;
+
+/// <summary>
+/// The on-screen steering wheel. The finger turns it around its centre up to one and a half turns each way;
+/// let go, it spins back to the centre at a fixed rate per frame. The angle is held once for the process,
+/// and the input components read it every physics step through <see cref="GetInput"/>.
+/// </summary>
+public sealed class Setir : Component
+{
+    /// <summary>Largest wheel angle each way, degrees.</summary>
+    public static float maxAngle = 540f;
+
+    /// <summary>Current wheel angle, degrees; positive is clockwise.</summary>
+    public static float wheelAngle;
+
+    /// <summary>Return-to-centre speed in degrees per frame: the wheel snaps back in a fixed number of frames.</summary>
+    public float wheelFreeSpeed = 30f;
+    public float centerDeadZoneRadius = 5f;
+    public float defaultAlpha = 0.5f;
+    public float activeAlpha = 1f;
+    public bool Interactable = true;
+
+    public Transform? wheelRect;
+    public float wheelTempAngle;
+    public float wheelNewAngle;
+    public bool isHold;
+    public Vector2 wheelCenter;
+    public Vector2 touchPos;
+
+    /// <summary>Opacity the wheel picture should show; held full, free half.</summary>
+    public float Alpha { get; private set; }
+
+    /// <summary>The steering value −1 … 1, rounded to three decimals (ties to even).</summary>
+    public static float GetInput() => MathF.Round(wheelAngle / maxAngle * 1000f, MidpointRounding.ToEven) / 1000f;
+
+    public int GetAngle() => (int)MathF.Floor(wheelAngle);
+
+    public bool isPressed() => isHold;
+
+    /// <summary>
+    /// Unsigned angle between straight up and the finger as seen from the centre. Measured from up on both
+    /// sides, so a clockwise finger raises it on the right half and lowers it on the left.
+    /// </summary>
+    public float FingerAngle(Vector2 point)
+    {
+        var v = point - wheelCenter;
+        var length = v.Length();
+        if (length < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(v.Y / length, -1f, 1f)) * 57.29578f;
+    }
+
+    public void PointerDown(Vector2 position)
+    {
+        isHold = true;
+        touchPos = position;
+        wheelTempAngle = FingerAngle(position);
+    }
+
+    public void Drag(Vector2 position) => touchPos = position;
+
+    /// <summary>Only the end of a drag lets go: a tap that never drags leaves the wheel held where it is.</summary>
+    public void EndDrag() => isHold = false;
+
+    protected override void Start()
+    {
+        wheelRect ??= Transform;
+        wheelCenter = new Vector2(wheelRect.Position.X, wheelRect.Position.Y);
+        Alpha = defaultAlpha;
+    }
+
+    protected override void Update()
+    {
+        if (!isHold)
+        {
+            Alpha = defaultAlpha;
+            if (!IsApproximatelyZero(wheelAngle))
+            {
+                if (MathF.Abs(wheelAngle) < MathF.Abs(wheelFreeSpeed))
+                {
+                    // The picture catches up next frame, when the angle is already zero.
+                    wheelAngle = 0f;
+                    return;
+                }
+                wheelAngle += wheelAngle > 0f ? -wheelFreeSpeed : wheelFreeSpeed;
+            }
+        }
+        else if (Interactable)
+        {
+            Alpha = activeAlpha;
+            wheelNewAngle = FingerAngle(touchPos);
+            if (Vector2.Distance(wheelCenter, touchPos) > centerDeadZoneRadius)
+            {
+                var delta = wheelNewAngle - wheelTempAngle;
+                wheelAngle += touchPos.X > wheelCenter.X ? delta : -delta;
+            }
+            if (wheelAngle > maxAngle) wheelAngle = maxAngle;
+            else if (wheelAngle < -maxAngle) wheelAngle = -maxAngle;
+            wheelTempAngle = wheelNewAngle;
+        }
+
+        if (wheelRect != null) wheelRect.LocalRotation = MathUtil.Euler(0f, 0f, -wheelAngle);
+    }
+
+    private static bool IsApproximatelyZero(float a) =>
+        !(MathF.Abs(a) >= MathF.Max(1e-6f * MathF.Abs(a), float.Epsilon * 8f));
+}
