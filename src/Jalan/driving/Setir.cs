@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
+using Jalan.Platform.UI;
 
 namespace Jalan.Driving;
 
@@ -10,6 +11,9 @@ namespace Jalan.Driving;
 /// </summary>
 public sealed class Setir : Component
 {
+    /// <summary>The wheel picture; it takes the pointer events and is the part that turns.</summary>
+    public Image? setir;
+
     /// <summary>Largest wheel angle each way, degrees.</summary>
     public static float maxAngle = 540f;
 
@@ -23,15 +27,14 @@ public sealed class Setir : Component
     public float activeAlpha = 1f;
     public bool Interactable = true;
 
-    public Transform? wheelRect;
+    public RectTransform? wheelRect;
+    public CanvasGroup? canvasGroup;
     public float wheelTempAngle;
     public float wheelNewAngle;
     public bool isHold;
     public Vector2 wheelCenter;
     public Vector2 touchPos;
-
-    /// <summary>Opacity the wheel picture should show; held full, free half.</summary>
-    public float Alpha { get; private set; }
+    public EventTrigger? eventTrigger;
 
     /// <summary>The steering value −1 … 1, rounded to three decimals (ties to even).</summary>
     public static float GetInput() => MathF.Round(wheelAngle / maxAngle * 1000f, MidpointRounding.ToEven) / 1000f;
@@ -52,6 +55,27 @@ public sealed class Setir : Component
         return MathF.Acos(Math.Clamp(v.Y / length, -1f, 1f)) * 57.29578f;
     }
 
+    /// <summary>Opacity of the wheel picture: full while held, half while free.</summary>
+    public float Alpha
+    {
+        get => canvasGroup?.Alpha ?? 0f;
+        private set { if (canvasGroup != null) canvasGroup.Alpha = value; }
+    }
+
+    public void OnWheelPointerDown(PointerEventData data)
+    {
+        data.Use();
+        PointerDown(data.Position);
+    }
+
+    public void OnWheelDrag(PointerEventData data)
+    {
+        data.Use();
+        Drag(data.Position);
+    }
+
+    public void OnWheelEndDrag(PointerEventData data) => EndDrag();
+
     public void PointerDown(Vector2 position)
     {
         isHold = true;
@@ -66,9 +90,22 @@ public sealed class Setir : Component
 
     protected override void Start()
     {
-        wheelRect ??= Transform;
-        wheelCenter = new Vector2(wheelRect.Position.X, wheelRect.Position.Y);
+        if (setir == null)
+        {
+            Log.Error($"Setir on '{SceneObject.Name}' has no wheel picture; the touch wheel stays centred.");
+            return;
+        }
+        wheelRect = setir.RectTransform;
+        // The picture needs both to work; a layout that forgot them still gets a usable wheel.
+        canvasGroup = setir.GetComponent<CanvasGroup>() ?? setir.SceneObject.AddComponent<CanvasGroup>();
+        // On a screen-space canvas world space is screen pixels.
+        var centre = wheelRect.Transform.Position;
+        wheelCenter = new Vector2(centre.X, centre.Y);
         Alpha = defaultAlpha;
+        eventTrigger = setir.GetComponent<EventTrigger>() ?? setir.SceneObject.AddComponent<EventTrigger>();
+        eventTrigger.Add(EventTriggerType.PointerDown, OnWheelPointerDown);
+        eventTrigger.Add(EventTriggerType.Drag, OnWheelDrag);
+        eventTrigger.Add(EventTriggerType.EndDrag, OnWheelEndDrag);
     }
 
     protected override void Update()

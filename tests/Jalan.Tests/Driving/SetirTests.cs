@@ -1,6 +1,9 @@
 using System.Numerics;
 using Jalan.Driving;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Input;
+using Jalan.Platform.Rendering;
+using Jalan.Platform.UI;
 
 namespace Jalan.Tests.Driving;
 
@@ -15,9 +18,15 @@ public class SetirTests
         runtime = Runtime.Create();
         Setir.maxAngle = 540f;
         Setir.wheelAngle = 0f;
-        var o = new SceneObject("Setir");
-        o.Transform.Position = new Vector3(300f, 200f, 0f);
-        wheel = o.AddComponent<Setir>();
+        var canvas = new SceneObject("CanvasOffline");
+        canvas.AddComponent<Canvas>();
+        var picture = new SceneObject("SetirImage");
+        picture.Transform.SetParent(canvas.Transform, false);
+        picture.AddComponent<RectTransform>().Set(new Vector2(0.25f, 0.5f), new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(420f, 420f));
+        var image = picture.AddComponent<Image>();
+        wheel = picture.AddComponent<Setir>();
+        wheel.setir = image;
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
         runtime.Frame(Frame);
     }
 
@@ -47,8 +56,31 @@ public class SetirTests
     }
 
     [Fact]
-    public void Start_takes_the_centre_from_the_wheel_position() =>
-        Assert.Equal(new Vector2(300f, 200f), wheel.wheelCenter);
+    public void Start_takes_the_centre_from_the_picture_on_screen()
+    {
+        Assert.Equal(Screen.Width * 0.25f, wheel.wheelCenter.X, 3);
+        Assert.Equal(Screen.Height * 0.5f, wheel.wheelCenter.Y, 3);
+        Assert.Equal(0.5f, wheel.Alpha);
+        Assert.NotNull(wheel.eventTrigger);
+    }
+
+    [Fact]
+    public void Mouse_drag_on_the_picture_turns_it_and_letting_go_returns_it()
+    {
+        var input = new InputScript(runtime, Frame);
+        input.MouseDown(OnRim(0f));
+        Assert.True(wheel.isPressed());
+        for (var a = 10f; a <= 90f; a += 10f) input.MouseMove(OnRim(a));
+        Assert.Equal(90f, Setir.wheelAngle, 1);
+        Assert.Equal(1f, wheel.Alpha);
+        Assert.Equal(0.167f, Setir.GetInput());
+
+        input.MouseUp();
+        Assert.False(wheel.isPressed());
+        input.Frame(3);
+        Assert.Equal(0f, Setir.wheelAngle);
+        Assert.Equal(0.5f, wheel.Alpha);
+    }
 
     [Fact]
     public void Dragging_clockwise_on_the_right_and_left_halves_both_turn_clockwise()
