@@ -177,4 +177,31 @@ public class CameraModeTests
         mode.Zoom(-10000);
         Assert.Equal(50f, mode.GoalDistance, 4);
     }
+
+    [Fact]
+    public void Orbit_stops_in_front_of_an_obstacle_but_not_of_the_vehicle_itself()
+    {
+        car.SceneObject.AddComponent<Jalan.Platform.Physics.BoxCollider>().Size = new Vector3(2, 1.5f, 4.5f);
+        var mode = new OrbitCameraMode();
+        mode.Activate(camera, car);
+        Assert.Equal(10f, Vector3.Distance(camera.Position, car.Position), 3);
+
+        // A wall 6 units behind the car, across the line to the camera.
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 0, -6);
+        wall.AddComponent<Jalan.Platform.Physics.BoxCollider>().Size = new Vector3(20, 20, 0.5f);
+        Frame(mode);
+        var pulledIn = Vector3.Distance(camera.Position, car.Position);
+        Assert.InRange(pulledIn, 5.3f, 5.8f);
+
+        mode.CameraCollisions = false;
+        Frame(mode);
+        Assert.Equal(10f, Vector3.Distance(camera.Position, car.Position), 2);
+
+        mode.CameraCollisions = true;
+        mode.CollisionMask = ~(1 << 4);
+        wall.Layer = 4;
+        Frame(mode);
+        Assert.Equal(10f, Vector3.Distance(camera.Position, car.Position), 2);
+    }
 }
