@@ -76,8 +76,13 @@ public sealed class Setir : Component
 
     public void OnWheelEndDrag(PointerEventData data) => EndDrag();
 
+    /// <summary>A tap that never dragged lets go too; otherwise the wheel would stay held where it was.</summary>
+    public void OnWheelPointerUp(PointerEventData data) => EndDrag();
+
     public void PointerDown(Vector2 position)
     {
+        // The window can be resized while driving, which moves the picture; take its centre afresh.
+        RefreshCenter();
         isHold = true;
         touchPos = position;
         wheelTempAngle = FingerAngle(position);
@@ -85,8 +90,15 @@ public sealed class Setir : Component
 
     public void Drag(Vector2 position) => touchPos = position;
 
-    /// <summary>Only the end of a drag lets go: a tap that never drags leaves the wheel held where it is.</summary>
     public void EndDrag() => isHold = false;
+
+    public void RefreshCenter()
+    {
+        if (wheelRect == null) return;
+        // On a screen-space canvas world space is screen pixels.
+        var centre = wheelRect.Transform.Position;
+        wheelCenter = new Vector2(centre.X, centre.Y);
+    }
 
     protected override void Start()
     {
@@ -98,14 +110,13 @@ public sealed class Setir : Component
         wheelRect = setir.RectTransform;
         // The picture needs both to work; a layout that forgot them still gets a usable wheel.
         canvasGroup = setir.GetComponent<CanvasGroup>() ?? setir.SceneObject.AddComponent<CanvasGroup>();
-        // On a screen-space canvas world space is screen pixels.
-        var centre = wheelRect.Transform.Position;
-        wheelCenter = new Vector2(centre.X, centre.Y);
+        RefreshCenter();
         Alpha = defaultAlpha;
         eventTrigger = setir.GetComponent<EventTrigger>() ?? setir.SceneObject.AddComponent<EventTrigger>();
         eventTrigger.Add(EventTriggerType.PointerDown, OnWheelPointerDown);
         eventTrigger.Add(EventTriggerType.Drag, OnWheelDrag);
         eventTrigger.Add(EventTriggerType.EndDrag, OnWheelEndDrag);
+        eventTrigger.Add(EventTriggerType.PointerUp, OnWheelPointerUp);
     }
 
     protected override void Update()

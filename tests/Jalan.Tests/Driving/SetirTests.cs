@@ -146,17 +146,39 @@ public class SetirTests
     }
 
     [Fact]
-    public void Tap_without_drag_keeps_the_wheel_held_until_a_drag_ends()
+    public void Held_still_the_wheel_stays_and_a_tap_lets_it_go()
     {
         Setir.wheelAngle = 120f;
-        wheel.PointerDown(OnRim(0f));
-        runtime.Frames(5, Frame);
+        var input = new InputScript(runtime, Frame);
+        input.MouseDown(OnRim(0f));
+        input.Frame(5);
         Assert.True(wheel.isPressed());
         Assert.Equal(120f, Setir.wheelAngle);
 
-        wheel.EndDrag();
-        runtime.Frame(Frame);
+        input.MouseUp();
+        Assert.False(wheel.isPressed());
         Assert.Equal(90f, Setir.wheelAngle);
+    }
+
+    [Fact]
+    public void Press_after_a_window_resize_takes_the_new_centre()
+    {
+        try
+        {
+            Screen.SetSize(1920, 1080);
+            var input = new InputScript(runtime, Frame);
+            input.Frame();
+            var centre = new Vector2(1920 * 0.25f, 1080 * 0.5f);
+            input.MouseDown(centre + new Vector2(0f, 100f));
+            Assert.Equal(centre.X, wheel.wheelCenter.X, 2);
+            Assert.Equal(centre.Y, wheel.wheelCenter.Y, 2);
+            input.MouseMove(centre + new Vector2(100f, 0f));
+            Assert.Equal(90f, Setir.wheelAngle, 2);
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+        }
     }
 
     [Theory]
