@@ -14,6 +14,7 @@ public sealed class AdOverlayState
 
     private readonly HouseAdsProvider provider;
     private readonly StringBuilder label = new(32);
+    private string labelText = "";
     private int labelSeconds = -1;
     private bool labelEarned;
 
@@ -32,9 +33,9 @@ public sealed class AdOverlayState
     public bool CountdownFinished { get; private set; }
 
     /// <summary>The close button, top right.</summary>
-    public AdRect CloseRect { get; } = new(ReferenceWidth - 150f, 30f, 120f, 120f);
+    public AdRect CloseRect { get; } = new(ReferenceWidth - 150f, ReferenceHeight - 150f, 120f, 120f);
     /// <summary>The ad's call to action in the middle of the screen.</summary>
-    public AdRect ActionRect { get; } = new(ReferenceWidth / 2f - 300f, ReferenceHeight / 2f + 120f, 600f, 140f);
+    public AdRect ActionRect { get; } = new(ReferenceWidth / 2f - 300f, ReferenceHeight / 2f - 260f, 600f, 140f);
 
     /// <summary>The text for the countdown corner, e.g. "Reward in 4" or "Close"; made only when the shown second changes.</summary>
     public string CountdownLabel
@@ -42,13 +43,14 @@ public sealed class AdOverlayState
         get
         {
             var secs = (int)MathF.Ceiling(SecondsLeft);
-            if (secs == labelSeconds && CountdownFinished == labelEarned) return label.ToString();
+            if (secs == labelSeconds && CountdownFinished == labelEarned) return labelText;
             labelSeconds = secs;
             labelEarned = CountdownFinished;
             label.Clear();
             if (CountdownFinished) label.Append(IsRewarded ? "Reward earned" : "Close");
             else label.Append(IsRewarded ? "Reward in " : "Ad ends in ").Append(secs);
-            return label.ToString();
+            labelText = label.ToString();
+            return labelText;
         }
     }
 

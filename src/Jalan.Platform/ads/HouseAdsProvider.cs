@@ -25,6 +25,8 @@ public sealed class HouseAdsProvider : IAdsPlatform
     private readonly List<string> inspectorLines = new();
     private Random random;
     private Runtime? attached;
+    private Runtime? viewRuntime;
+    private AdOverlayView? view;
     private int served;
 
     public HouseAdsProvider(HouseAdsSettings? settings = null)
@@ -37,6 +39,8 @@ public sealed class HouseAdsProvider : IAdsPlatform
 
     public HouseAdsSettings Settings { get; }
     public AdOverlayState Overlay { get; }
+    /// <summary>The UI that draws the overlay, made the first time an ad shows in a runtime.</summary>
+    public AdOverlayView? View => view;
     /// <summary>The desktop's notifier; the host reports focus changes to it.</summary>
     public AppStateNotifier AppState { get; } = new();
     public IAppStateNotifier AppStateNotifier => AppState;
@@ -123,6 +127,8 @@ public sealed class HouseAdsProvider : IAdsPlatform
     {
         EnsureTicking();
         Overlay.Begin(ad, ad.Title, ad.Message, Math.Max(0f, Settings.CountdownSeconds));
+        if (Settings.DrawWithUi) EnsureView();
+        view?.Refresh();
     }
 
     internal void CloseShowing()
@@ -130,6 +136,7 @@ public sealed class HouseAdsProvider : IAdsPlatform
         var ad = Overlay.Ad;
         if (ad == null) return;
         Overlay.End();
+        if (view != null && !view.IsDestroyed) view.Refresh();
         ad.RaiseClosed();
     }
 
@@ -144,7 +151,18 @@ public sealed class HouseAdsProvider : IAdsPlatform
     internal void OnDestroyed(HouseAd ad)
     {
         // Destroying the ad on screen takes it away without a closed event: its owner already let go of it.
-        if (Overlay.Ad == ad) Overlay.End();
+        if (Overlay.Ad != ad) return;
+        Overlay.End();
+        if (view != null && !view.IsDestroyed) view.Refresh();
+    }
+
+    private void EnsureView()
+    {
+        if (!Runtime.HasCurrent) return;
+        var rt = Runtime.Current;
+        if (view != null && !view.IsDestroyed && ReferenceEquals(rt, viewRuntime)) return;
+        viewRuntime = rt;
+        view = AdOverlayView.Create(Overlay);
     }
 
     private void Load(AdFormat format, string adUnitId, Action<HouseAd?, AdError?> deliver)

@@ -15,6 +15,8 @@ public sealed class HouseAdsSettings
     public string RewardType { get; set; } = "Reward";
     public long PaidValueMicros { get; set; }
     public string CurrencyCode { get; set; } = "USD";
+    /// <summary>Draw the overlay as UI on a top canvas (the window shows it with no code of its own).</summary>
+    public bool DrawWithUi { get; set; } = true;
     /// <summary>Where a click on the ad goes; empty means the store page of this app.</summary>
     public string ClickUrl { get; set; } = "";
 }

@@ -323,6 +323,21 @@ public class HouseAdsProviderTests : IDisposable
     }
 
     [Fact]
+    public void The_countdown_label_counts_whole_seconds_and_is_made_once_per_second()
+    {
+        var ad = LoadRewarded();
+        ad.Show(null);
+        Assert.Equal("Reward in 5", ads.Overlay.CountdownLabel);
+        Seconds(0.5f);
+        var label = ads.Overlay.CountdownLabel;
+        Assert.Equal("Reward in 5", label);
+        Seconds(0.1f);
+        Assert.Same(label, ads.Overlay.CountdownLabel);
+        Seconds(0.5f);
+        Assert.Equal("Reward in 4", ads.Overlay.CountdownLabel);
+    }
+
+    [Fact]
     public void The_app_state_notifier_reports_only_changes()
     {
         var heard = new List<AppState>();
