@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.UI;
+using InputDevice = Jalan.Platform.Input.Input;
 
 namespace Jalan.Driving;
 
@@ -35,6 +36,9 @@ public sealed class Setir : Component
     public Vector2 wheelCenter;
     public Vector2 touchPos;
     public EventTrigger? eventTrigger;
+
+    /// <summary>On the desktop the arrow keys, A/D and a stick turn the wheel as a finger would; empty switches it off.</summary>
+    public string steerAxis = "Horizontal";
 
     /// <summary>The steering value −1 … 1, rounded to three decimals (ties to even).</summary>
     public static float GetInput() => MathF.Round(wheelAngle / maxAngle * 1000f, MidpointRounding.ToEven) / 1000f;
@@ -121,7 +125,10 @@ public sealed class Setir : Component
 
     protected override void Update()
     {
-        if (!isHold)
+        if (!isHold && FollowAxis())
+        {
+        }
+        else if (!isHold)
         {
             Alpha = defaultAlpha;
             if (!IsApproximatelyZero(wheelAngle))
@@ -150,6 +157,17 @@ public sealed class Setir : Component
         }
 
         if (wheelRect != null) wheelRect.LocalRotation = MathUtil.Euler(0f, 0f, -wheelAngle);
+    }
+
+    private bool FollowAxis()
+    {
+        if (string.IsNullOrEmpty(steerAxis)) return false;
+        var h = InputDevice.GetAxis(steerAxis);
+        // In button mode the keys set the steering target instead, and the wheel is not read.
+        if (h == 0f || DrivingSettings.Steering() == SteeringMode.Tombol) return false;
+        Alpha = activeAlpha;
+        wheelAngle = Math.Clamp(h, -1f, 1f) * maxAngle;
+        return true;
     }
 
     private static bool IsApproximatelyZero(float a) =>
