@@ -23,8 +23,9 @@ public sealed partial class VehicleAudio : Component
     public ParticleEffect? particleSystem;
     public AudioSource? engineSound;
     public AudioSource? GearSound;
-    public float minPitch;
-    public float maxPitch;
+    // Each template tunes these to its engine clip; the defaults keep a template that forgets audible.
+    public float minPitch = 0.7f;
+    public float maxPitch = 1.7f;
     public float carSpeed;
     public int currentGear;
     public int[] gearSpeeds = [40, 80, 120, 160, 220];

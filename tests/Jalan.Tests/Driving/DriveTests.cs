@@ -45,4 +45,26 @@ public class DriveTests : IDisposable
         Assert.Equal(1f, rig.Engine.Volume, 2);
         Assert.True(rig.Audio.m_engineRpm > 2000f);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, false)]
+    public void Sliding_sideways_on_plain_ground_sounds_the_skid(int surfaceType, bool skids)
+    {
+        rig.Ground!.AddComponent<Jalan.Platform.Physics.GroundMaterial>().SurfaceType = surfaceType;
+        rig.Frame(25);
+        var skid = rig.Audio.wheels.skidAudioSource!;
+        Assert.True(skid.IsPlaying);
+        Assert.Equal(0f, skid.Volume, 3);
+
+        rig.Body.Velocity = rig.Car.Transform.Right * 12f;
+        rig.Frame(3);
+        if (skids)
+        {
+            Assert.True(rig.Audio.m_skidRatio > 0.5f, $"skid ratio {rig.Audio.m_skidRatio}");
+            Assert.True(skid.Volume > 0.3f);
+            Assert.True(skid.Pitch < 0.9f);
+        }
+        else Assert.Equal(0f, rig.Audio.m_skidRatio);
+    }
 }

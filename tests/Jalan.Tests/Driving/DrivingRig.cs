@@ -25,9 +25,9 @@ internal sealed class DrivingRig
         Runtime.AddFixedStepSystem(World);
         if (!floating)
         {
-            var ground = new SceneObject("Ground");
-            ground.Transform.Position = new Vector3(0, -1f, 0);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 2, 2000);
+            Ground = new SceneObject("Ground");
+            Ground.Transform.Position = new Vector3(0, -1f, 0);
+            Ground.AddComponent<BoxCollider>().Size = new Vector3(2000, 2, 2000);
         }
         Car = BuildCar(floating);
         Vehicle = Car.GetComponent<VehicleController>()!;
@@ -36,6 +36,7 @@ internal sealed class DrivingRig
     }
 
     public Runtime Runtime { get; }
+    public SceneObject? Ground { get; }
     public PhysicsWorld World { get; }
     public SceneObject Car { get; }
     public VehicleController Vehicle { get; }
