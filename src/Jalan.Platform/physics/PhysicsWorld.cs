@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly HashSet<ulong> triggerShapes = new();
     private readonly uint[] layerMasks = new uint[32];
     private readonly ContactFilter filter;
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -179,6 +180,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (version == col.SeenVersion) continue;
                 col.SeenVersion = version;
                 if (col.SceneObject == p.Anchor) continue;
+                if (FindRigidbody(col) != rb)
+                {
+                    // Re-parented under another body (or out from under this one).
+                    ColliderChanged(col);
+                    continue;
+                }
                 p.MeasureCollider(col, out var pos, out var rot, out var scale);
                 if (Vector3.DistanceSquared(pos, col.PositionInBody) > 1e-10f ||
                     MathF.Abs(Quaternion.Dot(rot, col.RotationInBody)) < 0.9999999f ||
@@ -195,6 +202,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             p.AnchorVersion = t.Version;
             if (t.LossyScale != p.AnchorScale) MarkDirty(p);
             else p.SetAnchorPose(t.Position, t.Rotation);
+            // A static collider moved under a rigid body now belongs to it.
+            var cs = p.Colliders;
+            for (var c = 0; c < cs.Count; c++)
+                if (FindRigidbody(cs[c]) != null) ColliderChanged(cs[c]);
         }
     }
 
@@ -447,6 +458,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         return p;
     }
 
-    internal void RememberShape(RigidBodyShape s, Collider c) => shapeOwners[s.ShapeId] = c;
-    internal void ForgetShape(RigidBodyShape s) => shapeOwners.Remove(s.ShapeId);
+    internal void RememberShape(RigidBodyShape s, Collider c)
+    {
+        shapeOwners[s.ShapeId] = c;
+        if (c.IsTrigger) triggerShapes.Add(s.ShapeId);
+    }
+
+    internal void ForgetShape(RigidBodyShape s)
+    {
+        shapeOwners.Remove(s.ShapeId);
+        triggerShapes.Remove(s.ShapeId);
+    }
 }
