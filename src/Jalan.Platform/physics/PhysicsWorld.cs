@@ -428,7 +428,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 foreach (var s in p.Body.Shapes) ForgetShape(s);
                 world.Remove(p.Body);
                 staticBodies.Remove(p.Anchor);
-                staticList.Remove(p);
+                // Swap-remove: unloading a city removes thousands of these at once.
+                var last = staticList[^1];
+                staticList[p.StaticIndex] = last;
+                last.StaticIndex = p.StaticIndex;
+                staticList.RemoveAt(staticList.Count - 1);
                 continue;
             }
             if (!p.IsStatic && p.Rigidbody!.Proxy != p) continue;
@@ -454,6 +458,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.Friction = DefaultFriction;
         p = new PhysicsBody(body, o, null);
         staticBodies.Add(o, p);
+        p.StaticIndex = staticList.Count;
         staticList.Add(p);
         return p;
     }
