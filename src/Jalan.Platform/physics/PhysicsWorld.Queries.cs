@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Platform.Engine;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -21,6 +22,7 @@ public sealed partial class PhysicsWorld
     private ProxySink treeSink;
     private int queryMask;
     private bool queryTriggers;
+    private int queriedFrame = -1;
 
     /// <summary>What <see cref="QueryTriggers.UseGlobal"/> means.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -30,7 +32,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!PrepareCast(origin, ref direction, ref maxDistance)) return false;
-        SyncStructure();
+        PrepareQuery();
         BeginQuery(layerMask, triggers);
         if (!world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda))
             return false;
@@ -66,7 +68,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!(radius > 0) || !PrepareCast(origin, ref direction, ref maxDistance)) return false;
-        SyncStructure();
+        PrepareQuery();
         BeginQuery(layerMask, triggers);
         if (!world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), direction.ToJ(), maxDistance, sweepPre, sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out var lambda))
@@ -121,7 +123,7 @@ public sealed partial class PhysicsWorld
     {
         hitBuffer.Clear();
         if (!PrepareCast(origin, ref direction, ref maxDistance)) return;
-        SyncStructure();
+        PrepareQuery();
         BeginQuery(layerMask, triggers);
         candidates.Clear();
         var o = origin.ToJ();
@@ -148,7 +150,7 @@ public sealed partial class PhysicsWorld
     private void CollectSphere(Vector3 center, float radius, int layerMask, QueryTriggers triggers, int capacity)
     {
         if (!(radius >= 0) || !JitterMath.IsFinite(center) || capacity <= 0) return;
-        SyncStructure();
+        PrepareQuery();
         BeginQuery(layerMask, triggers);
         candidates.Clear();
         var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
@@ -171,7 +173,7 @@ public sealed partial class PhysicsWorld
     private void CollectBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggers triggers, int capacity)
     {
         if (!JitterMath.IsFinite(center) || !JitterMath.IsFinite(halfExtents) || capacity <= 0) return;
-        SyncStructure();
+        PrepareQuery();
         BeginQuery(layerMask, triggers);
         candidates.Clear();
         orientation = Quaternion.Normalize(orientation);
@@ -202,6 +204,21 @@ public sealed partial class PhysicsWorld
         direction /= length;
         if (!float.IsFinite(maxDistance)) maxDistance = float.MaxValue;
         return true;
+    }
+
+    /// <summary>
+    /// Brings queued colliders in, and once a frame the transforms moved by code (a scene that places its
+    /// objects and then probes them in Start finds them where they stand).
+    /// </summary>
+    private void PrepareQuery()
+    {
+        var frame = Runtime.HasCurrent ? Runtime.Current.Clock.FrameCount : 0;
+        if (frame != queriedFrame)
+        {
+            queriedFrame = frame;
+            PickUpMovedTransforms();
+        }
+        SyncStructure();
     }
 
     private void BeginQuery(int layerMask, QueryTriggers triggers)
