@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> colliderBuffer = new();
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly DynamicTree.RayCastFilterPost rayCollect;
+    private Vector3 collectOrigin;
+    private Vector3 collectDirection;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     // A cached Comparison: sorting through an IComparer makes a delegate on every call.
@@ -125,27 +128,32 @@ public sealed partial class PhysicsWorld
         if (!PrepareCast(origin, ref direction, ref maxDistance)) return;
         PrepareQuery();
         BeginQuery(layerMask, triggers);
-        candidates.Clear();
-        var o = origin.ToJ();
-        var d = direction.ToJ();
-        world.DynamicTree.Query(ref treeSink, o, d);
-        for (var i = 0; i < candidates.Count; i++)
-        {
-            if (!Accepts(candidates[i], out var c)) continue;
-            var shape = (RigidBodyShape)candidates[i];
-            if (!shape.RayCast(o, d, out var normal, out var lambda)) continue;
-            if (!(lambda > 0) || lambda > maxDistance || normal.LengthSquared() == 0) continue;
-            // One hit per collider (a mesh has many triangles): the nearest.
-            var known = -1;
-            for (var h = 0; h < hitBuffer.Count; h++)
-                if (hitBuffer[h].Collider == c) { known = h; break; }
-            var hit = new RaycastHit { Collider = c, Point = origin + direction * lambda, Normal = normal.ToN(), Distance = lambda };
-            if (known < 0) hitBuffer.Add(hit);
-            else if (lambda < hitBuffer[known].Distance) hitBuffer[known] = hit;
-        }
-        candidates.Clear();
+        collectOrigin = origin;
+        collectDirection = direction;
+        // The collecting filter keeps every hit and turns each down, so the tree walks the whole segment
+        // (and only the segment) for us.
+        world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayCollect, out _, out _, out _);
         hitBuffer.Sort(byDistance);
     }
+
+    private bool RayCollect(DynamicTree.RayCastResult result)
+    {
+        if (!(result.Lambda > 0) || result.Normal.LengthSquared() == 0) return false;
+        var c = ((IColliderShape)result.Entity!).Collider;
+        var lambda = result.Lambda;
+        // One hit per collider (a mesh has many triangles): the nearest.
+        for (var h = 0; h < hitBuffer.Count; h++)
+        {
+            if (hitBuffer[h].Collider != c) continue;
+            if (lambda < hitBuffer[h].Distance) hitBuffer[h] = MakeHit(c, lambda, result.Normal);
+            return false;
+        }
+        hitBuffer.Add(MakeHit(c, lambda, result.Normal));
+        return false;
+    }
+
+    private RaycastHit MakeHit(Collider c, float lambda, JVector normal) =>
+        new() { Collider = c, Point = collectOrigin + collectDirection * lambda, Normal = normal.ToN(), Distance = lambda };
 
     private void CollectSphere(Vector3 center, float radius, int layerMask, QueryTriggers triggers, int capacity)
     {
