@@ -168,8 +168,21 @@ public class RigidbodyTests
         var after = rb.Transform.Position.X;
         Assert.Equal(0.02f, after - before, 4);
         Assert.Equal(after - 0.02f + 0.5f * 0.02f, rb.RenderPosition.X, 4);
+        // A child drawn through the delta lands on the same blend.
+        var light = new SceneObject("Light");
+        light.Transform.SetParent(rb.Transform, false);
+        light.Transform.LocalPosition = new Vector3(0, 1, 0);
+        runtime.Frame(0f);
+        var drawn = Vector3.Transform(Vector3.Zero, light.Transform.LocalToWorldMatrix * rb.RenderDelta);
+        Assert.Equal(rb.RenderPosition.X, drawn.X, 4);
+        Assert.Equal(11f, drawn.Y, 4);
         rb.Interpolate = false;
         Assert.Equal(after, rb.RenderPosition.X, 5);
+        Assert.Equal(Matrix4x4.Identity, rb.RenderDelta);
+        // Moved by code since the step: drawn where it is.
+        rb.Interpolate = true;
+        rb.Transform.Position = new Vector3(5, 10, 0);
+        Assert.Equal(5f, rb.RenderPosition.X, 5);
     }
 
     [Fact]
