@@ -12,6 +12,7 @@ namespace Jalan.Bench;
 /// flat ground, physics included. Each invocation runs one 0.02 s frame, which is exactly one fixed step.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class FixedStepBenchmark
 {

@@ -58,6 +58,11 @@ public sealed class VehicleController : Component
     public float HandbrakeTorque { get; set; } = 4000f;
     /// <summary>Anti-roll bar stiffness on each axle, N per m of difference between left and right; 0 leaves it out.</summary>
     public float AntiRoll { get; set; } = 6000f;
+    /// <summary>
+    /// Off the throttle and nearly still, every wheel holds its spot (as an automatic parking brake would),
+    /// so the vehicle neither creeps nor rolls away. Off, only the handbrake holds the rear wheels.
+    /// </summary>
+    public bool HoldAtRest { get; set; } = true;
     /// <summary>Air drag, N per (m/s)².</summary>
     public float DragCoefficient { get; set; } = 0.4f;
 
@@ -210,7 +215,7 @@ public sealed class VehicleController : Component
             }
             else c.MotorTorque = 0;
             c.BrakeTorque = brake;
-            c.HoldWhenStill = !onThrottle || (!w.IsFront && handbrakeInput > 0.1f);
+            c.HoldWhenStill = (HoldAtRest && !onThrottle) || (!w.IsFront && handbrakeInput > 0.1f);
         }
     }
 

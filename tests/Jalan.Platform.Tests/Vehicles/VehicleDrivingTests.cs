@@ -47,6 +47,28 @@ public class VehicleDrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Without_the_rest_hold_the_handbrake_alone_holds_on_the_slope_and_nothing_else_does()
+    {
+        var braked = new VehicleRig(slopePercent: 10f);
+        braked.Vehicle.HoldAtRest = false;
+        braked.Vehicle.HandbrakeInput = 1f;
+        braked.Run(2f);
+        var p0 = braked.Position;
+        braked.Run(60f);
+        var moved = Vector3.Distance(p0, braked.Position);
+
+        var free = new VehicleRig(slopePercent: 10f);
+        free.Vehicle.HoldAtRest = false;
+        var start = free.Position;
+        free.Run(5f);
+        var rolled = Vector3.Distance(start, free.Position);
+        output.WriteLine($"10 % slope without the rest hold: handbrake moved {moved * 1000:F3} mm in 60 s (from 2 s); no brake rolled {rolled:F2} m in 5 s");
+        Assert.True(moved < 0.01f, $"handbrake moved {moved} m");
+        Assert.True(rolled > 2f, $"rolled only {rolled} m");
+        Assert.True(free.Position.Z < start.Z, "rolled uphill");
+    }
+
+    [Fact]
     public void Full_throttle_reaches_100_kmh_and_full_brake_stops_it()
     {
         var rig = new VehicleRig();
