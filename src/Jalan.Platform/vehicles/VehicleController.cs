@@ -68,7 +68,8 @@ public sealed class VehicleController : Component
 
     /// <summary>Signed speed along the vehicle's forward axis, m/s.</summary>
     public float Speed { get; private set; }
-    public IReadOnlyList<WheelState> Wheels => wheels;
+    /// <summary>One entry per wheel, in the order the wheels sit under the body. An array so a per-frame loop over it allocates nothing; read it, do not replace its entries.</summary>
+    public WheelState[] Wheels => wheels;
     public int WheelCount => wheels.Length;
     public Rigidbody? Rigidbody => body;
 

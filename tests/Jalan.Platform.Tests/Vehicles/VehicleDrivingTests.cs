@@ -27,7 +27,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         var moved = Vector3.Distance(p0, rig.Position);
         var turned = MathF.Abs(MathUtil.DeltaAngle(yaw0, rig.Yaw));
         output.WriteLine($"flat rest, measured from 2 s to 62 s: moved {moved * 1000:F3} mm, turned {turned:F5}°, largest single-step move {maxStep * 1000:F4} mm");
-        Assert.True(rig.Vehicle.Wheels.Count == 4 && AllGrounded(rig.Vehicle));
+        Assert.True(rig.Vehicle.Wheels.Length == 4 && AllGrounded(rig.Vehicle));
         Assert.True(moved < 0.01f, $"moved {moved} m");
         Assert.True(turned < 0.1f, $"turned {turned}°");
     }
