@@ -18,6 +18,7 @@ public sealed class OrbitCameraMode : VehicleCameraMode
     /// <summary>Rate per second at which the orbit speeds die away and the distance reaches its goal.</summary>
     public const float EaseRate = 5f;
 
+    private readonly RaycastHit[] obstacleHits = new RaycastHit[16];
     private float yawSpeed;
     private float pitchSpeed;
 
@@ -110,8 +111,6 @@ public sealed class OrbitCameraMode : VehicleCameraMode
         camera.SetPositionAndRotation(pivot + back * distance, rotation);
         FieldOfView = OrbitFieldOfView;
     }
-
-    private readonly RaycastHit[] obstacleHits = new RaycastHit[16];
 
     /// <summary>
     /// How far back the camera can go before something on the collision layers stands between it and the
