@@ -200,6 +200,22 @@ public class QueryTests
         Assert.False(P.Raycast(new Vector3(51, 1, 48), Vector3.UnitY, out _, 5f));
     }
 
+    [Theory]
+    [InlineData(50f, 50f)]      // on the diagonal both triangles share
+    [InlineData(55f, 48f)]      // on the outer edge
+    [InlineData(45f, 45f)]      // on a corner
+    public void A_ray_down_a_seam_between_triangles_still_hits_the_mesh(float x, float z)
+    {
+        var o = GameObjectAt("Road", new Vector3(50, 2, 50));
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.SetTriangles(
+            new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        Assert.True(P.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit));
+        Assert.Same(mesh, hit.Collider);
+        Assert.Equal(8f, hit.Distance, 3);
+    }
+
     [Fact]
     public void A_disabled_collider_is_not_found()
     {
