@@ -12,11 +12,13 @@ namespace Jalan.Bench;
 /// flat ground, physics included. Each invocation runs one 0.02 s frame, which is exactly one fixed step.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class FixedStepBenchmark
 {
     public const int TrafficCars = 60;
     private Runtime runtime = null!;
+    private readonly List<VehicleController> vehicles = new();
 
     [GlobalSetup]
     public void Setup()
@@ -39,9 +41,13 @@ public class FixedStepBenchmark
         }
         // Let them settle and get up to speed before measuring.
         for (var i = 0; i < 300; i++) runtime.Frame(0.02f);
+        // A benchmark of parked cars would measure the wrong thing.
+        foreach (var v in vehicles)
+            if (v.Speed < 6f || v.Transform.Up.Y < 0.9f)
+                throw new InvalidOperationException($"'{v.Name}' is not cruising upright (speed {v.Speed} m/s).");
     }
 
-    private static void Spawn(string name, Vector3 position, float steer)
+    private void Spawn(string name, Vector3 position, float steer)
     {
         var car = new SceneObject(name);
         car.Transform.Position = position + new Vector3(0, 0.55f, 0);
@@ -55,7 +61,7 @@ public class FixedStepBenchmark
         AddWheel(car, "WheelFR", 0.8f, 1.3f);
         AddWheel(car, "WheelRL", -0.8f, -1.3f);
         AddWheel(car, "WheelRR", 0.8f, -1.3f);
-        car.AddComponent<VehicleController>();
+        vehicles.Add(car.AddComponent<VehicleController>());
         var cruise = car.AddComponent<Cruise>();
         cruise.Steer = steer;
     }

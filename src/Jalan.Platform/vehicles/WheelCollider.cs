@@ -166,6 +166,7 @@ public sealed class WheelCollider : Component
 
         var massShare = load / MathF.Max(0.1f, gravity);
         UpdateGroundMaterial(ground.Collider);
+        var friction = lastGroundMaterial?.FrictionMultiplier ?? 1f;
         var input = new TyreInput
         {
             ForwardSpeed = vf,
@@ -180,8 +181,8 @@ public sealed class WheelCollider : Component
             Radius = Radius,
             Inertia = inertia,
             DeltaTime = dt,
-            Forward = ForwardFriction,
-            Sideways = SidewaysFriction,
+            Forward = Scaled(ForwardFriction, friction),
+            Sideways = Scaled(SidewaysFriction, friction),
         };
         tyre = TyreModel.Solve(input);
 
@@ -242,6 +243,9 @@ public sealed class WheelCollider : Component
         fs = Vector3.Dot(force, side);
         return true;
     }
+
+    private static TyreFrictionCurve Scaled(TyreFrictionCurve curve, float friction) =>
+        friction == 1f ? curve : curve.WithStiffness(curve.Stiffness * MathF.Max(0f, friction));
 
     // Looked up only when the wheel moves onto another collider, so rolling over one road costs nothing.
     private void UpdateGroundMaterial(Collider? collider)

@@ -66,7 +66,8 @@ internal sealed class VehicleRig
         car.Transform.SetPositionAndRotation(position + Vector3.Transform(new Vector3(0, 0.55f, 0), rotation), rotation);
         var shell = car.AddComponent<BoxCollider>();
         shell.Size = new Vector3(1.8f, 0.8f, 4.2f);
-        shell.Center = new Vector3(0, 0.5f, 0);
+        // The shell reaches below the suspension tops, so the wheels cast from inside it.
+        shell.Center = new Vector3(0, 0.3f, 0);
         var body = car.AddComponent<Rigidbody>();
         body.Mass = 1500f;
         body.CenterOfMass = new Vector3(0, 0.2f, 0);
