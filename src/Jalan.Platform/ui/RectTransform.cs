@@ -23,6 +23,9 @@ public sealed class RectTransform : Component
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100, 100);
     internal Vector2? DrivenSize;
+    private Vector2? written;
+    private RectTransform? writtenParent;
+    private Vector2 writtenReference;
 
     public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Apply(); } }
     public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Apply(); } }
@@ -175,17 +178,28 @@ public sealed class RectTransform : Component
     internal void WritePosition()
     {
         if (DrivenSize != null) return;
+        var t = Transform;
+        var old = t.LocalPosition;
         var parent = ParentRect;
-        var local = anchoredPosition;
+        var reference = Vector2.Zero;
         if (parent != null)
         {
             var pr = parent.Rect;
             var aMin = pr.PointAt(anchorMin);
             var aMax = pr.PointAt(anchorMax);
-            local += aMin + (aMax - aMin) * pivot;
+            reference = aMin + (aMax - aMin) * pivot;
         }
-        var t = Transform;
-        var old = t.LocalPosition;
+        // Code that moved the Transform itself (or a reparenting that kept the world position) is taken
+        // into the anchored position, so the element stays where it was put.
+        if (written is { } w && (old.X != w.X || old.Y != w.Y))
+        {
+            var from = ReferenceEquals(parent, writtenParent) ? writtenReference : reference;
+            anchoredPosition = new Vector2(old.X, old.Y) - from;
+        }
+        var local = reference + anchoredPosition;
+        written = local;
+        writtenParent = parent;
+        writtenReference = reference;
         if (old.X != local.X || old.Y != local.Y) t.LocalPosition = new Vector3(local, old.Z);
     }
 }
