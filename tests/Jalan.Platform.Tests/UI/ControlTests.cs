@@ -262,4 +262,40 @@ public class ControlTests
         f.Script.Drag(0, P(100, 100), P(100, 200), steps: 2);
         Assert.Equal(new[] { "down <100, 100>", "drag <100, 150>", "drag <100, 200>", "end" }, seen);
     }
+
+    [Fact]
+    public void A_dropdown_near_the_bottom_opens_upwards()
+    {
+        var dd = UiFixture.ImageBox("mode", f.Canvas, 100, 20, 400, 60).SceneObject.AddComponent<Dropdown>();
+        dd.AddOptions(["A", "B", "C"]);
+        f.Script.Click(P(200, 50));
+        Assert.True(dd.IsExpanded);
+        // Above the control: 80 … 260, the first entry on top.
+        f.Script.Click(P(200, 230));
+        Assert.Equal(0, dd.Value);
+        f.Script.Click(P(200, 50));
+        f.Script.Click(P(200, 100));
+        Assert.Equal(2, dd.Value);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_scrolls_the_view_under_the_mouse()
+    {
+        var view = UiFixture.ImageBox("view", f.Canvas, 0, 0, 400, 300);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.ScrollSensitivity = 50;
+        var content = UiFixture.Box("content", view.RectTransform, 0, 0, 400, 1300).GetComponent<RectTransform>()!;
+        content.Set(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(400, 1300), pivot: new Vector2(0, 1));
+        scroll.Content = content;
+        var changes = new List<Vector2>();
+        scroll.OnValueChanged.AddListener(changes.Add);
+
+        f.Script.Scroll(P(100, 100), new Vector2(0, -2));   // towards the player: further down the list
+        Assert.Equal(100f, content.AnchoredPosition.Y, 2);
+        f.Script.Scroll(P(100, 100), new Vector2(0, 5));    // back up, stopping at the top
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+        f.Script.Scroll(P(1000, 1000), new Vector2(0, -2)); // not over the view
+        Assert.Equal(0f, content.AnchoredPosition.Y, 2);
+        Assert.Equal(2, changes.Count);
+    }
 }
