@@ -20,11 +20,37 @@ public sealed class Canvas : UiBehaviour
     private int layoutFrame = -1;
     private bool registered;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    private CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    private (Vector3 Position, Quaternion Rotation, Vector3 Scale)? poseBeforeOverlay;
+
+    /// <summary>
+    /// A screen-space canvas owns its Transform (it is fitted to the window); switching to world space hands
+    /// back the pose the object had before, so a board built in code stays where it was put.
+    /// </summary>
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            if (renderMode == value) return;
+            renderMode = value;
+            if (value == CanvasRenderMode.WorldSpace && poseBeforeOverlay is { } pose)
+            {
+                Transform.LocalPosition = pose.Position;
+                Transform.LocalRotation = pose.Rotation;
+                Transform.LocalScale = pose.Scale;
+                poseBeforeOverlay = null;
+            }
+            if (registered) UpdateLayout();
+        }
+    }
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public float ConstantScaleFactor { get; set; } = 1f;
+
+    /// <summary>The camera whose view pointers reach a world-space canvas through; the main camera when unset.</summary>
+    public Camera? WorldCamera { get; set; }
 
     public int SortingOrder
     {
@@ -90,6 +116,7 @@ public sealed class Canvas : UiBehaviour
             if (s <= 0 || !float.IsFinite(s)) s = 1f;
             rect.DrivenSize = screen / s;
             var t = Transform;
+            poseBeforeOverlay ??= (t.LocalPosition, t.LocalRotation, t.LocalScale);
             var pos = new Vector3(screen * 0.5f, 0);
             if (t.LocalPosition != pos) t.LocalPosition = pos;
             if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;

@@ -86,4 +86,36 @@ public class HitShapeTests
         inner.GetComponent<CanvasGroup>()!.IgnoreParentGroups = true;
         Assert.Equal(0.4f, img.FinalColor.A, 4);
     }
+
+    [Fact]
+    public void A_world_space_canvas_is_hit_through_the_main_camera_behind_screen_space_ones()
+    {
+        var cam = new SceneObject("cam") { Tag = Jalan.Platform.Rendering.Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        cam.AddComponent<Jalan.Platform.Rendering.Camera>();
+
+        var board = new SceneObject("board");
+        board.Transform.Position = new Vector3(0, 0, 0);
+        var canvas = board.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        board.GetComponent<RectTransform>()!.SizeDelta = new Vector2(4, 4);
+        var panel = new SceneObject("panel");
+        panel.Transform.SetParent(board.Transform, false);
+        panel.AddComponent<RectTransform>().SizeDelta = new Vector2(2, 2);
+        var img = panel.AddComponent<Image>();
+        f.Script.Frame();
+
+        Assert.Equal(new Vector3(0, 0, 0), board.Transform.Position);   // placed by its Transform, not by anchors
+        var centre = new Vector2(Jalan.Platform.Rendering.Screen.Width / 2f, Jalan.Platform.Rendering.Screen.Height / 2f);
+        Assert.Same(img, EventSystem.Raycast(centre));
+        Assert.Null(EventSystem.Raycast(new Vector2(5, 5)));
+
+        board.Transform.Position = new Vector3(0, 0, -20);               // behind the camera
+        Assert.Null(EventSystem.Raycast(centre));
+
+        board.Transform.Position = Vector3.Zero;
+        var hud = CentredSquare();                                        // a screen-space element over it
+        f.Script.Frame();
+        Assert.Same(hud, EventSystem.Raycast(centre));
+    }
 }
