@@ -284,15 +284,29 @@ public sealed class EventSystem : Component
         return t.IsMouse ? IsPointerOverGameObject() : Raycast(t.Position) != null;
     }
 
-    /// <summary>The topmost raycast target under a screen point (pixels, origin bottom-left), or null.</summary>
+    /// <summary>
+    /// The topmost raycast target under a screen point (pixels, origin bottom-left), or null. Screen-space
+    /// canvases lie over the 3D view and are tried first; world-space canvases are then met by their camera's ray.
+    /// </summary>
     public static Graphic? Raycast(Vector2 screen)
     {
         var canvases = UiWorld.Current.Canvases;
+        var origin = new Vector3(screen, 0);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled || c.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
-            var hit = RaycastTree(c.Transform, screen);
+            var hit = RaycastTree(c.Transform, origin, Vector3.UnitZ, frontOnly: false);
+            if (hit != null) return hit;
+        }
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || c.RenderMode != CanvasRenderMode.WorldSpace) continue;
+            var cam = c.WorldCamera ?? Camera.Main;
+            if (cam == null || !cam.IsActiveAndEnabled || cam.TargetTexture != null || !cam.PixelRect.Contains(screen)) continue;
+            var ray = cam.ScreenPointToRay(screen);
+            var hit = RaycastTree(c.Transform, ray.Origin, ray.Direction, frontOnly: true);
             if (hit != null) return hit;
         }
         return null;
@@ -300,7 +314,7 @@ public sealed class EventSystem : Component
 
     // Children are drawn after their parent and later siblings after earlier ones, so the reverse walk meets
     // the topmost graphic first.
-    private static Graphic? RaycastTree(Transform t, Vector2 screen)
+    private static Graphic? RaycastTree(Transform t, Vector3 origin, Vector3 direction, bool frontOnly)
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return null;
@@ -310,15 +324,15 @@ public sealed class EventSystem : Component
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is CanvasGroup { BlocksRaycasts: false }) return null;
-            if (c is RectMask mask && !mask.RectTransform.ContainsScreenPoint(screen)) return null;
+            if (c is RectMask mask && !mask.RectTransform.ContainsRay(origin, direction, frontOnly)) return null;
         }
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
-            var hit = RaycastTree(t.GetChild(i), screen);
+            var hit = RaycastTree(t.GetChild(i), origin, direction, frontOnly);
             if (hit != null) return hit;
         }
         for (var i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } g && g.Raycast(screen)) return g;
+            if (comps[i] is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } g && g.RectTransform.ContainsRay(origin, direction, frontOnly)) return g;
         return null;
     }
 
@@ -339,16 +353,30 @@ public sealed class EventSystem : Component
 
     private enum EventKind { Down, Up, Click, InitializePotentialDrag, BeginDrag, Drag, EndDrag, Scroll }
 
-    private static bool Handles(Component c, EventKind kind) => kind switch
+    private static bool Handles(Component c, EventKind kind)
     {
-        EventKind.Down => c is IPointerDownHandler,
-        EventKind.Up => c is IPointerUpHandler,
-        EventKind.Click => c is IPointerClickHandler,
-        EventKind.InitializePotentialDrag => c is IInitializePotentialDragHandler,
-        EventKind.BeginDrag => c is IBeginDragHandler,
-        EventKind.Drag => c is IDragHandler,
-        EventKind.EndDrag => c is IEndDragHandler,
-        EventKind.Scroll => c is IScrollHandler,
+        if (c is EventTrigger trigger) return TriggerHandles(trigger, kind);
+        return kind switch
+        {
+            EventKind.Down => c is IPointerDownHandler,
+            EventKind.Up => c is IPointerUpHandler,
+            EventKind.Click => c is IPointerClickHandler,
+            EventKind.InitializePotentialDrag => c is IInitializePotentialDragHandler,
+            EventKind.BeginDrag => c is IBeginDragHandler,
+            EventKind.Drag => c is IDragHandler,
+            EventKind.EndDrag => c is IEndDragHandler,
+            EventKind.Scroll => c is IScrollHandler,
+            _ => false,
+        };
+    }
+
+    private static bool TriggerHandles(EventTrigger t, EventKind kind) => kind switch
+    {
+        EventKind.Down => t.Listens(EventTriggerType.PointerDown),
+        EventKind.Up => t.Listens(EventTriggerType.PointerUp),
+        EventKind.Click => t.Listens(EventTriggerType.PointerClick),
+        EventKind.BeginDrag or EventKind.Drag or EventKind.EndDrag => t.ListensForDrag,
+        EventKind.Scroll => t.Listens(EventTriggerType.Scroll),
         _ => false,
     };
 
