@@ -50,6 +50,7 @@ public abstract class Component
 
     // Shortcuts so component code reads as it does in the game's own scripts.
     public static void Destroy(SceneObject o) => Runtime.Current.Destroy(o);
+    public static void Destroy(SceneObject o, float delaySeconds) => Runtime.Current.Destroy(o, delaySeconds);
     public static void Destroy(Component c) => Runtime.Current.Destroy(c);
     public static void DontDestroyOnLoad(SceneObject o) => Runtime.Current.DontDestroyOnLoad(o);
     public static SceneObject? Instantiate(string templateName, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>

@@ -107,6 +107,17 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_destroy_waits_for_game_clock_seconds()
+    {
+        var o = new SceneObject("a");
+        host.Runtime.Destroy(o, 1f);
+        host.Step(3, 0.25f);
+        Assert.False(o.IsDestroyed);
+        host.Step(1, 0.25f);
+        Assert.True(o.IsDestroyed);
+    }
+
+    [Fact]
     public void Destroying_a_component_alone_keeps_its_object_and_siblings()
     {
         var o = new SceneObject("a");
