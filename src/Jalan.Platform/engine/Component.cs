@@ -22,6 +22,16 @@ public abstract class Component
     internal bool Registered;
     internal bool Destroyed;
     internal CallbackMask Callbacks;
+    // Where this component sits in the runtime's update, fixed-update and late-update lists.
+    internal SlotIndices Slots = new(-1);
+
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    internal struct SlotIndices
+    {
+        private int first;
+
+        public SlotIndices(int value) => ((Span<int>)this).Fill(value);
+    }
 
     /// <summary>Disabled components get no per-frame calls; toggling runs OnEnable/OnDisable.</summary>
     public bool Enabled

@@ -11,9 +11,9 @@ public sealed partial class Runtime
 {
     private static Runtime? current;
 
-    private readonly ComponentList updates = new();
-    private readonly ComponentList fixedUpdates = new();
-    private readonly ComponentList lateUpdates = new();
+    private readonly ComponentList updates = new(0);
+    private readonly ComponentList fixedUpdates = new(1);
+    private readonly ComponentList lateUpdates = new(2);
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> startBatch = new();
     private readonly List<IFixedStepSystem> fixedSystems = new();

@@ -218,6 +218,27 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void Updates_stay_once_per_frame_through_disabling_reenabling_and_destroying_neighbours()
+    {
+        var counters = new List<Counter>();
+        for (var i = 0; i < 10; i++) counters.Add(new SceneObject($"c{i}").AddComponent<Counter>());
+        host.Step();
+        // a frame with holes in the update list, then one after it was compacted
+        counters[2].Enabled = false;
+        counters[5].Enabled = false;
+        counters[2].Enabled = true;
+        host.Runtime.Destroy(counters[7]);
+        host.Step();
+        counters[5].Enabled = true;
+        counters[3].Enabled = false;
+        counters[3].Enabled = true;
+        host.Step();
+
+        int[] expected = [3, 3, 3, 3, 3, 2, 3, 2, 3, 3];
+        Assert.Equal(expected, counters.Select(c => c.Updates));
+    }
+
+    [Fact]
     public void Fixed_steps_run_at_fifty_hertz_whatever_the_frame_rate()
     {
         var c = new SceneObject("c").AddComponent<Counter>();
