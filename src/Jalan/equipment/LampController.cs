@@ -1,0 +1,283 @@
+using System.Collections;
+using Jalan.Common;
+using Jalan.Driving;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Rendering;
+using Jalan.Platform.UI;
+
+namespace Jalan.Equipment;
+
+/// <summary>
+/// The HUD's lamp panel. It finds the driven vehicle when it starts, copies the lamp inventory of its
+/// <see cref="VehicleLamp"/> and switches lenses and lights from the buttons. While a turn signal or the hazard
+/// lights are on, the HUD icons blink; the lenses themselves stay amber and the vehicle's own turn-signal
+/// group plays its frame animation.
+/// </summary>
+public sealed class LampController : Component
+{
+    public const float BlinkHalfPeriod = 0.2f;
+
+    /// <summary>Head lamps are on. Outlives scenes: the brake, reverse and high-beam switches fall back to it.</summary>
+    public static bool LampuOn;
+
+    private static readonly WaitForSeconds BlinkWait = new(BlinkHalfPeriod);
+
+    public SceneObject? player;
+    public VehicleLamp? vehicleLamp;
+
+    public Color originalColor = Color.White;
+    public Color activeColor = new(1f, 1f, 1f, 1f);
+    public Color yellowColor = new(1f, 0.92156863f, 0.015686275f, 1f);
+
+    public Image? IndRetingKiri;
+    public Image? IndRetingKanan;
+    public Image? IndLampu;
+    public Image? IndLampuJauh;
+
+    public SceneObject? LampuJauh;
+    public SceneObject? LampuNyalaDepan;
+    public SceneObject? LampuNyalaBelakang;
+    public SceneObject? Reting;
+
+    public Renderer? LampuDepan;
+    public Renderer? LampuBelakang;
+    public Renderer? LampuRetingKiri;
+    public Renderer? LampuRetingKanan;
+    public Renderer? LampuBelakangG;
+    public Renderer? LampuRetingKiriG;
+    public Renderer? LampuRetingKananG;
+    public Renderer? StroboLamp;
+    public Renderer? StroboList;
+
+    public Material? LampuMati;
+    public Material? LampuKuning;
+    public Material? LampuMerah;
+    public Material? LampuPutih;
+    public Material? LampuStroboOff;
+    public Material? LampuStroboOn;
+
+    public bool isShowing;
+    public bool isHazard;
+    public bool isKiri;
+    public bool isKanan;
+    public bool isStrobo;
+
+    // A sequence restarted before the old one saw its flag drop would blink the icon out of step with it.
+    private Routine? blinkKiri;
+    private Routine? blinkKanan;
+    private Routine? blinkHazard;
+    private readonly List<ColorImg> colorImgs = new();
+
+    protected override void Start()
+    {
+        player = SceneObject.FindWithTag(Tags.Player);
+        vehicleLamp = player?.GetComponent<VehicleLamp>();
+        if (IndRetingKiri != null) originalColor = IndRetingKiri.Color;
+        if (vehicleLamp == null)
+        {
+            Log.Warning(player == null
+                ? "LampController: no vehicle tagged \"Player\"; the lamp buttons switch nothing."
+                : $"LampController: '{player.Name}' has no VehicleLamp; the lamp buttons switch nothing.");
+            return;
+        }
+        CopyFrom(vehicleLamp);
+    }
+
+    private void CopyFrom(VehicleLamp v)
+    {
+        LampuJauh = v.LampuJauh;
+        LampuNyalaDepan = v.LampuNyalaDepan;
+        LampuNyalaBelakang = v.LampuNyalaBelakang;
+        LampuDepan = v.LampuDepan;
+        LampuBelakang = v.LampuBelakang;
+        LampuRetingKiri = v.LampuRetingKiri;
+        LampuRetingKanan = v.LampuRetingKanan;
+        LampuBelakangG = v.LampuBelakangG;
+        LampuRetingKiriG = v.LampuRetingKiriG;
+        LampuRetingKananG = v.LampuRetingKananG;
+        StroboLamp = v.StroboLamp;
+        StroboList = v.StroboList;
+        LampuMati = v.LampuMati;
+        LampuKuning = v.LampuKuning;
+        LampuMerah = v.LampuMerah;
+        LampuPutih = v.LampuPutih;
+        LampuStroboOff = v.LampuStroboOff;
+        LampuStroboOn = v.LampuStroboOn;
+        Reting = v.Reting;
+    }
+
+    public void TombolLampuUtama()
+    {
+        isShowing = !isShowing;
+        LampSwitch.Show(LampuNyalaDepan, isShowing);
+        LampSwitch.Show(LampuNyalaBelakang, isShowing);
+        var front = isShowing ? LampuPutih : LampuMati;
+        var rear = isShowing ? LampuMerah : LampuMati;
+        LampSwitch.Set(LampuDepan, front);
+        LampSwitch.Set(LampuBelakang, rear);
+        LampSwitch.Set(LampuBelakangG, rear);
+        LampuOn = isShowing;
+        Paint(IndLampu, isShowing ? activeColor : originalColor);
+
+        SceneObject.FindObjectsOfType(colorImgs);
+        var index = isShowing ? 1 : 0;
+        for (var i = 0; i < colorImgs.Count; i++) colorImgs[i].setColor(index);
+        colorImgs.Clear();
+        SoundManager.playBeep();
+    }
+
+    public void TombolLampuJauh()
+    {
+        LampSwitch.Set(LampuDepan, LampuPutih);
+        LampSwitch.Show(LampuJauh, true);
+        // The high beam takes over from the low beam while it is on.
+        if (isShowing) LampSwitch.Show(LampuNyalaDepan, false);
+        Paint(IndLampuJauh, activeColor);
+        SoundManager.playClick();
+    }
+
+    public void TombolLampuJauhMati()
+    {
+        LampSwitch.Show(LampuJauh, false);
+        Paint(IndLampuJauh, originalColor);
+        LampSwitch.Set(LampuDepan, LampuOn ? LampuPutih : LampuMati);
+        if (isShowing) LampSwitch.Show(LampuNyalaDepan, true);
+    }
+
+    public void TombolLampuRem()
+    {
+        LampSwitch.Show(LampuNyalaBelakang, true);
+        LampSwitch.Set(LampuBelakang, LampuMerah);
+        LampSwitch.Set(LampuBelakangG, LampuMerah);
+    }
+
+    /// <summary>With the head lamps on the tail lamps stay lit; otherwise the rear goes dark.</summary>
+    public void TombolLampuRemMati()
+    {
+        LampSwitch.Show(LampuNyalaBelakang, LampuOn);
+        var rear = LampuOn ? LampuMerah : LampuMati;
+        LampSwitch.Set(LampuBelakang, rear);
+        LampSwitch.Set(LampuBelakangG, rear);
+    }
+
+    // Only the first rear set carries the reversing lamp.
+    public void TombolLampuMundur() => LampSwitch.Set(LampuBelakang, LampuPutih);
+
+    public void TombolLampuMundurMati() => LampSwitch.Set(LampuBelakang, LampuOn ? LampuMerah : LampuMati);
+
+    public void TombolLampuKiri()
+    {
+        LampSwitch.Set(LampuRetingKanan, LampuMati);
+        LampSwitch.Set(LampuRetingKananG, LampuMati);
+        isKiri = !isKiri;
+        if (!isKiri)
+        {
+            LampSwitch.Set(LampuRetingKiri, LampuMati);
+            LampSwitch.Set(LampuRetingKiriG, LampuMati);
+            LampSwitch.Show(Reting, false);
+        }
+        else
+        {
+            LampSwitch.Set(LampuRetingKiri, LampuKuning);
+            LampSwitch.Set(LampuRetingKiriG, LampuKuning);
+            LampSwitch.Show(Reting, true);
+            StopRoutine(blinkKiri);
+            blinkKiri = StartRoutine(BlinkKiri());
+            isKanan = false;
+            isHazard = false;
+        }
+        SoundManager.playClick();
+    }
+
+    public void TombolLampuKanan()
+    {
+        LampSwitch.Set(LampuRetingKiri, LampuMati);
+        LampSwitch.Set(LampuRetingKiriG, LampuMati);
+        isKanan = !isKanan;
+        if (!isKanan)
+        {
+            LampSwitch.Set(LampuRetingKanan, LampuMati);
+            LampSwitch.Set(LampuRetingKananG, LampuMati);
+            LampSwitch.Show(Reting, false);
+        }
+        else
+        {
+            LampSwitch.Set(LampuRetingKanan, LampuKuning);
+            LampSwitch.Set(LampuRetingKananG, LampuKuning);
+            LampSwitch.Show(Reting, true);
+            StopRoutine(blinkKanan);
+            blinkKanan = StartRoutine(BlinkKanan());
+            isKiri = false;
+            isHazard = false;
+        }
+        SoundManager.playClick();
+    }
+
+    public void TombolLampuHazard()
+    {
+        isHazard = !isHazard;
+        var lens = isHazard ? LampuKuning : LampuMati;
+        LampSwitch.Show(Reting, isHazard);
+        LampSwitch.Set(LampuRetingKiri, lens);
+        LampSwitch.Set(LampuRetingKanan, lens);
+        LampSwitch.Set(LampuRetingKiriG, lens);
+        LampSwitch.Set(LampuRetingKananG, lens);
+        if (isHazard)
+        {
+            StopRoutine(blinkHazard);
+            blinkHazard = StartRoutine(BlinkHazard());
+            isKiri = false;
+            isKanan = false;
+        }
+        SoundManager.playClick();
+    }
+
+    public void TombolLampuStrobo()
+    {
+        isStrobo = !isStrobo;
+        var lens = isStrobo ? LampuStroboOn : LampuStroboOff;
+        LampSwitch.Set(StroboLamp, lens);
+        LampSwitch.Set(StroboList, lens);
+    }
+
+    // Each sequence checks its flag only at the top of a full blink, so it always ends on originalColor.
+    private IEnumerator BlinkKiri()
+    {
+        while (isKiri)
+        {
+            Paint(IndRetingKiri, yellowColor);
+            yield return BlinkWait;
+            Paint(IndRetingKiri, originalColor);
+            yield return BlinkWait;
+        }
+    }
+
+    private IEnumerator BlinkKanan()
+    {
+        while (isKanan)
+        {
+            Paint(IndRetingKanan, yellowColor);
+            yield return BlinkWait;
+            Paint(IndRetingKanan, originalColor);
+            yield return BlinkWait;
+        }
+    }
+
+    private IEnumerator BlinkHazard()
+    {
+        while (isHazard)
+        {
+            Paint(IndRetingKiri, yellowColor);
+            Paint(IndRetingKanan, yellowColor);
+            yield return BlinkWait;
+            Paint(IndRetingKiri, originalColor);
+            Paint(IndRetingKanan, originalColor);
+            yield return BlinkWait;
+        }
+    }
+
+    private static void Paint(Image? icon, Color color)
+    {
+        if (icon != null && !icon.IsDestroyed) icon.Color = color;
+    }
+}
