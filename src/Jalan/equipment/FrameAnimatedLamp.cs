@@ -36,7 +36,8 @@ public abstract class FrameAnimatedLamp : Component
     protected override void Update()
     {
         if (material == null) return;
-        var index = FrameIndex(Time.time, Timer, CycleLength);
+        // The clock in double precision: a float time rounds 0.7 s to a hair under the seventh tenth.
+        var index = FrameIndex(Runtime.Current.Clock.GameTime, Timer, CycleLength);
         // A set shorter than the cycle leaves the texture alone for the frames it does not have.
         if (index >= 0 && index < loadedTextures.Count) material.MainTexture = loadedTextures[index];
     }
