@@ -107,8 +107,15 @@ public static class LampFrames
         return (u < 0.5f ? left : right) ? 1f : 0.04f;
     }
 
-    private static float DoubleFlash(float phase, float u, float v) =>
-        phase < 0.1f || (phase >= 0.2f && phase < 0.3f) ? 1f : 0.04f;
+    // Two flashes with a short afterglow each, brightest at the lens centre.
+    private static float DoubleFlash(float phase, float u, float v)
+    {
+        var k = phase < 0.1f || (phase >= 0.2f && phase < 0.3f) ? 1f
+            : (phase >= 0.1f && phase < 0.15f) || (phase >= 0.3f && phase < 0.35f) ? 0.4f
+            : 0.04f;
+        var d = MathF.Min(1f, MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f);
+        return k * (1f - 0.3f * d);
+    }
 
     // A lit segment running across the bar and back.
     private static float Chase(float phase, float u, float v)
