@@ -62,7 +62,8 @@ public sealed class LampController : Component
     public bool isKanan;
     public bool isStrobo;
 
-    // A sequence restarted before the old one saw its flag drop would blink the icon out of step with it.
+    // The running blink sequences. One switched over is ended at once rather than at its next check: left to
+    // run, it would paint its icon out of step with the new sequence for up to a whole blink.
     private Routine? blinkKiri;
     private Routine? blinkKanan;
     private Routine? blinkHazard;
@@ -181,10 +182,10 @@ public sealed class LampController : Component
             LampSwitch.Set(LampuRetingKiri, LampuKuning);
             LampSwitch.Set(LampuRetingKiriG, LampuKuning);
             LampSwitch.Show(Reting, true);
-            StopRoutine(blinkKiri);
-            blinkKiri = StartRoutine(BlinkKiri());
             isKanan = false;
             isHazard = false;
+            EndBlinks();
+            blinkKiri = StartRoutine(BlinkKiri());
         }
         SoundManager.playClick();
     }
@@ -205,10 +206,10 @@ public sealed class LampController : Component
             LampSwitch.Set(LampuRetingKanan, LampuKuning);
             LampSwitch.Set(LampuRetingKananG, LampuKuning);
             LampSwitch.Show(Reting, true);
-            StopRoutine(blinkKanan);
-            blinkKanan = StartRoutine(BlinkKanan());
             isKiri = false;
             isHazard = false;
+            EndBlinks();
+            blinkKanan = StartRoutine(BlinkKanan());
         }
         SoundManager.playClick();
     }
@@ -224,10 +225,10 @@ public sealed class LampController : Component
         LampSwitch.Set(LampuRetingKananG, lens);
         if (isHazard)
         {
-            StopRoutine(blinkHazard);
-            blinkHazard = StartRoutine(BlinkHazard());
             isKiri = false;
             isKanan = false;
+            EndBlinks();
+            blinkHazard = StartRoutine(BlinkHazard());
         }
         SoundManager.playClick();
     }
@@ -240,7 +241,18 @@ public sealed class LampController : Component
         LampSwitch.Set(StroboList, lens);
     }
 
-    // Each sequence checks its flag only at the top of a full blink, so it always ends on originalColor.
+    /// <summary>Ends every running blink and leaves both icons idle; the sequence about to start lights its own.</summary>
+    private void EndBlinks()
+    {
+        StopRoutine(blinkKiri);
+        StopRoutine(blinkKanan);
+        StopRoutine(blinkHazard);
+        blinkKiri = blinkKanan = blinkHazard = null;
+        Paint(IndRetingKiri, originalColor);
+        Paint(IndRetingKanan, originalColor);
+    }
+
+    // Switched off, a sequence finishes its blink and stops at the check, so it always ends on originalColor.
     private IEnumerator BlinkKiri()
     {
         while (isKiri)

@@ -93,7 +93,7 @@ public class TurnSignalTests : IDisposable
         Assert.Same(rig.Kuning, L.LampuRetingKanan!.SharedMaterial);
         Assert.Same(rig.Kuning, L.LampuRetingKananG!.SharedMaterial);
         Assert.True(L.Reting.ActiveSelf);
-        rig.Host.RunSeconds(0.4f);
+        // The left icon is let go at once, idle.
         Assert.Equal(LampRig.IconIdle, Kiri.Color);
         Assert.Empty(Watch(Kiri, 1f, 1f / 60f));
         Assert.NotEmpty(Watch(Kanan, 0.5f, 1f / 60f));
@@ -103,13 +103,12 @@ public class TurnSignalTests : IDisposable
     public void Hazard_over_a_signal_lights_all_four_sets_and_blinks_both_icons_together()
     {
         C.TombolLampuKiri();
-        rig.Host.RunSeconds(0.5f);
+        rig.Host.RunSeconds(0.1f);
         C.TombolLampuHazard();
         Assert.Equal((true, false, false), (C.isHazard, C.isKiri, C.isKanan));
         foreach (var lens in new[] { L.LampuRetingKiri, L.LampuRetingKanan, L.LampuRetingKiriG, L.LampuRetingKananG })
             Assert.Same(rig.Kuning, lens!.SharedMaterial);
-        // Once the left sequence has seen its flag drop, the two icons change in the same frames.
-        rig.Host.RunSeconds(0.4f);
+        // From the press on, the two icons change in the same frames.
         for (var i = 0; i < 90; i++)
         {
             rig.Host.Step();
