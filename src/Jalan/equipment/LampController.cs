@@ -68,9 +68,27 @@ public sealed class LampController : Component
     private Routine? blinkKanan;
     private Routine? blinkHazard;
     private readonly List<ColorImg> colorImgs = new();
+    private bool started;
+
+    /// <summary>Hiding the HUD ends its blink sequences; a signal still on picks its blink up again when shown.</summary>
+    protected override void OnEnable()
+    {
+        if (!started) return;
+        if (isKiri) { EndBlinks(); blinkKiri = StartRoutine(BlinkKiri()); }
+        else if (isKanan) { EndBlinks(); blinkKanan = StartRoutine(BlinkKanan()); }
+        else if (isHazard) { EndBlinks(); blinkHazard = StartRoutine(BlinkHazard()); }
+    }
+
+    // An icon hidden mid-blink would otherwise come back lit.
+    protected override void OnDisable()
+    {
+        Paint(IndRetingKiri, originalColor);
+        Paint(IndRetingKanan, originalColor);
+    }
 
     protected override void Start()
     {
+        started = true;
         player = SceneObject.FindWithTag(Tags.Player);
         vehicleLamp = player?.GetComponent<VehicleLamp>();
         if (IndRetingKiri != null) originalColor = IndRetingKiri.Color;

@@ -125,6 +125,24 @@ public class TurnSignalTests : IDisposable
     }
 
     [Fact]
+    public void Hidden_hud_leaves_the_icons_idle_and_picks_the_blink_up_when_shown()
+    {
+        C.TombolLampuHazard();
+        rig.Host.RunSeconds(0.1f);
+        rig.Hud.SetActive(false);
+        Assert.Equal((LampRig.IconIdle, LampRig.IconIdle), (Kiri.Color, Kanan.Color));
+        rig.Host.RunSeconds(1f);
+        Assert.Equal(LampRig.IconIdle, Kiri.Color);
+
+        rig.Hud.SetActive(true);
+        Assert.True(Lit(Kiri) && Lit(Kanan));
+        var start = rig.Host.Clock.GameTime;
+        var changes = Watch(Kanan, 1.25f, 1f / 60f);
+        Assert.True(changes.Count >= 5);
+        Assert.InRange(changes[0].Time - start, 0.2 - 1e-6, 0.2 + 1f / 60f + 1e-6);
+    }
+
+    [Fact]
     public void Signal_buttons_click()
     {
         C.TombolLampuKiri();
