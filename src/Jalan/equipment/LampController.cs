@@ -128,13 +128,13 @@ public sealed class LampController : Component
     public void TombolLampuUtama()
     {
         isShowing = !isShowing;
-        LampSwitch.Show(LampuNyalaDepan, isShowing);
-        LampSwitch.Show(LampuNyalaBelakang, isShowing);
+        LampParts.Show(LampuNyalaDepan, isShowing);
+        LampParts.Show(LampuNyalaBelakang, isShowing);
         var front = isShowing ? LampuPutih : LampuMati;
         var rear = isShowing ? LampuMerah : LampuMati;
-        LampSwitch.Set(LampuDepan, front);
-        LampSwitch.Set(LampuBelakang, rear);
-        LampSwitch.Set(LampuBelakangG, rear);
+        LampParts.Set(LampuDepan, front);
+        LampParts.Set(LampuBelakang, rear);
+        LampParts.Set(LampuBelakangG, rear);
         LampuOn = isShowing;
         Paint(IndLampu, isShowing ? activeColor : originalColor);
 
@@ -147,59 +147,59 @@ public sealed class LampController : Component
 
     public void TombolLampuJauh()
     {
-        LampSwitch.Set(LampuDepan, LampuPutih);
-        LampSwitch.Show(LampuJauh, true);
+        LampParts.Set(LampuDepan, LampuPutih);
+        LampParts.Show(LampuJauh, true);
         // The high beam takes over from the low beam while it is on.
-        if (isShowing) LampSwitch.Show(LampuNyalaDepan, false);
+        if (isShowing) LampParts.Show(LampuNyalaDepan, false);
         Paint(IndLampuJauh, activeColor);
         SoundManager.playClick();
     }
 
     public void TombolLampuJauhMati()
     {
-        LampSwitch.Show(LampuJauh, false);
+        LampParts.Show(LampuJauh, false);
         Paint(IndLampuJauh, originalColor);
-        LampSwitch.Set(LampuDepan, LampuOn ? LampuPutih : LampuMati);
-        if (isShowing) LampSwitch.Show(LampuNyalaDepan, true);
+        LampParts.Set(LampuDepan, LampuOn ? LampuPutih : LampuMati);
+        if (isShowing) LampParts.Show(LampuNyalaDepan, true);
     }
 
     public void TombolLampuRem()
     {
-        LampSwitch.Show(LampuNyalaBelakang, true);
-        LampSwitch.Set(LampuBelakang, LampuMerah);
-        LampSwitch.Set(LampuBelakangG, LampuMerah);
+        LampParts.Show(LampuNyalaBelakang, true);
+        LampParts.Set(LampuBelakang, LampuMerah);
+        LampParts.Set(LampuBelakangG, LampuMerah);
     }
 
     /// <summary>With the head lamps on the tail lamps stay lit; otherwise the rear goes dark.</summary>
     public void TombolLampuRemMati()
     {
-        LampSwitch.Show(LampuNyalaBelakang, LampuOn);
+        LampParts.Show(LampuNyalaBelakang, LampuOn);
         var rear = LampuOn ? LampuMerah : LampuMati;
-        LampSwitch.Set(LampuBelakang, rear);
-        LampSwitch.Set(LampuBelakangG, rear);
+        LampParts.Set(LampuBelakang, rear);
+        LampParts.Set(LampuBelakangG, rear);
     }
 
     // Only the first rear set carries the reversing lamp.
-    public void TombolLampuMundur() => LampSwitch.Set(LampuBelakang, LampuPutih);
+    public void TombolLampuMundur() => LampParts.Set(LampuBelakang, LampuPutih);
 
-    public void TombolLampuMundurMati() => LampSwitch.Set(LampuBelakang, LampuOn ? LampuMerah : LampuMati);
+    public void TombolLampuMundurMati() => LampParts.Set(LampuBelakang, LampuOn ? LampuMerah : LampuMati);
 
     public void TombolLampuKiri()
     {
-        LampSwitch.Set(LampuRetingKanan, LampuMati);
-        LampSwitch.Set(LampuRetingKananG, LampuMati);
+        LampParts.Set(LampuRetingKanan, LampuMati);
+        LampParts.Set(LampuRetingKananG, LampuMati);
         isKiri = !isKiri;
         if (!isKiri)
         {
-            LampSwitch.Set(LampuRetingKiri, LampuMati);
-            LampSwitch.Set(LampuRetingKiriG, LampuMati);
-            LampSwitch.Show(Reting, false);
+            LampParts.Set(LampuRetingKiri, LampuMati);
+            LampParts.Set(LampuRetingKiriG, LampuMati);
+            LampParts.Show(Reting, false);
         }
         else
         {
-            LampSwitch.Set(LampuRetingKiri, LampuKuning);
-            LampSwitch.Set(LampuRetingKiriG, LampuKuning);
-            LampSwitch.Show(Reting, true);
+            LampParts.Set(LampuRetingKiri, LampuKuning);
+            LampParts.Set(LampuRetingKiriG, LampuKuning);
+            LampParts.Show(Reting, true);
             isKanan = false;
             isHazard = false;
             EndBlinks();
@@ -210,20 +210,20 @@ public sealed class LampController : Component
 
     public void TombolLampuKanan()
     {
-        LampSwitch.Set(LampuRetingKiri, LampuMati);
-        LampSwitch.Set(LampuRetingKiriG, LampuMati);
+        LampParts.Set(LampuRetingKiri, LampuMati);
+        LampParts.Set(LampuRetingKiriG, LampuMati);
         isKanan = !isKanan;
         if (!isKanan)
         {
-            LampSwitch.Set(LampuRetingKanan, LampuMati);
-            LampSwitch.Set(LampuRetingKananG, LampuMati);
-            LampSwitch.Show(Reting, false);
+            LampParts.Set(LampuRetingKanan, LampuMati);
+            LampParts.Set(LampuRetingKananG, LampuMati);
+            LampParts.Show(Reting, false);
         }
         else
         {
-            LampSwitch.Set(LampuRetingKanan, LampuKuning);
-            LampSwitch.Set(LampuRetingKananG, LampuKuning);
-            LampSwitch.Show(Reting, true);
+            LampParts.Set(LampuRetingKanan, LampuKuning);
+            LampParts.Set(LampuRetingKananG, LampuKuning);
+            LampParts.Show(Reting, true);
             isKiri = false;
             isHazard = false;
             EndBlinks();
@@ -236,11 +236,11 @@ public sealed class LampController : Component
     {
         isHazard = !isHazard;
         var lens = isHazard ? LampuKuning : LampuMati;
-        LampSwitch.Show(Reting, isHazard);
-        LampSwitch.Set(LampuRetingKiri, lens);
-        LampSwitch.Set(LampuRetingKanan, lens);
-        LampSwitch.Set(LampuRetingKiriG, lens);
-        LampSwitch.Set(LampuRetingKananG, lens);
+        LampParts.Show(Reting, isHazard);
+        LampParts.Set(LampuRetingKiri, lens);
+        LampParts.Set(LampuRetingKanan, lens);
+        LampParts.Set(LampuRetingKiriG, lens);
+        LampParts.Set(LampuRetingKananG, lens);
         if (isHazard)
         {
             isKiri = false;
@@ -255,8 +255,8 @@ public sealed class LampController : Component
     {
         isStrobo = !isStrobo;
         var lens = isStrobo ? LampuStroboOn : LampuStroboOff;
-        LampSwitch.Set(StroboLamp, lens);
-        LampSwitch.Set(StroboList, lens);
+        LampParts.Set(StroboLamp, lens);
+        LampParts.Set(StroboList, lens);
     }
 
     /// <summary>Ends every running blink and leaves both icons idle; the sequence about to start lights its own.</summary>

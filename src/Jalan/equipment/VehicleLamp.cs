@@ -55,22 +55,22 @@ public sealed class VehicleLamp : Component
     /// <summary>Head and tail lamps together: lights shown and lenses lit exactly when <paramref name="on"/>.</summary>
     public void lampuNyala(bool on)
     {
-        LampSwitch.Show(LampuNyalaDepanRPC, on);
-        LampSwitch.Show(LampuNyalaBelakangRPC, on);
-        LampSwitch.Set(LampuDepan, on ? LampuPutih : LampuMati);
-        LampSwitch.Set(LampuBelakang, on ? LampuMerah : LampuMati);
+        LampParts.Show(LampuNyalaDepanRPC, on);
+        LampParts.Show(LampuNyalaBelakangRPC, on);
+        LampParts.Set(LampuDepan, on ? LampuPutih : LampuMati);
+        LampParts.Set(LampuBelakang, on ? LampuMerah : LampuMati);
     }
 
     public void lampuNyalaJauh(bool on)
     {
-        LampSwitch.Show(LampuJauhRPC, on);
-        LampSwitch.Set(LampuDepan, on ? LampuPutih : LampuMati);
+        LampParts.Show(LampuJauhRPC, on);
+        LampParts.Set(LampuDepan, on ? LampuPutih : LampuMati);
     }
 
     public void lampuNyalaBelakang(bool on)
     {
-        LampSwitch.Show(LampuNyalaBelakangRPC, on);
-        LampSwitch.Set(LampuBelakang, on ? LampuMerah : LampuMati);
+        LampParts.Show(LampuNyalaBelakangRPC, on);
+        LampParts.Set(LampuBelakang, on ? LampuMerah : LampuMati);
     }
 
     public void belBunyi(bool on)

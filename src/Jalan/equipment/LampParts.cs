@@ -7,7 +7,7 @@ namespace Jalan.Equipment;
 /// The two ways a lamp is switched: a lens gets another material, a light object is shown or hidden.
 /// A template that lacks a lens or a light simply has nothing switched there.
 /// </summary>
-internal static class LampSwitch
+internal static class LampParts
 {
     /// <summary>
     /// Lens materials are shared by every vehicle of a kind, so the slot takes the material itself rather than a
