@@ -3,6 +3,7 @@ using Jalan.Platform.Engine;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Jalan.Platform.Physics;
 
@@ -54,14 +55,22 @@ public sealed partial class PhysicsWorld
             var p = bodies[i].Proxy;
             if (p == null || !p.Body.IsActive) continue;
             var shapes = p.Body.Shapes;
-            for (var s = 0; s < shapes.Count; s++)
+            if (shapes.Count == 0) continue;
+            // One tree query per body (a car's shell, cabin and sensors together), then shape by shape.
+            var box = shapes[0].WorldBoundingBox;
+            for (var s = 1; s < shapes.Count; s++) box = JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox);
+            candidates.Clear();
+            world.DynamicTree.Query(ref treeSink, box);
+            for (var k = 0; k < candidates.Count; k++)
             {
-                var shape = shapes[s];
-                if (shape is not IColliderShape own) continue;
-                candidates.Clear();
-                var box = shape.WorldBoundingBox;
-                world.DynamicTree.Query(ref treeSink, box);
-                for (var k = 0; k < candidates.Count; k++) ConsiderTriggerPair(own.Collider, shape, candidates[k]);
+                var candidate = candidates[k];
+                var candidateBox = candidate.WorldBoundingBox;
+                for (var s = 0; s < shapes.Count; s++)
+                {
+                    var shape = shapes[s];
+                    if (shape is IColliderShape own && !JBoundingBox.Disjoint(shape.WorldBoundingBox, candidateBox))
+                        ConsiderTriggerPair(own.Collider, shape, candidate);
+                }
             }
         }
         candidates.Clear();

@@ -228,6 +228,20 @@ public class QueryTests
     }
 
     [Theory]
+    [InlineData(2.4f, 1)]       // touching the road from above: one collider, however many triangles
+    [InlineData(2.6f, 0)]       // just clear of it
+    public void Overlaps_find_a_mesh_collider_once(float height, int expected)
+    {
+        var o = GameObjectAt("Road", new Vector3(50, 2, 50));
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.SetTriangles(
+            new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        Assert.Equal(expected, P.OverlapSphere(new Vector3(50, height, 50), 0.5f).Length);
+        Assert.Equal(expected, P.OverlapBox(new Vector3(50, height, 50), new Vector3(0.5f), Quaternion.Identity).Length);
+    }
+
+    [Theory]
     [InlineData(50f, 50f)]      // on the diagonal both triangles share
     [InlineData(55f, 48f)]      // on the outer edge
     [InlineData(45f, 45f)]      // on a corner
