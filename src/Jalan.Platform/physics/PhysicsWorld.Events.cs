@@ -48,7 +48,8 @@ public sealed partial class PhysicsWorld
     private void FindTriggerPairs()
     {
         nextTriggerPairs.Clear();
-        if (triggerPairs.Count == 0 && !AnyTrigger()) return;
+        if (triggerPairs.Count == 0 && triggerProxies.Count == 0) return;
+        triggerTree.Update(multiThread: false, 0f);
 
         for (var i = 0; i < bodies.Count; i++)
         {
@@ -56,21 +57,19 @@ public sealed partial class PhysicsWorld
             if (p == null || !p.Body.IsActive) continue;
             var shapes = p.Body.Shapes;
             if (shapes.Count == 0) continue;
-            // One tree query per body (a car's shell, cabin and sensors together), then shape by shape.
+            // One query per body (a car's shell, cabin and sensors together) against the triggers near it.
             var box = shapes[0].WorldBoundingBox;
             for (var s = 1; s < shapes.Count; s++) box = JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox);
+            candidates.Clear();
+            triggerTree.Query(ref treeSink, box);
+            for (var k = 0; k < candidates.Count; k++) ConsiderAgainstShapes(shapes, ((TriggerProxy)candidates[k]).Shape);
+            if (p.TriggerShapes == 0) continue;
+            // This body's own triggers meet anything at all.
             candidates.Clear();
             world.DynamicTree.Query(ref treeSink, box);
             for (var k = 0; k < candidates.Count; k++)
             {
-                var candidate = candidates[k];
-                var candidateBox = candidate.WorldBoundingBox;
-                for (var s = 0; s < shapes.Count; s++)
-                {
-                    var shape = shapes[s];
-                    if (shape is IColliderShape own && !JBoundingBox.Disjoint(shape.WorldBoundingBox, candidateBox))
-                        ConsiderTriggerPair(own.Collider, shape, candidate);
-                }
+                if (candidates[k] is RigidBodyShape other && other.RigidBody != p.Body) ConsiderAgainstShapes(shapes, other, ownTriggersOnly: true);
             }
         }
         candidates.Clear();
@@ -84,7 +83,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool AnyTrigger() => triggerShapes.Count > 0;
+    private void ConsiderAgainstShapes(Jitter2.DataStructures.ReadOnlyList<RigidBodyShape> shapes, RigidBodyShape other, bool ownTriggersOnly = false)
+    {
+        var otherBox = other.WorldBoundingBox;
+        for (var s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            if (shape is not IColliderShape own || (ownTriggersOnly && !own.Collider.IsTrigger)) continue;
+            if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, otherBox)) ConsiderTriggerPair(own.Collider, shape, other);
+        }
+    }
 
     private void ConsiderTriggerPair(Collider own, RigidBodyShape ownShape, IDynamicTreeProxy proxy)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -24,7 +25,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
-    private readonly HashSet<ulong> triggerShapes = new();
+    private readonly Dictionary<ulong, TriggerProxy> triggerProxies = new();
+    // Only triggers live here; it never pairs its proxies, it only answers queries.
+    private readonly DynamicTree triggerTree = new(static (_, _) => false);
     private readonly uint[] layerMasks = new uint[32];
     private readonly ContactFilter filter;
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -467,12 +470,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void RememberShape(RigidBodyShape s, Collider c)
     {
         shapeOwners[s.ShapeId] = c;
-        if (c.IsTrigger) triggerShapes.Add(s.ShapeId);
+        if (!c.IsTrigger || triggerProxies.ContainsKey(s.ShapeId)) return;
+        var proxy = new TriggerProxy(s);
+        triggerProxies.Add(s.ShapeId, proxy);
+        triggerTree.AddProxy(proxy, active: true);
     }
 
     internal void ForgetShape(RigidBodyShape s)
     {
         shapeOwners.Remove(s.ShapeId);
-        triggerShapes.Remove(s.ShapeId);
+        if (triggerProxies.Remove(s.ShapeId, out var proxy)) triggerTree.RemoveProxy(proxy);
     }
 }
