@@ -9,13 +9,13 @@ namespace Jalan.Platform.Physics;
 
 // Trigger and collision callbacks, after each step.
 // Triggers: pairs of overlapping colliders where one is a trigger and at least one side has a rigid body
-// (kinematic counts). Found by an overlap pass from every awake body; a pair whose sides both sleep (or are
-// static) keeps its state. Enter and exit come exactly once; a collider that is disabled, destroyed or
-// deactivated leaves its pairs at the next step.
+// (kinematic counts). Each awake body asks the tree of triggers what is near it (and, if it carries triggers
+// itself, the whole scene); a pair whose sides both sleep or are static keeps its state. Enter and exit come
+// exactly once; a collider that is disabled, destroyed or deactivated leaves its pairs at the next step.
 // Collisions: OnCollisionEnter when two colliders start touching, with the velocity they met at.
 // Callbacks go to the components of each collider's object and, for a child collider, of its body's object,
-// and only to components whose type overrides them. As with the other callbacks of physics, a component that
-// is disabled still hears them (it may want to enable itself); an inactive object does not.
+// and only to components whose type overrides them. A disabled component still hears them (it may want to
+// enable itself in answer); the components of an inactive object do not.
 public sealed partial class PhysicsWorld
 {
     private enum TriggerKind { Enter, Stay, Exit }

@@ -52,6 +52,31 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_child_collider_hitting_a_wall_reports_to_its_object_and_to_the_body_object()
+    {
+        var car = new SceneObject("Car");
+        car.Transform.Position = new Vector3(0, 5, 0);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var carLog = car.AddComponent<CollisionRecorder>();
+        var bumper = new SceneObject("Bumper");
+        bumper.Transform.SetParent(car.Transform, false);
+        bumper.Transform.LocalPosition = new Vector3(0, 0, 1);
+        bumper.AddComponent<BoxCollider>().Size = new Vector3(2, 0.5f, 0.5f);
+        var bumperLog = bumper.AddComponent<CollisionRecorder>();
+        var wall = PhysicsScene.StaticBox("Wall", new Vector3(0, 5, 4), new Vector3(10, 4, 1));
+        rb.Velocity = new Vector3(0, 0, 4);
+        runtime.Seconds(2);
+
+        var hit = Assert.Single(carLog.Hits);
+        Assert.Same(wall, hit.Collider);
+        Assert.Same(hit, Assert.Single(bumperLog.Hits));
+        Assert.Equal(-4f, hit.RelativeVelocity.Z, 1);
+        Assert.True(hit.Normal.Z < -0.99f, $"normal {hit.Normal}");
+        Assert.InRange(hit.Point.Z, 3.4f, 3.6f);
+    }
+
+    [Fact]
     public void Resting_contact_does_not_repeat_the_enter()
     {
         PhysicsScene.Ground();
