@@ -71,6 +71,18 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
 
+    /// <summary>The nearest collider between two points.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers,
+        QueryTriggers triggers = QueryTriggers.Collide) =>
+        World.Raycast(start, end - start, out hit, Vector3.Distance(start, end), layerMask, triggers);
+
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        World.CheckSphere(center, radius, layerMask, triggers);
+
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers,
+        QueryTriggers triggers = QueryTriggers.Collide) =>
+        World.CheckBox(center, halfExtents, orientation, layerMask, triggers);
+
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.OverlapSphere(center, radius, layerMask, triggers);
 

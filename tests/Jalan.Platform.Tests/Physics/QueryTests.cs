@@ -105,6 +105,25 @@ public class QueryTests
         Assert.Equal(expected, string.Join(",", found.Select(c => c.Name).Order()));
     }
 
+    [Theory]
+    [InlineData(3f, 0.05f, P.AllLayers, QueryTriggers.Collide, true)]
+    [InlineData(3f, 0.05f, P.AllLayers, QueryTriggers.Ignore, false)]
+    [InlineData(1f, 0.05f, P.DefaultRaycastLayers, QueryTriggers.Collide, false)]   // layer 2 is left out by default
+    [InlineData(1f, 0.05f, 1 << 2, QueryTriggers.Collide, true)]
+    public void Check_queries_answer_whether_anything_is_there(float y, float radius, int mask, QueryTriggers triggers, bool expected)
+    {
+        Assert.Equal(expected, P.CheckSphere(new Vector3(0, y, 0), radius, mask, triggers));
+        Assert.Equal(expected, P.CheckBox(new Vector3(0, y, 0), new Vector3(radius), Quaternion.Identity, mask, triggers));
+    }
+
+    [Fact]
+    public void Linecast_stops_at_its_end_point()
+    {
+        Assert.False(P.Linecast(new Vector3(0, 10, 0), new Vector3(0, 5.2f, 0), out _));
+        Assert.True(P.Linecast(new Vector3(0, 10, 0), new Vector3(0, 5f, 0), out var hit));
+        Assert.Equal("High", hit.Collider.Name);
+    }
+
     [Fact]
     public void OverlapSphere_reports_the_corner_it_really_touches_not_the_box_around_it()
     {
