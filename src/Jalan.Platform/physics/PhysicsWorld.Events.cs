@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         var other = otherShape.Collider;
         if (other == own || other.Owner == own.Owner) return;
         if (!own.IsTrigger && !other.IsTrigger) return;
-        if (!LayersCollide(own, other)) return;
+        if (!MayTouch(own, other)) return;
         var pair = new ColliderPair(own, other);
         if (nextTriggerPairs.Contains(pair)) return;
         var shape = (RigidBodyShape)proxy;

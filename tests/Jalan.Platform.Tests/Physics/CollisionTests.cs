@@ -120,6 +120,20 @@ public class CollisionTests
     }
 
     [Fact]
+    public void An_ignored_pair_passes_through_while_others_still_collide()
+    {
+        var ground = PhysicsScene.Ground();
+        var ghost = PhysicsScene.DynamicBox("Ghost", new Vector3(0, 0.5f, 0), Vector3.One);
+        var solid = PhysicsScene.DynamicBox("Solid", new Vector3(3, 0.5f, 0), Vector3.One);
+        runtime.Seconds(2);
+        P.IgnoreCollision(ghost.GetComponent<BoxCollider>()!, ground);
+        Assert.True(P.GetIgnoreCollision(ground, ghost.GetComponent<BoxCollider>()!));
+        runtime.Seconds(1);
+        Assert.True(ghost.Transform.Position.Y < -1f, $"ghost at {ghost.Transform.Position}");
+        Assert.InRange(solid.Transform.Position.Y, 0.48f, 0.505f);
+    }
+
+    [Fact]
     public void A_box_lands_on_a_mesh_road()
     {
         var road = new SceneObject("Road");
