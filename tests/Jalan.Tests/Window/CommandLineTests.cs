@@ -1,0 +1,62 @@
+using Jalan.Desktop;
+
+namespace Jalan.Tests.Window;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var r = CommandLine.Parse(["--scene", "Sandbox", "--frames", "120", "--screenshot", "/tmp/a.png", "--settings", "s.txt", "--seed", "-7"]);
+
+        Assert.True(r.Ok, r.Error);
+        var o = r.Options!;
+        Assert.Equal("Sandbox", o.Scene);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("/tmp/a.png", o.ScreenshotPath);
+        Assert.Equal("s.txt", o.SettingsPath);
+        Assert.Equal(-7, o.Seed);
+        Assert.False(o.Headless);
+        Assert.False(o.Help);
+    }
+
+    [Fact]
+    public void Nothing_given_means_defaults()
+    {
+        var r = CommandLine.Parse([]);
+
+        Assert.True(r.Ok);
+        Assert.Equal(new LaunchOptions(), r.Options);
+    }
+
+    [Fact]
+    public void Equals_form_reads_like_a_separate_value()
+    {
+        var r = CommandLine.Parse(["--scene=Play", "--frames=3", "--headless"]);
+
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal("Play", r.Options!.Scene);
+        Assert.Equal(3, r.Options.Frames);
+        Assert.True(r.Options.Headless);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'")]
+    [InlineData(new[] { "sandbox" }, "Unknown option 'sandbox'")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--scene", "--frames", "3" }, "--scene needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of at least 1")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--frames", "-5" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number")]
+    [InlineData(new[] { "--screenshot", "a.png", "--headless" }, "--screenshot needs a window")]
+    [InlineData(new[] { "--scene=" }, "--scene needs a scene name")]
+    public void Bad_arguments_say_what_is_wrong(string[] args, string message)
+    {
+        var r = CommandLine.Parse(args);
+
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(message, r.Error);
+    }
+}
