@@ -1,0 +1,58 @@
+using StbImageSharp;
+
+namespace Jalan.Platform.Imaging;
+
+/// <summary>
+/// Decodes PNG and JPEG files (any standard variant: palette, 16-bit and interlaced PNG; baseline and progressive JPEG).
+/// Bad data never throws: the Try methods return false with a reason the caller can log.
+/// </summary>
+public static class ImageDecoder
+{
+    public static bool IsPng(ReadOnlySpan<byte> data) =>
+        data.Length >= 8 && data[0] == 0x89 && data[1] == 0x50 && data[2] == 0x4E && data[3] == 0x47;
+
+    public static bool IsJpeg(ReadOnlySpan<byte> data) => data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
+
+    /// <summary>Decodes a PNG or JPEG. <paramref name="channels"/> 0 keeps the file's own channel count, 1..4 converts to it.</summary>
+    public static bool TryDecode(byte[]? data, int channels, out RawImage? image, out string error)
+    {
+        image = null;
+        if (data == null || data.Length == 0) { error = "no image data"; return false; }
+        if (!IsPng(data) && !IsJpeg(data)) { error = "not a PNG or JPEG image"; return false; }
+        if (channels is < 0 or > 4) { error = $"{channels} channels asked for; 0 to 4 are supported"; return false; }
+        try
+        {
+            var result = ImageResult.FromMemory(data, channels switch
+            {
+                1 => ColorComponents.Grey,
+                2 => ColorComponents.GreyAlpha,
+                3 => ColorComponents.RedGreenBlue,
+                4 => ColorComponents.RedGreenBlueAlpha,
+                _ => ColorComponents.Default,
+            });
+            var got = result.Comp switch
+            {
+                ColorComponents.Grey => 1,
+                ColorComponents.GreyAlpha => 2,
+                ColorComponents.RedGreenBlue => 3,
+                _ => 4,
+            };
+            if (result.Width <= 0 || result.Height <= 0 || result.Data == null || result.Data.Length < result.Width * result.Height * got)
+            {
+                error = "the image decoded to no pixels";
+                return false;
+            }
+            image = new RawImage(result.Width, result.Height, got, result.Data);
+            error = "";
+            return true;
+        }
+        catch (Exception e)
+        {
+            // The decoder reports corrupt files by throwing; a broken picture is a player's everyday mistake.
+            error = e.Message;
+            return false;
+        }
+    }
+
+    public static bool TryDecode(byte[]? data, out RawImage? image, out string error) => TryDecode(data, 0, out image, out error);
+}

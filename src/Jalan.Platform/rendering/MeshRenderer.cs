@@ -1,0 +1,28 @@
+using Jalan.Platform.Engine;
+
+namespace Jalan.Platform.Rendering;
+
+/// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its materials, one per sub-mesh.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    private MeshFilter? filter;
+
+    /// <summary>The enabled mesh renderers of the current runtime, for the renderer to walk.</summary>
+    public static ComponentSet<MeshRenderer> All => new(ComponentRegistry<MeshRenderer>.Items);
+
+    /// <summary>The mesh drawn, from the object's mesh filter.</summary>
+    public Mesh? SharedMesh
+    {
+        get
+        {
+            if (filter == null || filter.IsDestroyed) filter = SceneObject.GetComponent<MeshFilter>();
+            return filter?.SharedMesh;
+        }
+    }
+
+    /// <summary>World-space bounds of the drawn mesh.</summary>
+    public Bounds Bounds => SharedMesh is { } m ? m.Bounds.Transformed(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
+
+    protected internal override void OnEnable() => ComponentRegistry<MeshRenderer>.Add(this);
+    protected internal override void OnDisable() => ComponentRegistry<MeshRenderer>.Remove(this);
+}
