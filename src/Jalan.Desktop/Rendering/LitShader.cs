@@ -5,7 +5,7 @@ namespace Jalan.Desktop.Rendering;
 
 /// <summary>
 /// One shader for every mesh: lit materials get a sun, an ambient term and up to <see cref="MaxLights"/> point or
-/// spot lamps; unlit and emissive materials show their colour and texture as they are. Lighting runs in the game's
+/// spot lamps; unlit materials show their colour and texture as they are, emissive ones add their glow to the lit colour. Lighting runs in the game's
 /// world space, so the handedness flip of the view never reaches it.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -21,16 +21,20 @@ public sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform vec4 uvTransform;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -43,10 +47,12 @@ public sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform int mode;
-        uniform float emission;
+        uniform vec3 emission;
+        uniform int mirrored;
         uniform vec3 viewPos;
         uniform vec3 ambient;
         uniform vec3 sunDir;
@@ -61,13 +67,13 @@ public sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             if (mode == 1) { finalColor = base; return; }
-            if (mode == 2) { finalColor = vec4(base.rgb * max(emission, 1.0), base.a); return; }
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
-            // Two-sided: the mirrored view turns winding round, so facing is judged against the eye instead.
-            if (dot(n, v) < 0.0) n = -n;
+            // The game's front faces wind clockwise, which OpenGL calls back faces unless the view mirrors them.
+            bool front = (mirrored == 1) ? gl_FrontFacing : !gl_FrontFacing;
+            if (!front) n = -n;
             vec3 l = normalize(-sunDir);
             vec3 light = ambient + sunColor * max(dot(n, l), 0.0);
             vec3 spec = sunColor * pow(max(dot(n, normalize(l + v)), 0.0), 32.0) * 0.15;
@@ -88,17 +94,19 @@ public sealed class LitShader : IDisposable
                 light += lightColor[i] * max(dot(n, ld), 0.0) * att;
                 spec += lightColor[i] * pow(max(dot(n, normalize(ld + v)), 0.0), 32.0) * 0.2 * att;
             }
-            finalColor = vec4(base.rgb * light + spec, base.a);
+            vec3 glow = (mode == 2) ? emission : vec3(0.0);
+            finalColor = vec4(base.rgb * light + spec + glow, base.a);
         }
         """;
 
-    private readonly int locMode, locEmission, locViewPos, locAmbient, locSunDir, locSunColor, locLightCount, locLightPos, locLightColor, locLightDir;
+    private readonly int locMode, locEmission, locMirrored, locUvTransform, locViewPos, locAmbient, locSunDir, locSunColor, locLightCount, locLightPos, locLightColor, locLightDir;
     private readonly Vector4[] lightPos = new Vector4[MaxLights];
     private readonly Vector3[] lightColor = new Vector3[MaxLights];
     private readonly Vector4[] lightDir = new Vector4[MaxLights];
     private int lightCount;
     private int currentMode = -1;
-    private float currentEmission = -1f;
+    private Vector3 currentEmission = new(-1f);
+    private Vector4 currentUv = new(-1f);
 
     public unsafe LitShader()
     {
@@ -108,6 +116,8 @@ public sealed class LitShader : IDisposable
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
         locMode = Raylib.GetShaderLocation(Shader, "mode");
         locEmission = Raylib.GetShaderLocation(Shader, "emission");
+        locMirrored = Raylib.GetShaderLocation(Shader, "mirrored");
+        locUvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         locViewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         locAmbient = Raylib.GetShaderLocation(Shader, "ambient");
         locSunDir = Raylib.GetShaderLocation(Shader, "sunDir");
@@ -139,8 +149,9 @@ public sealed class LitShader : IDisposable
     }
 
     /// <summary>Uploads the frame's lights and the camera position; once per camera.</summary>
-    public void ApplyScene(Vector3 viewPosition, Vector3 ambientColor, Vector3 sunDirection, Vector3 sunColorTimesIntensity)
+    public void ApplyScene(Vector3 viewPosition, Vector3 ambientColor, Vector3 sunDirection, Vector3 sunColorTimesIntensity, bool mirrored)
     {
+        Raylib.SetShaderValue(Shader, locMirrored, mirrored ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, locViewPos, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locAmbient, ambientColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, locSunDir, sunDirection, ShaderUniformDataType.Vec3);
@@ -153,11 +164,18 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValueV(Shader, locLightDir, lightDir, ShaderUniformDataType.Vec4, lightCount);
         }
         currentMode = -1;
-        currentEmission = -1f;
+        currentEmission = new Vector3(-1f);
+        currentUv = new Vector4(-1f);
     }
 
-    public void SetMode(int mode, float emission)
+    /// <summary>Per material: shading mode, emission colour and the main texture's scale (xy) and offset (zw).</summary>
+    public void SetMaterial(int mode, Vector3 emission, Vector4 uvTransform)
     {
+        if (uvTransform != currentUv)
+        {
+            currentUv = uvTransform;
+            Raylib.SetShaderValue(Shader, locUvTransform, uvTransform, ShaderUniformDataType.Vec4);
+        }
         if (mode != currentMode)
         {
             currentMode = mode;
@@ -166,7 +184,7 @@ public sealed class LitShader : IDisposable
         if (emission != currentEmission)
         {
             currentEmission = emission;
-            Raylib.SetShaderValue(Shader, locEmission, emission, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, locEmission, emission, ShaderUniformDataType.Vec3);
         }
     }
 
