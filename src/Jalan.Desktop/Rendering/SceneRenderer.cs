@@ -25,6 +25,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
     private readonly LinePainter lines = new();
+    private readonly RenderPose poses = new();
     private readonly List<PCamera> cameras = new();
     private readonly List<Transparent> transparent = new();
     private readonly List<LampChoice> lamps = new();
@@ -50,6 +51,7 @@ public sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         meshes.BeginFrame();
+        poses.BeginFrame();
         cameras.Clear();
         foreach (var c in PCamera.AllCameras) cameras.Add(c);
 
@@ -197,7 +199,7 @@ public sealed class SceneRenderer : IDisposable
             if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
             var mesh = r.SharedMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
-            var world = RenderPose.LocalToWorld(r.Transform);
+            var world = poses.LocalToWorld(r.Transform);
             var bounds = mesh.Bounds.Transformed(world);
             if (!frustum.SphereVisible(bounds.Center, bounds.Extents.Length())) continue;
 
@@ -222,7 +224,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var t in transparent)
         {
             var parts = meshes.Get(t.Renderer.SharedMesh!);
-            if (t.Part < parts.Length) DrawPart(parts[t.Part], MaterialFor(t.Renderer, t.Part), RenderPose.LocalToWorld(t.Renderer.Transform), mirrored);
+            if (t.Part < parts.Length) DrawPart(parts[t.Part], MaterialFor(t.Renderer, t.Part), poses.LocalToWorld(t.Renderer.Transform), mirrored);
         }
         Rlgl.EnableDepthMask();
     }

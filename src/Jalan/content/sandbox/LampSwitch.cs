@@ -1,32 +1,45 @@
-using System.Numerics;
+using Jalan.Common;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
 
 namespace Jalan.Content.Sandbox;
 
-/// <summary>Switches the lamp on while the car is inside the pad's volume, and lights its lens with it.</summary>
+/// <summary>Switches the lamp on while the player's car is inside this trigger volume, and lights its lens with it.</summary>
 public sealed class LampSwitch : Component
 {
     public Light? Lamp;
     public MeshRenderer? Lens;
-    public Transform? Watched;
-    public Vector3 HalfSize = Vector3.One;
+    public Color Glow = new(1f, 0.85f, 0.45f);
 
-    public bool Inside { get; private set; }
+    private int inside;
 
-    protected override void FixedUpdate()
+    public bool IsLit => inside > 0;
+
+    protected override void OnTriggerEnter(Collider other)
     {
-        if (Watched == null) return;
-        var local = Watched.Position - Transform.Position;
-        SetInside(MathF.Abs(local.X) <= HalfSize.X && MathF.Abs(local.Y) <= HalfSize.Y && MathF.Abs(local.Z) <= HalfSize.Z);
+        if (!IsPlayer(other)) return;
+        inside++;
+        Apply();
     }
 
-    private void SetInside(bool inside)
+    protected override void OnTriggerExit(Collider other)
     {
-        if (inside == Inside) return;
-        Inside = inside;
-        if (Lamp != null) Lamp.Enabled = inside;
+        if (!IsPlayer(other)) return;
+        inside = Math.Max(0, inside - 1);
+        Apply();
+    }
+
+    private static bool IsPlayer(Collider other)
+    {
+        var body = other.AttachedRigidbody;
+        return (body != null ? body.SceneObject : other.SceneObject).CompareTag(Tags.Player);
+    }
+
+    private void Apply()
+    {
+        if (Lamp != null) Lamp.Enabled = IsLit;
         var m = Lens?.Material;
-        if (m != null) m.EmissionColor = inside ? new Color(1f, 0.85f, 0.45f) : Color.Black;
+        if (m != null) m.EmissionColor = IsLit ? Glow : Color.Black;
     }
 }

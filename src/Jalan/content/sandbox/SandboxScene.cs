@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
 
 namespace Jalan.Content.Sandbox;
@@ -29,20 +30,24 @@ public static class SandboxScene
         sunLight.Color = new Color(1f, 0.96f, 0.88f);
         sunLight.Intensity = 0.9f;
 
-        Shapes.Make("Ground", Mesh.Plane(200f, 200f, 20), Vector3.Zero, ground);
+        var floor = Shapes.Make("Ground", Mesh.Plane(200f, 200f, 20), Vector3.Zero, ground);
+        var floorBox = floor.AddComponent<BoxCollider>();
+        floorBox.Center = new Vector3(0f, -0.5f, 0f);
+        floorBox.Size = new Vector3(200f, 1f, 200f);
 
-        var ramp = Shapes.Box("Ramp", new Vector3(0f, 0.9f, 25f), new Vector3(6f, 0.4f, 10f), concrete);
+        var ramp = Shapes.SolidBox("Ramp", new Vector3(0f, 0.9f, 25f), new Vector3(6f, 0.4f, 10f), concrete);
         ramp.Transform.Rotation = MathUtil.Euler(-10f, 0f, 0f);
 
         for (var i = 0; i < 5; i++)
         {
             var x = -12f + i * 6f;
-            Shapes.Box("Obstacle" + i, new Vector3(x, 0.5f, 45f + (i % 2) * 4f), Vector3.One, crate);
+            var o = Shapes.SolidBox("Obstacle" + i, new Vector3(x, 0.5f, 45f + (i % 2) * 4f), Vector3.One, crate);
+            o.AddComponent<Rigidbody>().Mass = 40f;
         }
-        Shapes.Box("Wall", new Vector3(-15f, 1f, 10f), new Vector3(1f, 2f, 14f), concrete);
+        Shapes.SolidBox("Wall", new Vector3(-15f, 1f, 10f), new Vector3(1f, 2f, 14f), concrete);
 
         // The lamp post and the pad that switches it on.
-        var post = Shapes.Box("LampPost", new Vector3(12f, 2f, 12f), new Vector3(0.3f, 4f, 0.3f), concrete);
+        var post = Shapes.SolidBox("LampPost", new Vector3(12f, 2f, 12f), new Vector3(0.3f, 4f, 0.3f), concrete);
         var lens = Shapes.Box("LampLens", new Vector3(0f, 2.1f, 0f), new Vector3(0.8f, 0.3f, 0.8f), lampOff, post.Transform);
         var lampObject = new SceneObject("Lamp");
         lampObject.Transform.SetParent(lens.Transform, false);
@@ -55,12 +60,15 @@ public static class SandboxScene
         lamp.Enabled = false;
         var pad = Shapes.Box("LampPad", new Vector3(9f, 0.02f, 12f), new Vector3(4f, 0.04f, 4f), new Material("Pad", new Color(0.9f, 0.8f, 0.1f)));
 
-        var car = BuildCar(body, glass, tyre);
+        var volume = pad.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Center = new Vector3(0f, 1f, 0f);
+        volume.Size = new Vector3(4f, 2f, 4f);
         var switcher = pad.AddComponent<LampSwitch>();
         switcher.Lamp = lamp;
         switcher.Lens = lens.GetComponent<MeshRenderer>();
-        switcher.Watched = car.Transform;
-        switcher.HalfSize = new Vector3(2f, 2f, 2f);
+
+        var car = BuildCar(body, glass, tyre);
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
@@ -72,7 +80,7 @@ public static class SandboxScene
 
     private static SceneObject BuildCar(Material body, Material glass, Material tyre)
     {
-        var car = Shapes.Box("Car", new Vector3(0f, 0.75f, 0f), new Vector3(1.8f, 0.7f, 4f), body);
+        var car = Shapes.Box("Car", new Vector3(0f, 0.8f, 0f), new Vector3(1.8f, 0.7f, 4f), body);
         car.Tag = Jalan.Common.Tags.Player;
         Shapes.Box("Cabin", new Vector3(0f, 0.6f, -0.3f), new Vector3(1.6f, 0.55f, 2f), glass, car.Transform);
         var wheel = Mesh.Cylinder(0.38f, 0.3f, 20);
@@ -80,11 +88,16 @@ public static class SandboxScene
         {
             var x = i % 2 == 0 ? -0.95f : 0.95f;
             var z = i < 2 ? 1.3f : -1.3f;
-            var w = Shapes.Make("Wheel" + i, wheel, new Vector3(x, -0.35f, z), tyre, car.Transform);
+            var w = Shapes.Make("Wheel" + i, wheel, new Vector3(x, -0.4f, z), tyre, car.Transform);
             w.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 90f);
         }
         // A bright marker on the right-hand side, so a mirrored picture shows at a glance.
         Shapes.Box("RightMarker", new Vector3(0.92f, 0.1f, 1.6f), new Vector3(0.06f, 0.2f, 0.5f), new Material("Marker", new Color(1f, 0.9f, 0.1f), ShadingMode.Unlit), car.Transform);
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.7f, 4f);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.Mass = 1200f;
+        rb.Interpolate = true;
+        rb.CenterOfMass = new Vector3(0f, -0.5f, 0f);
         car.AddComponent<SandboxCar>();
         return car;
     }

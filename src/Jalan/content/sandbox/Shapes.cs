@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
 
 namespace Jalan.Content.Sandbox;
@@ -7,6 +8,14 @@ namespace Jalan.Content.Sandbox;
 /// <summary>Primitive objects for the proving ground: a mesh, its renderer and a material, placed in one call.</summary>
 internal static class Shapes
 {
+    /// <summary>A box that is drawn and collides; static unless given a rigid body afterwards.</summary>
+    public static SceneObject SolidBox(string name, Vector3 position, Vector3 size, Material material, Transform? parent = null)
+    {
+        var o = Box(name, position, size, material, parent);
+        o.AddComponent<BoxCollider>().Size = size;
+        return o;
+    }
+
     public static SceneObject Box(string name, Vector3 position, Vector3 size, Material material, Transform? parent = null) =>
         Make(name, Mesh.Box(size), position, material, parent);
 
