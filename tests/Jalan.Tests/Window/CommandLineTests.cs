@@ -60,3 +60,46 @@ public class CommandLineTests
         Assert.Contains(message, r.Error);
     }
 }
+
+public class DesktopHostTests
+{
+    [Theory]
+    [InlineData(new[] { "--scene", "NoSuchScene" }, "there is no scene 'NoSuchScene'")]
+    [InlineData(new[] { "--headless", "--scene", "NoSuchScene", "--frames", "1" }, "there is no scene 'NoSuchScene'")]
+    [InlineData(new[] { "--fly" }, "Unknown option '--fly'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    public void Bad_start_exits_non_zero_with_a_message_and_opens_nothing(string[] args, string message)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        var code = DesktopHost.Run(args, stdout, stderr);
+
+        Assert.Equal(DesktopHost.ExitUsage, code);
+        Assert.Contains(message, stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_succeeds()
+    {
+        var stdout = new StringWriter();
+
+        var code = DesktopHost.Run(["--help"], stdout, new StringWriter());
+
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--scene", "--frames", "--screenshot", "--headless", "--settings", "--seed", "--help" })
+            Assert.Contains(option, stdout.ToString());
+    }
+
+    [Fact]
+    public void Headless_run_steps_the_scene_and_succeeds()
+    {
+        var stderr = new StringWriter();
+
+        var code = DesktopHost.Run(["--headless", "--scene", "Sandbox", "--frames", "30"], new StringWriter(), stderr);
+
+        Assert.Equal(0, code);
+        Assert.Contains("Ran 30 frames of 'Sandbox' without a window.", stderr.ToString());
+    }
+}
