@@ -11,6 +11,8 @@ public static class GZip
 
     public static byte[] Compress(ReadOnlySpan<byte> data, CompressionLevel level = CompressionLevel.Optimal)
     {
+        // The framework writes nothing at all for no input, which is not a gzip stream; an empty member is.
+        if (data.IsEmpty) return [0x1F, 0x8B, 8, 0, 0, 0, 0, 0, 0, 0xFF, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
         using var output = new MemoryStream();
         using (var gz = new GZipStream(output, level, leaveOpen: true)) gz.Write(data);
         return output.ToArray();

@@ -190,7 +190,8 @@ public sealed class Texture2D : Texture
 
     /// <summary>
     /// Decodes a PNG or JPEG into this texture, which takes the picture's size; RGBA32 when the picture has alpha,
-    /// RGB24 otherwise. Bad data leaves the texture as it was, logs a warning and returns false.
+    /// RGB24 otherwise (grey pictures too, so the texture can still be painted in colour).
+    /// Bad data leaves the texture as it was, logs a warning and returns false.
     /// </summary>
     public bool LoadImage(byte[]? bytes, bool markNonReadable = false)
     {
@@ -199,7 +200,7 @@ public sealed class Texture2D : Texture
             Log.Warning($"Texture '{Name}': could not load the image ({error}).");
             return false;
         }
-        LoadRawImage(image);
+        LoadRawImage(image.Channels switch { 1 => image.WithChannels(3), 2 => image.WithChannels(4), _ => image });
         if (markNonReadable) IsReadable = false;
         return true;
     }

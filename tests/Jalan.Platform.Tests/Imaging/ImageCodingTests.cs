@@ -1,0 +1,187 @@
+using Jalan.Platform.Engine;
+using Jalan.Platform.Imaging;
+using Jalan.Platform.Rendering;
+using Jalan.Platform.Tests.Rendering;
+
+namespace Jalan.Platform.Tests.Imaging;
+
+public class ImageCodingTests
+{
+    public ImageCodingTests() => Runtime.Create();
+
+    private static Texture2D Noise(int w, int h, TextureFormat format, int seed)
+    {
+        var rng = new Random(seed);
+        var t = new Texture2D(w, h, format);
+        var px = new Color32[w * h];
+        for (var i = 0; i < px.Length; i++) px[i] = new Color32((byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256));
+        t.SetPixels32(px);
+        return t;
+    }
+
+    /// <summary>A smooth picture with a few hard edges, the kind a livery is.</summary>
+    private static RawImage Picture(int w, int h, int channels)
+    {
+        var img = new RawImage(w, h, channels);
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++)
+            {
+                var i = (y * w + x) * channels;
+                var stripe = (x / 16 + y / 16) % 2 == 0 ? 40 : 0;
+                byte r = (byte)(x * 255 / (w - 1)), g = (byte)(y * 255 / (h - 1)), b = (byte)(128 + stripe);
+                if (channels == 1) { img.Pixels[i] = (byte)((r + g) / 2); continue; }
+                img.Pixels[i] = r;
+                img.Pixels[i + 1] = g;
+                img.Pixels[i + 2] = b;
+                if (channels == 4) img.Pixels[i + 3] = 255;
+            }
+        }
+        return img;
+    }
+
+    private static double MeanError(RawImage a, RawImage b, int channels)
+    {
+        double sum = 0;
+        var n = a.Width * a.Height;
+        for (var p = 0; p < n; p++)
+            for (var k = 0; k < channels; k++)
+                sum += Math.Abs(a.Pixels[p * a.Channels + k] - b.Pixels[p * b.Channels + k]);
+        return sum / (n * channels);
+    }
+
+    [Theory]
+    [InlineData(TextureFormat.RGBA32, 37, 23)]
+    [InlineData(TextureFormat.RGB24, 16, 16)]
+    [InlineData(TextureFormat.R8, 5, 9)]
+    [InlineData(TextureFormat.RGBA32, 1, 1)]
+    public void Png_round_trip_is_exact(TextureFormat format, int w, int h)
+    {
+        var src = Noise(w, h, format, seed: w * 31 + h);
+        var png = src.EncodeToPNG();
+        Assert.True(ImageDecoder.IsPng(png));
+
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(png));
+
+        Assert.Equal((w, h), (back.Width, back.Height));
+        Assert.Equal(format == TextureFormat.RGBA32 ? TextureFormat.RGBA32 : TextureFormat.RGB24, back.Format);
+        var a = src.GetPixels32();
+        var b = back.GetPixels32();
+        Assert.Equal(a, b);
+    }
+
+    [Fact]
+    public void Png_keeps_which_way_up_the_picture_is()
+    {
+        var t = new Texture2D(1, 2);
+        t.SetPixel(0, 0, Color.Red);
+        t.SetPixel(0, 1, Color.Blue);
+        Assert.True(ImageDecoder.TryDecode(t.EncodeToPNG(), 4, out var raw, out _));
+        // Files store the top row first; the texture's row 1 is the top.
+        Assert.Equal(255, raw!.Pixels[2]);
+        Assert.Equal(255, raw.Pixels[4]);
+    }
+
+    [Theory]
+    [InlineData(3, 90, ChromaSubsampling.Yuv444, 2.5)]
+    [InlineData(3, 75, ChromaSubsampling.Yuv420, 4.0)]
+    [InlineData(3, 40, ChromaSubsampling.Yuv420, 6.0)]
+    [InlineData(4, 75, ChromaSubsampling.Yuv422, 4.0)]
+    [InlineData(1, 75, ChromaSubsampling.Yuv420, 3.0)]
+    public void Jpeg_round_trip_stays_close(int channels, int quality, ChromaSubsampling sub, double maxMeanError)
+    {
+        var src = Picture(67, 45, channels);
+        var jpg = JpegEncoder.Encode(src, quality, sub);
+        Assert.True(ImageDecoder.IsJpeg(jpg));
+
+        Assert.True(ImageDecoder.TryDecode(jpg, out var back, out var error), error);
+        Assert.Equal((67, 45), (back!.Width, back.Height));
+        Assert.Equal(channels == 1 ? 1 : 3, back.Channels);
+        var err = MeanError(src, back, channels == 1 ? 1 : 3);
+        Assert.True(err < maxMeanError, $"mean error {err:F2}");
+        Assert.True(err > 0, "JPEG is lossy; an exact result means the test compares the wrong images");
+    }
+
+    [Fact]
+    public void Lower_jpeg_quality_makes_smaller_files()
+    {
+        var src = Picture(128, 128, 3);
+        var high = JpegEncoder.Encode(src, 90, ChromaSubsampling.Yuv444).Length;
+        var mid = JpegEncoder.Encode(src, 75, ChromaSubsampling.Yuv420).Length;
+        var low = JpegEncoder.Encode(src, 40, ChromaSubsampling.Yuv420).Length;
+        Assert.True(high > mid && mid > low, $"{high} > {mid} > {low}");
+    }
+
+    [Fact]
+    public void Texture_jpeg_round_trip_is_close_and_comes_back_as_rgb24()
+    {
+        var t = new Texture2D(32, 32);
+        for (var y = 0; y < 32; y++)
+            for (var x = 0; x < 32; x++)
+                t.SetPixel(x, y, new Color(x / 31f, y / 31f, 0.5f));
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(t.EncodeToJPG(90)));
+        Assert.Equal(TextureFormat.RGB24, back.Format);
+        var c = back.GetPixel(30, 2);
+        Assert.InRange(c.R, 0.9f, 1f);
+        Assert.InRange(c.G, 0f, 0.12f);
+    }
+
+    public static TheoryData<string, byte[]> BadImages()
+    {
+        var png = PngEncoder.Encode(Picture(8, 8, 3));
+        var jpg = JpegEncoder.Encode(Picture(16, 16, 3), 75, ChromaSubsampling.Yuv420);
+        var rng = new Random(7);
+        var junk = new byte[300];
+        rng.NextBytes(junk);
+        var pngJunk = (byte[])png.Clone();
+        for (var i = 40; i < pngJunk.Length - 12; i++) pngJunk[i] ^= 0x5A;
+        return new TheoryData<string, byte[]>
+        {
+            { "empty", [] },
+            { "random bytes", junk },
+            { "text", "not a picture"u8.ToArray() },
+            { "png signature only", png[..8] },
+            { "png cut short", png[..(png.Length / 2)] },
+            { "png with scrambled data", pngJunk },
+            { "jpeg markers only", jpg[..20] },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadImages))]
+    public void Bad_image_data_returns_false_and_leaves_the_texture_alone(string what, byte[] data)
+    {
+        using var log = new LogCapture();
+        var t = new Texture2D(3, 2);
+        t.Fill(Color.Green);
+        var v = t.Version;
+
+        Assert.False(t.LoadImage(data), what);
+
+        Assert.Equal((3, 2, TextureFormat.RGBA32), (t.Width, t.Height, t.Format));
+        Assert.Equal(Color.Green, t.GetPixel(1, 1));
+        Assert.Equal(v, t.Version);
+        Assert.Equal(1, log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Null_data_returns_false()
+    {
+        Assert.False(new Texture2D(1, 1).LoadImage(null));
+        Assert.False(ImageDecoder.TryDecode(null, out _, out var error));
+        Assert.NotEmpty(error);
+    }
+
+    [Fact]
+    public void Grey_decode_gives_one_channel_for_a_colour_jpeg()
+    {
+        var jpg = JpegEncoder.Encode(Picture(20, 10, 3), 80, ChromaSubsampling.Yuv420);
+        Assert.True(ImageDecoder.TryDecode(jpg, 1, out var grey, out _));
+        Assert.Equal(1, grey!.Channels);
+        var t = new Texture2D(1, 1);
+        t.LoadRawImage(grey);
+        Assert.Equal(TextureFormat.R8, t.Format);
+    }
+}
