@@ -204,7 +204,8 @@ public sealed partial class PhysicsWorld
             : (data.UsageMask & ContactData.MaskContact2) != 0 ? data.Contact2
             : data.Contact3;
         var body1 = arbiter.Body1;
-        var point = body1.Position.ToN() + contact.RelativePosition1.ToN();
+        // Midway between the two bodies' contact points: deep hits leave them apart.
+        var point = 0.5f * (body1.Position.ToN() + contact.RelativePosition1.ToN() + arbiter.Body2.Position.ToN() + contact.RelativePosition2.ToN());
         // Jitter's normal points towards body 2.
         var normalTowards2 = contact.Normal.ToN();
         var v1 = body1.Tag is PhysicsBody p1 && !p1.IsStatic ? p1.PrePointVelocity(point) : Vector3.Zero;

@@ -16,7 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
-    private static readonly HitDistanceComparer byDistance = new();
+    // A cached Comparison: sorting through an IComparer makes a delegate on every call.
+    private static readonly Comparison<RaycastHit> byDistance = static (x, y) => x.Distance.CompareTo(y.Distance);
     private ProxySink treeSink;
     private int queryMask;
     private bool queryTriggers;
@@ -224,9 +225,4 @@ public sealed partial class PhysicsWorld
     private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0 && result.Normal.LengthSquared() > 0;
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
     private static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0;
-
-    private sealed class HitDistanceComparer : IComparer<RaycastHit>
-    {
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
-    }
 }

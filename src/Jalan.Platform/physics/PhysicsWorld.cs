@@ -95,8 +95,28 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             layerMasks[a] |= 1u << b;
             layerMasks[b] |= 1u << a;
         }
-        // Pairs already touching are dropped by the contact filter from the next step on.
-        foreach (var rb in bodies) rb.Proxy?.Body.SetActivationState(true);
+        DropForbiddenContacts();
+    }
+
+    private readonly List<Arbiter> forbidden = new();
+
+    /// <summary>Jitter keeps contacts it has made; pairs the layer matrix now forbids are removed by hand.</summary>
+    private void DropForbiddenContacts()
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var p = bodies[i].Proxy;
+            if (p == null) continue;
+            foreach (var arbiter in p.Body.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) continue;
+                if (!LayersCollide(a, b) && !forbidden.Contains(arbiter)) forbidden.Add(arbiter);
+            }
+            p.Body.SetActivationState(true);
+        }
+        foreach (var arbiter in forbidden) world.Remove(arbiter);
+        forbidden.Clear();
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) =>

@@ -91,7 +91,12 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in the object's local axes (unscaled metres). Setting it fixes it; by default it follows the colliders.</summary>
     public Vector3 CenterOfMass
     {
-        get => HasCustomCenterOfMass ? CustomCenterOfMass : Proxy?.AutoCenterOfMass ?? Vector3.Zero;
+        get
+        {
+            if (HasCustomCenterOfMass) return CustomCenterOfMass;
+            Sync();
+            return Proxy?.AutoCenterOfMass ?? Vector3.Zero;
+        }
         set
         {
             if (!JitterMath.IsFinite(value)) return;
@@ -111,7 +116,7 @@ public sealed class Rigidbody : Component
     {
         get
         {
-            World?.SyncStructure();
+            Sync();
             return Proxy != null ? Proxy.Body.Position.ToN() : Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
         }
     }
@@ -122,7 +127,7 @@ public sealed class Rigidbody : Component
         get
         {
             if (hasCustomInertia) return customInertia;
-            World?.SyncStructure();
+            Sync();
             if (Proxy == null) return new Vector3(mass / 6f);
             var i = Proxy.InertiaFor(mass);
             return new Vector3(i.M11, i.M22, i.M33);
@@ -262,7 +267,11 @@ public sealed class Rigidbody : Component
     /// <summary>The body's pose (its object's position). Setting it teleports the body and its object.</summary>
     public Vector3 Position
     {
-        get => Proxy != null ? Proxy.AnchorPosition : Transform.Position;
+        get
+        {
+            Sync();
+            return Proxy != null ? Proxy.AnchorPosition : Transform.Position;
+        }
         set => Teleport(value, Rotation);
     }
 
@@ -319,6 +328,7 @@ public sealed class Rigidbody : Component
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
+        Sync();
         if (Proxy == null || isKinematic || freezeRotation || !JitterMath.IsFinite(torque) || torque == Vector3.Zero) return;
         switch (mode)
         {
@@ -335,6 +345,7 @@ public sealed class Rigidbody : Component
     /// <summary>A force at a world point: it pushes the centre of mass and turns the body about it.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPosition, ForceMode mode = ForceMode.Force)
     {
+        Sync();
         if (Proxy == null || isKinematic) return;
         // The mass-free modes scale with the mass here so the turning part stays physical.
         if (mode == ForceMode.Acceleration) { force *= mass; mode = ForceMode.Force; }
@@ -346,6 +357,7 @@ public sealed class Rigidbody : Component
     /// <summary>Velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {
+        Sync();
         if (Proxy == null) return velocity;
         var b = Proxy.Body;
         return b.Velocity.ToN() + Vector3.Cross(b.AngularVelocity.ToN(), worldPoint - b.Position.ToN());
@@ -353,6 +365,9 @@ public sealed class Rigidbody : Component
 
     /// <summary>Velocity of a point given in the body's local frame.</summary>
     public Vector3 GetRelativePointVelocity(Vector3 localPoint) => GetPointVelocity(Transform.TransformPoint(localPoint));
+
+    /// <summary>Applies queued collider changes first, so the centre of mass and inertia are current.</summary>
+    private void Sync() => World?.SyncStructure();
 
     private void ChangeVelocity(Vector3 dv) => Proxy!.Body.Velocity = (Proxy.Body.Velocity.ToN() + dv).ToJ();
 
@@ -375,6 +390,7 @@ public sealed class Rigidbody : Component
     {
         if (!JitterMath.IsFinite(position)) return;
         rotation = Quaternion.Normalize(rotation);
+        Sync();
         Transform.SetPositionAndRotation(position, rotation);
         if (Proxy == null) return;
         Proxy.SetAnchorPose(position, rotation);
