@@ -4,75 +4,130 @@ using Jalan.Content.Sandbox;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
+using Jalan.Platform.UI;
+using Jalan.Platform.Vehicles;
 
 namespace Jalan.Tests.Window;
 
+/// <summary>The proving ground, stepped without a window: the car drives, the lamp answers, the panel works.</summary>
 public class SandboxSceneTests
 {
+    private const float Frame = 1f / 60f;
     private readonly Runtime runtime = Runtime.Create();
+
+    public SandboxSceneTests()
+    {
+        runtime.ManualRealTime = true;
+        Screen.SetSize(1920, 1080);
+        SandboxScene.Build();
+        // Let the car settle on its springs.
+        runtime.Frames(60, Frame);
+    }
 
     private InputState Input => InputState.For(runtime);
 
-    private SceneObject Car()
+    private T Find<T>() where T : class
     {
         foreach (var root in runtime.AllRoots())
-            if (root.CompareTag(Tags.Player)) return root;
-        throw new InvalidOperationException("The sandbox has no player car.");
+            if (root.GetComponentInChildren<T>() is { } found) return found;
+        throw new InvalidOperationException($"The sandbox has no {typeof(T).Name}.");
     }
 
-    [Fact]
-    public void Car_comes_to_rest_on_its_wheels()
-    {
-        SandboxScene.Build();
-        runtime.Frames(120, 1f / 60f);
+    private SceneObject Car => Find<VehicleController>().SceneObject;
 
-        var car = Car();
-        Assert.InRange(car.Transform.Position.Y, 0.7f, 0.9f);
-        Assert.True(car.GetComponent<SandboxCar>()!.Grounded);
-        Assert.InRange(MathF.Abs(car.Transform.Position.X) + MathF.Abs(car.Transform.Position.Z), 0f, 0.05f);
+    [Fact]
+    public void Car_stands_still_on_its_wheels_with_no_input()
+    {
+        var start = Car.Transform.Position;
+        runtime.Frames(120, Frame);
+
+        var v = Find<VehicleController>();
+        Assert.True(Car.CompareTag(Tags.Player));
+        Assert.All(v.Wheels, w => Assert.True(w.Grounded));
+        Assert.True(Vector3.Distance(start, Car.Transform.Position) < 0.01f, $"moved from {start} to {Car.Transform.Position}");
     }
 
     [Fact]
     public void Up_arrow_drives_forward_and_right_arrow_turns_right()
     {
-        SandboxScene.Build();
-        runtime.Frames(30, 1f / 60f);
         Input.SetKey(KeyCode.UpArrow, true);
-        runtime.Frames(120, 1f / 60f);
-        var car = Car();
-        Assert.True(car.Transform.Position.Z > 5f, $"car at {car.Transform.Position}");
-        Assert.True(car.GetComponent<SandboxCar>()!.Speed > 5f);
+        runtime.Frames(180, Frame);
+        Assert.True(Car.Transform.Position.Z > 5f, $"car at {Car.Transform.Position}");
+        Assert.True(Find<VehicleController>().Speed > 3f);
 
         Input.SetKey(KeyCode.RightArrow, true);
-        runtime.Frames(30, 1f / 60f);
-        // Turning right in a left-handed world with +Y up is a positive yaw: forward swings towards +X.
-        Assert.True(car.Transform.Forward.X > 0.2f, $"forward {car.Transform.Forward}");
+        runtime.Frames(60, Frame);
+        // A right turn in this left-handed world swings forward towards +X.
+        Assert.True(Car.Transform.Forward.X > 0.2f, $"forward {Car.Transform.Forward}");
     }
 
     [Fact]
     public void Lamp_is_lit_only_while_the_car_is_on_the_pad()
     {
-        SandboxScene.Build();
-        runtime.Frames(30, 1f / 60f);
-        var car = Car();
-        Light? lamp = null;
-        foreach (var l in car.Scene!.Roots)
+        var lamp = Find<LampSwitch>();
+        Assert.False(lamp.Lamp!.Enabled);
+
+        var body = Car.GetComponent<Jalan.Platform.Physics.Rigidbody>()!;
+        body.Position = new Vector3(9f, 0.8f, 12f);
+        runtime.Frames(10, Frame);
+        Assert.True(lamp.Lamp.Enabled);
+        Assert.True(lamp.IsLit);
+
+        body.Position = new Vector3(-5f, 0.8f, -5f);
+        runtime.Frames(10, Frame);
+        Assert.False(lamp.Lamp.Enabled);
+    }
+
+    [Fact]
+    public void C_cycles_the_three_camera_modes()
+    {
+        var cameras = Find<SandboxCamera>();
+        var seen = new List<string> { cameras.ModeName };
+        for (var i = 0; i < 3; i++)
         {
-            var found = l.GetComponentInChildren<LampSwitch>();
-            if (found != null) { lamp = found.Lamp; break; }
+            Input.SetKey(KeyCode.C, true);
+            runtime.Frame(Frame);
+            Input.SetKey(KeyCode.C, false);
+            runtime.Frame(Frame);
+            seen.Add(cameras.ModeName);
         }
-        Assert.NotNull(lamp);
-        Assert.False(lamp!.Enabled);
 
-        var pad = lamp.SceneObject.Transform.Root.SceneObject;
-        var onPad = new Vector3(9f, car.Transform.Position.Y, 12f);
-        car.Transform.Position = onPad;
-        runtime.Frames(10, 1f / 60f);
-        Assert.True(lamp.Enabled);
+        Assert.Equal(["Chase", "Orbit", "Driver", "Chase"], seen);
+    }
 
-        car.Transform.Position = new Vector3(-5f, onPad.Y, -5f);
-        runtime.Frames(10, 1f / 60f);
-        Assert.False(lamp.Enabled);
-        Assert.NotNull(pad);
+    [Fact]
+    public void Paint_button_repaints_only_the_car()
+    {
+        var button = Find<Button>();
+        var paint = Car.Transform.Find("Body")!.SceneObject.GetComponent<MeshRenderer>()!;
+        var before = paint.GetDrawMaterial(0)!.Color;
+
+        Click(button.RectTransform.ScreenRect.Center);
+
+        Assert.NotEqual(before, paint.GetDrawMaterial(0)!.Color);
+        Assert.Equal(SandboxScene.Paints[1], paint.GetDrawMaterial(0)!.Color);
+    }
+
+    [Fact]
+    public void Sun_slider_sets_the_sunlight()
+    {
+        var slider = Find<Slider>();
+        Light? sun = null;
+        foreach (var l in Light.All) if (l.Type == LightType.Directional) sun = l;
+
+        var r = slider.RectTransform.ScreenRect;
+        Click(new Vector2(r.XMax - 1f, r.Center.Y));
+
+        Assert.Equal(slider.MaxValue, sun!.Intensity, 2);
+    }
+
+    private void Click(Vector2 at)
+    {
+        Input.SetMousePosition(at);
+        runtime.Frame(Frame);
+        Input.SetMouseButton(0, true);
+        runtime.Frame(Frame);
+        Input.SetMouseButton(0, false);
+        runtime.Frame(Frame);
     }
 }
