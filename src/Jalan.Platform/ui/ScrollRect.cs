@@ -63,7 +63,8 @@ public sealed class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, I
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || Content == null || !IsActiveAndEnabled) return;
-        if (!Viewport.ScreenPointToLocal(eventData.Position, out pointerStart)) return;
+        // From where the finger went down, so the travel spent reaching the drag threshold is not lost.
+        if (!Viewport.ScreenPointToLocal(eventData.PressPosition, out pointerStart)) return;
         contentStart = Content.AnchoredPosition;
         dragging = true;
     }

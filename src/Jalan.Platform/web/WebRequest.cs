@@ -1,6 +1,8 @@
 using System.Net.Http.Headers;
 using System.Text;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Imaging;
+using Jalan.Platform.Rendering;
 
 namespace Jalan.Platform.Web;
 
@@ -27,6 +29,8 @@ public sealed class WebRequest : IAsyncOperation
     private string? pendingError;
     private long pendingCode;
     private byte[]? pendingBytes;
+    private RawImage? pendingImage;
+    private string? pendingDecodeError;
 
     private string? text;
     private bool aborted;
@@ -71,13 +75,10 @@ public sealed class WebRequest : IAsyncOperation
     /// <summary>The body read as UTF-8.</summary>
     public string Text => text ??= Bytes.Length == 0 ? "" : Encoding.UTF8.GetString(Bytes);
     /// <summary>The decoded picture of a <see cref="GetTexture"/> request.</summary>
-    public object? Texture { get; private set; }
+    public Texture2D? Texture { get; private set; }
 
     /// <summary>Raised on the main loop when the request is done, whatever its result.</summary>
     public event Action<WebRequest>? Completed;
-
-    /// <summary>Decodes picture bytes; returns null when they are not a picture the game can read.</summary>
-    public static Func<byte[], object?>? TextureDecoder { get; set; }
 
     /// <summary>Gives up on the request; it completes as a connection error with "Request aborted".</summary>
     public void Abort()
@@ -108,6 +109,7 @@ public sealed class WebRequest : IAsyncOperation
                 Fail(WebRequestResult.ConnectionError, "No internet connection");
             else
                 await SendAsync(uri).ConfigureAwait(false);
+            if (kind == Kind.Texture && pendingResult == WebRequestResult.Success) DecodePicture();
         }
         catch (Exception e)
         {
@@ -117,6 +119,24 @@ public sealed class WebRequest : IAsyncOperation
         {
             cancel.Dispose();
             WebDispatcher.Finished(this);
+        }
+    }
+
+    // Decoding a large picture is slow, so it happens here off the main loop, which only wraps the pixels.
+    private void DecodePicture()
+    {
+        try
+        {
+            if (!ImageDecoder.TryDecode(pendingBytes, out pendingImage, out var error) || pendingImage == null)
+            {
+                pendingImage = null;
+                pendingDecodeError = error;
+            }
+        }
+        catch (Exception e)
+        {
+            pendingImage = null;
+            pendingDecodeError = e.Message;
         }
     }
 
@@ -196,7 +216,7 @@ public sealed class WebRequest : IAsyncOperation
         Bytes = pendingBytes ?? [];
         Result = pendingResult;
         Error = pendingError;
-        if (Result == WebRequestResult.Success && kind == Kind.Texture) DecodeTexture();
+        if (Result == WebRequestResult.Success && kind == Kind.Texture) WrapTexture();
         IsDone = true;
         var handler = Completed;
         if (handler == null) return;
@@ -210,25 +230,25 @@ public sealed class WebRequest : IAsyncOperation
         }
     }
 
-    private void DecodeTexture()
+    private void WrapTexture()
     {
-        var decoder = TextureDecoder;
-        object? tex = null;
-        try
+        if (pendingImage != null)
         {
-            tex = decoder?.Invoke(Bytes);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"Picture from '{Url}' did not decode: {e.Message}");
-        }
-        if (tex != null)
-        {
+            var tex = new Texture2D(pendingImage.Width, pendingImage.Height) { Name = PictureName() };
+            tex.LoadRawImage(pendingImage);
             Texture = tex;
+            pendingImage = null;
             return;
         }
         Result = WebRequestResult.DataProcessingError;
-        Error = decoder == null ? "No picture decoder is available" : "The answer is not a PNG or JPEG picture";
+        Error = $"The answer is not a picture the game can read ({pendingDecodeError ?? "no data"})";
+    }
+
+    private string PictureName()
+    {
+        var path = Uri.TryCreate(Url, UriKind.Absolute, out var u) ? u.AbsolutePath : Url;
+        var slash = path.LastIndexOf('/');
+        return slash >= 0 && slash < path.Length - 1 ? path[(slash + 1)..] : path;
     }
 
     public override string ToString() => $"{Method} {Url}";

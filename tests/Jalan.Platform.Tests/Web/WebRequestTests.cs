@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Rendering;
 using Jalan.Platform.Web;
 
 namespace Jalan.Platform.Tests.Web;
@@ -14,7 +15,6 @@ public class WebRequestTests : IDisposable
         var rt = Runtime.Create();
         rt.ManualRealTime = true;
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        WebRequest.TextureDecoder = null;
         WebDispatcher.Pump();
         Directory.CreateDirectory(tempDir);
     }
@@ -22,7 +22,6 @@ public class WebRequestTests : IDisposable
     public void Dispose()
     {
         Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        WebRequest.TextureDecoder = null;
         Directory.Delete(tempDir, true);
     }
 
@@ -200,23 +199,39 @@ public class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_texture_request_decodes_through_the_decoder_or_reports_a_data_error()
+    public void A_texture_request_decodes_the_picture_or_reports_a_data_error()
     {
+        var picture = new Texture2D(4, 2);
+        picture.SetPixel(3, 1, new Color(1, 0, 0));
+        picture.Apply();
+        var png = picture.EncodeToPNG();
         using var server = new LoopbackServer(ctx =>
-            LoopbackServer.Reply(ctx, 200, ctx.Request.Url!.AbsolutePath.EndsWith("good.png") ? [0x89, 0x50] : [0, 0]));
-        WebRequest.TextureDecoder = bytes => bytes[0] == 0x89 ? "picture" : null;
+            LoopbackServer.Reply(ctx, 200, ctx.Request.Url!.AbsolutePath.EndsWith("ads.png") ? png : [0x89, 0x50, 0, 0], "image/png"));
 
-        var good = WebRequest.GetTexture(server.Url("good.png"));
-        var bad = WebRequest.GetTexture(server.Url("bad.png"));
+        var good = WebRequest.GetTexture(server.Url("ads.png"));
+        var bad = WebRequest.GetTexture(server.Url("broken.png"));
         FramesUntilDone(good);
         FramesUntilDone(bad);
 
         Assert.Equal(WebRequestResult.Success, good.Result);
-        Assert.Equal("picture", good.Texture);
+        Assert.NotNull(good.Texture);
+        Assert.Equal((4, 2), (good.Texture!.Width, good.Texture.Height));
+        Assert.Equal("ads.png", good.Texture.Name);
+        Assert.Equal(new Color(1, 0, 0), good.Texture.GetPixel(3, 1));
         Assert.Equal(WebRequestResult.DataProcessingError, bad.Result);
         Assert.Null(bad.Texture);
         Assert.Equal(200, bad.ResponseCode);
-        Assert.NotNull(bad.Error);
+        Assert.Contains("not a picture", bad.Error);
+    }
+
+    [Fact]
+    public void A_texture_request_for_a_missing_picture_stays_a_protocol_error()
+    {
+        using var server = new LoopbackServer(ctx => LoopbackServer.Reply(ctx, 404, []));
+        var r = WebRequest.GetTexture(server.Url("ads.png"));
+        FramesUntilDone(r);
+        Assert.Equal(WebRequestResult.ProtocolError, r.Result);
+        Assert.Null(r.Texture);
     }
 
     private sealed class Fetcher : Component
