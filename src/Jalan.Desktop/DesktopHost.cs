@@ -2,6 +2,7 @@ using Jalan.Content;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
+using Jalan.Platform.Web;
 
 namespace Jalan.Desktop;
 
@@ -46,6 +47,8 @@ public static class DesktopHost
         Log.AddSink(console);
         try
         {
+            // Only a player's own run may start the browser; scripted and headless runs record the address instead.
+            Application.IsHeadless = options.Headless || options.Frames != null;
             if (options.Headless) return RunHeadless(runtime, options, scene);
             if (!GameWindow.Open())
             {

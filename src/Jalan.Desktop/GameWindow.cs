@@ -29,12 +29,23 @@ public sealed class GameWindow
     public static bool Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling is chosen with the window and cannot change afterwards.
+        var flags = ConfigFlags.ResizableWindow;
+        if (QualitySettings.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
         if (!Raylib.IsWindowReady()) return false;
         // A window closes on the player's request only, never on Escape, which the game uses itself.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
+    }
+
+    // A scripted run goes as fast as it can; only a player's run honours the frame-rate target and vertical sync.
+    private static void ApplyQuality()
+    {
+        Raylib.SetTargetFPS(QualitySettings.TargetFrameRate > 0 ? QualitySettings.TargetFrameRate : 0);
+        if (QualitySettings.VSyncCount > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
     public int Run(Action loadStartScene)
@@ -45,10 +56,18 @@ public sealed class GameWindow
         loadStartScene();
 
         var frames = options.Frames ?? (options.ScreenshotPath != null ? 2 : int.MaxValue);
+        var scripted = options.Frames != null;
+        var qualityVersion = -1;
         var exit = 0;
         for (var frame = 1; frame <= frames; frame++)
         {
             if (Raylib.WindowShouldClose()) break;
+            if (!scripted && QualitySettings.Version != qualityVersion)
+            {
+                qualityVersion = QualitySettings.Version;
+                ApplyQuality();
+            }
+            if (!scripted && Screen.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
             // Scripted runs (a frame count) step a fixed time, so a screenshot shows the same moment every time.
             var dt = options.Frames != null ? DesktopHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), 0.25f);
             if (frame == 1) dt = DesktopHost.FixedFrameTime;
