@@ -17,6 +17,7 @@ public sealed class MeshCache : IDisposable
         public int Version;
         public RMesh[] Parts = [];
         public int LastUsed;
+        public Jalan.Platform.Rendering.Bounds Bounds;
     }
 
     private readonly Dictionary<PMesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -38,7 +39,13 @@ public sealed class MeshCache : IDisposable
     }
 
     /// <summary>The GPU parts of <paramref name="mesh"/>, one per sub-mesh; empty parts have no triangles.</summary>
-    public RMesh[] Get(PMesh mesh)
+    public RMesh[] Get(PMesh mesh) => Get(mesh, out _);
+
+    /// <summary>
+    /// As <see cref="Get(PMesh)"/>, with the box round the vertices as uploaded: code that edits vertices often
+    /// forgets to recalculate a mesh's bounds, and culling by stale bounds would make it vanish.
+    /// </summary>
+    public RMesh[] Get(PMesh mesh, out Jalan.Platform.Rendering.Bounds bounds)
     {
         if (!entries.TryGetValue(mesh, out var e))
         {
@@ -46,7 +53,11 @@ public sealed class MeshCache : IDisposable
             entries[mesh] = e;
         }
         e.LastUsed = frame;
-        if (e.Version == mesh.Version) return e.Parts;
+        if (e.Version == mesh.Version)
+        {
+            bounds = e.Bounds;
+            return e.Parts;
+        }
 
         Release(e);
         e.Version = mesh.Version;
@@ -57,7 +68,22 @@ public sealed class MeshCache : IDisposable
             if (tris.Length < 3 || mesh.VertexCount == 0) continue;
             e.Parts[i] = GpuMesh.Upload(mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Colors, tris);
         }
+        e.Bounds = BoundsOf(mesh.Vertices);
+        bounds = e.Bounds;
         return e.Parts;
+    }
+
+    private static Jalan.Platform.Rendering.Bounds BoundsOf(System.Numerics.Vector3[] vertices)
+    {
+        if (vertices.Length == 0) return default;
+        var min = vertices[0];
+        var max = vertices[0];
+        foreach (var v in vertices)
+        {
+            min = System.Numerics.Vector3.Min(min, v);
+            max = System.Numerics.Vector3.Max(max, v);
+        }
+        return Jalan.Platform.Rendering.Bounds.FromMinMax(min, max);
     }
 
     private static void Release(Entry e)

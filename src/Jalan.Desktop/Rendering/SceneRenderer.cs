@@ -200,10 +200,10 @@ public sealed class SceneRenderer : IDisposable
             var mesh = r.SharedMesh;
             if (mesh == null || mesh.VertexCount == 0) continue;
             var world = poses.LocalToWorld(r.Transform);
-            var bounds = mesh.Bounds.Transformed(world);
+            var parts = meshes.Get(mesh, out var localBounds);
+            var bounds = localBounds.Transformed(world);
             if (!frustum.SphereVisible(bounds.Center, bounds.Extents.Length())) continue;
 
-            var parts = meshes.Get(mesh);
             for (var i = 0; i < parts.Length; i++)
             {
                 if (parts[i].VaoId == 0) continue;

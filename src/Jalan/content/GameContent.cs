@@ -1,3 +1,4 @@
+using Jalan.Content.Orientation;
 using Jalan.Content.Sandbox;
 
 namespace Jalan.Content;
@@ -11,6 +12,7 @@ public static class GameContent
     private static readonly Dictionary<string, Action> scenes = new(StringComparer.Ordinal)
     {
         [SandboxScene.Name] = SandboxScene.Build,
+        [OrientationScene.Name] = OrientationScene.Build,
     };
 
     public static void Register()

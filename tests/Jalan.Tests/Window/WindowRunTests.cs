@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Jalan.Content.Orientation;
 using Jalan.Platform.Imaging;
+using Jalan.Platform.Rendering;
 using Xunit.Abstractions;
 
 namespace Jalan.Tests.Window;
@@ -42,6 +44,33 @@ public class WindowRunTests
         }
     }
 
+    [SkippableFact]
+    public void World_and_interface_are_the_right_way_round()
+    {
+        Skip.If(!HasDisplay(), "No display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run to include this test).");
+        var shot = Path.Combine(Path.GetTempPath(), $"jalan-orientation-{Environment.ProcessId}.png");
+        try
+        {
+            var (code, stdout, stderr) = RunGame("--scene", "Orientation", "--frames", "3", "--screenshot", shot);
+            output.WriteLine(stdout);
+            output.WriteLine(stderr);
+            Assert.Equal(0, code);
+            Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(shot), 3, out var image, out var error), error);
+
+            // Where the blocks fall for a 60° camera at the origin looking along +Z in a 1280×720 window.
+            AssertColour(image!, 827, 360, OrientationScene.Right, "the block at +X (right)");
+            AssertColour(image!, 453, 360, OrientationScene.Left, "the block at -X (left)");
+            AssertColour(image!, 640, 173, OrientationScene.Up, "the block at +Y (up)");
+            AssertColour(image!, 640, 560, OrientationScene.Sky, "the empty view below");
+            AssertColour(image!, 20, 20, OrientationScene.Corner, "the interface square anchored top-left");
+            AssertColour(image!, 1260, 700, OrientationScene.Sky, "the bottom-right corner");
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
     [Fact]
     public void Unknown_scene_exits_with_a_message_and_no_window()
     {
@@ -49,6 +78,15 @@ public class WindowRunTests
 
         Assert.NotEqual(0, code);
         Assert.Contains("no scene 'NoSuchScene'", stderr);
+    }
+
+    private static void AssertColour(RawImage image, int x, int y, Color expected, string what)
+    {
+        var i = (y * image.Width + x) * 3;
+        var (r, g, b, _) = expected.ToBytes();
+        var got = (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
+        var close = Math.Abs(got.Item1 - r) < 24 && Math.Abs(got.Item2 - g) < 24 && Math.Abs(got.Item3 - b) < 24;
+        Assert.True(close, $"{what}: pixel ({x}, {y}) is {got}, expected about ({r}, {g}, {b})");
     }
 
     private static bool HasDisplay() =>
