@@ -23,7 +23,7 @@ public sealed class HouseAdsProvider : IAdsPlatform
     private readonly List<Pending> due = new();
     private readonly Action onFrame;
     private readonly List<string> inspectorLines = new();
-    private Random random;
+    private System.Random random;
     private Runtime? attached;
     private Runtime? viewRuntime;
     private AdOverlayView? view;
@@ -32,7 +32,7 @@ public sealed class HouseAdsProvider : IAdsPlatform
     public HouseAdsProvider(HouseAdsSettings? settings = null)
     {
         Settings = settings ?? new HouseAdsSettings();
-        random = new Random(Settings.Seed);
+        random = new System.Random(Settings.Seed);
         Overlay = new AdOverlayState(this);
         onFrame = OnFrame;
     }
@@ -53,7 +53,7 @@ public sealed class HouseAdsProvider : IAdsPlatform
     public IReadOnlyList<string> InspectorLines => inspectorLines;
 
     /// <summary>Draws fill decisions from the seed again (a test that wants a known sequence).</summary>
-    public void Reseed(int seed) => random = new Random(seed);
+    public void Reseed(int seed) => random = new System.Random(seed);
 
     public void Initialize(Action<InitializationStatus?> onComplete)
     {

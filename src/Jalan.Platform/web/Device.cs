@@ -5,7 +5,7 @@ public static class Device
 {
     public const string IdentifierKey = "DeviceUniqueIdentifier";
 
-    private static IDeviceStore store = new MemoryDeviceStore();
+    private static IDeviceStore store = new SettingsDeviceStore();
     private static string? cached;
 
     /// <summary>Where the identifier is kept. Setting a store forgets the identifier read from the previous one.</summary>

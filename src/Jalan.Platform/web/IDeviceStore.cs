@@ -1,13 +1,13 @@
 namespace Jalan.Platform.Web;
 
-/// <summary>Where the device keeps the few values it makes once (its identifier); the host backs it with the settings store.</summary>
+/// <summary>Where the device keeps the few values it makes once (its identifier); the settings store unless set otherwise.</summary>
 public interface IDeviceStore
 {
     string? Read(string key);
     void Write(string key, string value);
 }
 
-/// <summary>Keeps values for the life of the process only; the default until a host gives a persistent store.</summary>
+/// <summary>Keeps values for the life of the process only (tests, tools).</summary>
 public sealed class MemoryDeviceStore : IDeviceStore
 {
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);

@@ -1,5 +1,6 @@
 using Jalan.Platform.Ads;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Storage;
 using Jalan.Platform.Tests.Web;
 using Jalan.Platform.Web;
 
@@ -335,6 +336,26 @@ public class HouseAdsProviderTests : IDisposable
         Assert.Same(label, ads.Overlay.CountdownLabel);
         Seconds(0.5f);
         Assert.Equal("Reward in 4", ads.Overlay.CountdownLabel);
+    }
+
+    [Fact]
+    public void Stored_overrides_set_fill_delay_and_countdown_and_absent_keys_keep_the_defaults()
+    {
+        var store = SettingsStore.InMemory();
+        var defaults = HouseAdsSettings.FromStore(store);
+        Assert.Equal((1f, 0.5f, 5f), (defaults.FillRate, defaults.LoadDelaySeconds, defaults.CountdownSeconds));
+
+        store.SetFloat(HouseAdsSettings.FillRateKey, 0f);
+        store.SetFloat(HouseAdsSettings.LoadDelayKey, 2f);
+        store.SetFloat(HouseAdsSettings.CountdownKey, -3f);
+        var set = HouseAdsSettings.FromStore(store);
+        Assert.Equal((0f, 2f, 0f), (set.FillRate, set.LoadDelaySeconds, set.CountdownSeconds));
+
+        var p = new HouseAdsProvider(set);
+        AdError? error = null;
+        p.LoadInterstitialAd("u", new AdRequest(), (_, e) => error = e);
+        Seconds(2.1f);
+        Assert.Equal(AdError.NoFill, error!.Code);
     }
 
     [Fact]

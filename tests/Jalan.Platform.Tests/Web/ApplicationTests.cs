@@ -1,4 +1,5 @@
 using Jalan.Platform.Engine;
+using Jalan.Platform.Storage;
 using Jalan.Platform.Web;
 
 namespace Jalan.Platform.Tests.Web;
@@ -67,6 +68,33 @@ public class ApplicationTests : IDisposable
         // Another device (a fresh store) gets its own.
         Device.Store = new MemoryDeviceStore();
         Assert.NotEqual(id, Device.UniqueIdentifier);
+    }
+
+    [Fact]
+    public void The_device_identifier_survives_a_restart_through_the_settings_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "jalan-device-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "settings.json");
+        var before = Settings.Store;
+        try
+        {
+            Settings.Store = new SettingsStore(path);
+            Device.Store = new SettingsDeviceStore();
+            var id = Device.UniqueIdentifier;
+
+            // A new run: a fresh store over the same file, nothing cached.
+            Settings.Store = new SettingsStore(path);
+            Device.Store = new SettingsDeviceStore();
+            Assert.Equal(id, Device.UniqueIdentifier);
+            Assert.Equal(id, Settings.GetString(Device.IdentifierKey));
+        }
+        finally
+        {
+            Settings.Store = before;
+            Device.Store = new MemoryDeviceStore();
+            Directory.Delete(dir, true);
+        }
     }
 
     private sealed class WipeableStore : IDeviceStore
