@@ -2,13 +2,14 @@ using Jalan.Content;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
+using Jalan.Platform.Storage;
 using Jalan.Platform.Web;
 
 namespace Jalan.Desktop;
 
 /// <summary>
-/// Starts the game: reads the command line, prepares the runtime and the content, then runs the window or,
-/// headless, the bare frame loop.
+/// Starts the game: reads the command line, prepares the runtime, the settings store, the log and the content,
+/// then runs the window or, headless, the bare frame loop; on the way out the settings are saved.
 /// </summary>
 public static class DesktopHost
 {
@@ -34,19 +35,25 @@ public static class DesktopHost
             return ExitOk;
         }
 
+        var runtime = Runtime.Create();
         GameContent.Register();
         var scene = options.Scene ?? GameContent.StartScene;
-        if (!GameContent.HasScene(scene))
+        if (!SceneRegistry.IsRegistered(scene))
         {
             stderr.WriteLine($"jalan: there is no scene '{scene}'. Scenes: {string.Join(", ", GameContent.SceneNames)}.");
             return ExitUsage;
         }
+        if (options.Seed is { } seed) runtime.Random.InitState(seed);
 
-        var runtime = Runtime.Create();
-        var console = new ConsoleLogSink(stderr);
+        var console = new HostLogSink(stderr);
         Log.AddSink(console);
+        var store = SettingsStore.Open(options.SettingsPath);
+        Settings.Store = store;
+        RollingFileLogSink? file = null;
         try
         {
+            file = OpenLogFile(store.FilePath);
+            if (file != null) Log.AddSink(file);
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.
             Application.IsHeadless = options.Headless || options.Frames != null;
             if (options.Headless) return RunHeadless(runtime, options, scene);
@@ -55,11 +62,17 @@ public static class DesktopHost
                 stderr.WriteLine("jalan: could not open a window (is there a display?). Use --headless to run without one.");
                 return ExitFailed;
             }
-            return new GameWindow(runtime, options).Run(() => GameContent.Load(scene));
+            return new GameWindow(runtime, options).Run(() => SceneManager.LoadScene(scene));
         }
         finally
         {
+            store.Save();
             Log.RemoveSink(console);
+            if (file != null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
         }
     }
 
@@ -68,14 +81,35 @@ public static class DesktopHost
         runtime.ManualRealTime = true;
         _ = InputState.For(runtime);
         Screen.SetSize(1920, 1080);
-        GameContent.Load(scene);
+        SceneManager.LoadScene(scene);
         var frames = options.Frames ?? int.MaxValue;
-        for (var i = 0; i < frames; i++) runtime.Frame(FixedFrameTime);
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.Frame(FixedFrameTime);
+            Settings.Store.Tick(runtime.Clock.RealTime);
+        }
         Log.Info($"Ran {options.Frames} frames of '{scene}' without a window.");
         return ExitOk;
     }
 
-    private sealed class ConsoleLogSink(TextWriter writer) : ILogSink
+    // The log file sits beside the settings, so a run with its own settings file keeps its log to itself too.
+    private static RollingFileLogSink? OpenLogFile(string? settingsPath)
+    {
+        if (settingsPath == null) return null;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(settingsPath));
+        if (string.IsNullOrEmpty(dir)) return null;
+        try
+        {
+            return new RollingFileLogSink(Path.Combine(dir, "jalan.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file: {e.Message}");
+            return null;
+        }
+    }
+
+    private sealed class HostLogSink(TextWriter writer) : ILogSink
     {
         public void Write(in LogEntry entry)
         {

@@ -2,6 +2,7 @@ using Jalan.Desktop.Rendering;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
+using Jalan.Platform.Storage;
 using Raylib_cs;
 
 namespace Jalan.Desktop;
@@ -74,6 +75,7 @@ public sealed class GameWindow
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Sample(InputState.For(runtime));
             runtime.Frame(dt);
+            Settings.Store.Tick(runtime.Clock.RealTime);
 
             Raylib.BeginDrawing();
             renderer.Draw();

@@ -1,4 +1,5 @@
 using Jalan.Desktop;
+using Jalan.Platform.Engine;
 
 namespace Jalan.Tests.Window;
 
@@ -93,13 +94,45 @@ public class DesktopHostTests
     }
 
     [Fact]
-    public void Headless_run_steps_the_scene_and_succeeds()
+    public void Headless_run_steps_the_scene_and_keeps_its_settings_and_log_in_the_given_place()
     {
-        var stderr = new StringWriter();
+        var dir = Directory.CreateTempSubdirectory("jalan-headless-");
+        try
+        {
+            var settings = Path.Combine(dir.FullName, "settings.json");
+            var stderr = new StringWriter();
 
-        var code = DesktopHost.Run(["--headless", "--scene", "Sandbox", "--frames", "30"], new StringWriter(), stderr);
+            var code = DesktopHost.Run(["--headless", "--scene", "Sandbox", "--frames", "30", "--settings", settings, "--seed", "7"], new StringWriter(), stderr);
 
-        Assert.Equal(0, code);
-        Assert.Contains("Ran 30 frames of 'Sandbox' without a window.", stderr.ToString());
+            Assert.Equal(0, code);
+            Assert.Contains("Ran 30 frames of 'Sandbox' without a window.", stderr.ToString());
+            Assert.Equal(30, Runtime.Current.Clock.FrameCount);
+            Assert.Equal("Sandbox", SceneManager.ActiveSceneName);
+            Assert.Contains("Ran 30 frames", File.ReadAllText(Path.Combine(dir.FullName, "jalan.log")));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Seed_makes_the_random_source_repeat()
+    {
+        var dir = Directory.CreateTempSubdirectory("jalan-seed-");
+        try
+        {
+            var args = new[] { "--headless", "--scene", "Orientation", "--frames", "1", "--settings", Path.Combine(dir.FullName, "s.json"), "--seed", "42" };
+            DesktopHost.Run(args, new StringWriter(), new StringWriter());
+            var first = Runtime.Current.Random.Range(0, 1_000_000);
+            DesktopHost.Run(args, new StringWriter(), new StringWriter());
+            var second = Runtime.Current.Random.Range(0, 1_000_000);
+
+            Assert.Equal(first, second);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }

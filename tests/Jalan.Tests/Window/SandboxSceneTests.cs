@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalan.Common;
+using Jalan.Content;
 using Jalan.Content.Sandbox;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
@@ -19,7 +20,8 @@ public class SandboxSceneTests
     {
         runtime.ManualRealTime = true;
         Screen.SetSize(1920, 1080);
-        SandboxScene.Build();
+        GameContent.Register();
+        Assert.True(SceneManager.LoadScene(SandboxScene.Name));
         // Let the car settle on its springs.
         runtime.Frames(60, Frame);
     }
