@@ -38,7 +38,9 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
+        if (shader.IsValid) material.Shader = shader.Shader;
+        // Without the lighting shader (an old driver) meshes still draw, flat, with Raylib's own.
+        else Jalan.Platform.Engine.Log.Error("The lighting shader did not compile; meshes are drawn unlit.");
         Ui = new UiPainter(textures);
     }
 
@@ -57,14 +59,55 @@ public sealed class SceneRenderer : IDisposable
 
         // Render-texture cameras first, so the screen cameras and the interface can show what they drew.
         foreach (var c in cameras)
-            if (c.TargetTexture != null && c.IsActiveAndEnabled) DrawCamera(c);
+            if (c.TargetTexture != null && c.IsActiveAndEnabled) Guarded(c);
 
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
         foreach (var c in cameras)
-            if (c.TargetTexture == null && c.IsActiveAndEnabled) DrawCamera(c);
+            if (c.TargetTexture == null && c.IsActiveAndEnabled) Guarded(c);
 
-        Ui.Draw();
+        try
+        {
+            Ui.Draw();
+        }
+        catch (Exception e)
+        {
+            ReportOnce("the interface", e);
+        }
+    }
+
+    private bool reported;
+    private bool projectionPushed;
+
+    // A fault in what one camera shows must not take the window down; it is logged once and the frame goes on.
+    private void Guarded(PCamera camera)
+    {
+        try
+        {
+            DrawCamera(camera);
+        }
+        catch (Exception e)
+        {
+            ReportOnce($"camera '{camera.SceneObject.Name}'", e);
+            if (projectionPushed)
+            {
+                projectionPushed = false;
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PopMatrix();
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+            }
+            if (camera.TargetTexture != null) Raylib.EndTextureMode();
+            Rlgl.DisableScissorTest();
+            Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        }
+    }
+
+    private void ReportOnce(string what, Exception e)
+    {
+        if (reported) return;
+        reported = true;
+        Jalan.Platform.Engine.Log.Error($"Drawing {what} failed: {e}");
     }
 
     private unsafe void DrawCamera(PCamera camera)
@@ -118,6 +161,7 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
+        projectionPushed = true;
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetMatrixModelView(GlSpace.ToRaylib(view));
@@ -131,6 +175,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
+        projectionPushed = false;
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();

@@ -129,6 +129,21 @@ public static class SandboxScene
         Shapes.Box("HeadLampL", new Vector3(-0.6f, 0.3f, 2.01f), new Vector3(0.4f, 0.15f, 0.04f), new Material("HeadLamp", new Color(1f, 1f, 0.9f), ShadingMode.Emissive) { EmissionColor = new Color(0.8f, 0.8f, 0.7f) }, car.Transform);
         Shapes.Box("HeadLampR", new Vector3(0.6f, 0.3f, 2.01f), new Vector3(0.4f, 0.15f, 0.04f), new Material("HeadLamp", new Color(1f, 1f, 0.9f), ShadingMode.Emissive) { EmissionColor = new Color(0.8f, 0.8f, 0.7f) }, car.Transform);
 
+        // Headlamps that light the road ahead: spot lights along the car's forward.
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var beam = new SceneObject(side < 0 ? "BeamL" : "BeamR");
+            beam.Transform.SetParent(car.Transform, false);
+            beam.Transform.LocalPosition = new Vector3(0.6f * side, 0.35f, 2.1f);
+            beam.Transform.LocalRotation = MathUtil.Euler(8f, 0f, 0f);
+            var spot = beam.AddComponent<Light>();
+            spot.Type = LightType.Spot;
+            spot.Color = new Color(1f, 0.95f, 0.8f);
+            spot.Intensity = 1.6f;
+            spot.Range = 30f;
+            spot.SpotAngle = 50f;
+        }
+
         var shell = car.AddComponent<BoxCollider>();
         shell.Size = new Vector3(1.8f, 0.8f, 4.1f);
         shell.Center = new Vector3(0f, 0.3f, 0f);
