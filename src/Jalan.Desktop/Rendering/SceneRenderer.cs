@@ -171,6 +171,7 @@ public sealed class SceneRenderer : IDisposable
         var frustum = new Frustum(worldToClip);
         DrawMeshes(camera, frustum, eye, mirrored);
         lines.Draw(eye, camera.CullingMask);
+        Ui.DrawWorldSpace(camera.CullingMask);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

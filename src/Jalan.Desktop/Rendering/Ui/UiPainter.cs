@@ -25,12 +25,47 @@ public sealed class UiPainter
     private readonly Vector3[] corners = new Vector3[4];
     private float screenHeight;
     private PRect? clip;
+    // World-space canvases are drawn inside a camera's 3D pass: their corners go out as world points.
+    private bool worldSpace;
 
     public UiPainter(TextureCache textures) => this.textures = textures;
+
+    /// <summary>
+    /// Draws the world-space canvases a camera sees, inside its 3D pass (after the opaque meshes): they are
+    /// hidden behind what stands in front of them but hide nothing themselves.
+    /// </summary>
+    public void DrawWorldSpace(int cullingMask)
+    {
+        if (!Runtime.HasCurrent) return;
+        var canvases = Canvas.RootCanvases;
+        var any = false;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || canvas.RenderMode != CanvasRenderMode.WorldSpace) continue;
+            if ((cullingMask & (1 << canvas.SceneObject.Layer)) == 0) continue;
+            if (!any)
+            {
+                any = true;
+                worldSpace = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+            }
+            canvas.EnsureLayout();
+            clip = null;
+            DrawTree(canvas.Transform);
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        worldSpace = false;
+    }
 
     public void Draw()
     {
         if (!Runtime.HasCurrent) return;
+        worldSpace = false;
         screenHeight = Raylib.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -62,7 +97,7 @@ public sealed class UiPainter
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case RectMask mask:
+                case RectMask mask when !worldSpace:
                     SetClip(Intersect(clip, mask.RectTransform.ScreenRect));
                     break;
                 case Graphic g:
@@ -145,6 +180,11 @@ public sealed class UiPainter
         var layout = LayoutOf(text, rect.Size);
         if (layout.Pieces.Count == 0) return;
         var m = text.Transform.LocalToWorldMatrix;
+        if (worldSpace)
+        {
+            DrawTextInWorld(text, layout, rect, m, color);
+            return;
+        }
         var axisX = Vector3.TransformNormal(Vector3.UnitX, m);
         var scale = new Vector2(axisX.X, axisX.Y).Length();
         if (scale <= 1e-4f) return;
@@ -174,6 +214,27 @@ public sealed class UiPainter
                 if (p.Bold) Raylib.DrawTextPro(font, (sbyte*)utf8, at + new Vector2(MathF.Max(1f, size / 20f), 0), Vector2.Zero, rotation, size, TextLayout.Spacing(size), tint);
             }
         }
+    }
+
+    // Raylib lays text out with y going down; a flip of y ahead of the element's own matrix puts its glyphs upright
+    // on the element's plane in the world.
+    private unsafe void DrawTextInWorld(Text text, TextLayout layout, PRect rect, in Matrix4x4 m, PColor color)
+    {
+        var font = Raylib.GetFontDefault();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(Matrix4x4.CreateScale(1f, -1f, 1f) * m));
+        var pieces = layout.Pieces;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (p.SpriteIndex >= 0) continue;
+            var at = new Vector2(rect.X + p.Offset.X, -(rect.YMax - p.Offset.Y));
+            var tint = SceneRenderer.ToRaylib(p.Color is { } own ? own.WithAlpha(own.A * color.A) : color);
+            fixed (byte* utf8 = p.Utf8)
+                Raylib.DrawTextPro(font, (sbyte*)utf8, at, Vector2.Zero, 0f, p.Size, TextLayout.Spacing(p.Size), tint);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
     }
 
     private TextLayout LayoutOf(Text text, Vector2 size)
@@ -256,9 +317,15 @@ public sealed class UiPainter
 
     private void Vertex(in Matrix4x4 m, Vector2 local, Vector2 uv)
     {
-        var s = ToScreen(m, local);
         // Texture rows are stored bottom row first, so v counts up from the bottom like the element's own y.
         Rlgl.TexCoord2f(uv.X, uv.Y);
+        if (worldSpace)
+        {
+            var w = Vector3.Transform(new Vector3(local, 0f), m);
+            Rlgl.Vertex3f(w.X, w.Y, w.Z);
+            return;
+        }
+        var s = ToScreen(m, local);
         Rlgl.Vertex2f(s.X, s.Y);
     }
 

@@ -114,6 +114,17 @@ public static class SandboxScene
         var switcher = pad.AddComponent<LampSwitch>();
         switcher.Lamp = light;
         switcher.Lens = lens.GetComponent<MeshRenderer>();
+
+        // A sign in the world over the pad, drawn by the interface on a world-space canvas.
+        var sign = new SceneObject("PadSign");
+        sign.Transform.Position = new Vector3(9f, 3.2f, 14.2f);
+        sign.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+        var signCanvas = UiKit.Canvas("SignCanvas");
+        signCanvas.Transform.SetParent(sign.Transform, false);
+        signCanvas.RenderMode = CanvasRenderMode.WorldSpace;
+        signCanvas.RectTransform.SizeDelta = new Vector2(420f, 110f);
+        UiKit.Image(UiKit.Stretched("Board", signCanvas.Transform), UiKit.PanelColor);
+        UiKit.Label(UiKit.Stretched("Words", signCanvas.Transform), "Park here for <color=#FFC833>light</color>", 44f, TextAnchor.MiddleCenter);
         return switcher;
     }
 
