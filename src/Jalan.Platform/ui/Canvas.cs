@@ -20,11 +20,37 @@ public sealed class Canvas : UiBehaviour
     private int layoutFrame = -1;
     private bool registered;
 
-    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+    private CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
+    private (Vector3 Position, Quaternion Rotation, Vector3 Scale)? poseBeforeOverlay;
+
+    /// <summary>
+    /// A screen-space canvas owns its Transform (it is fitted to the window); switching to world space hands
+    /// back the pose the object had before, so a board built in code stays where it was put.
+    /// </summary>
+    public CanvasRenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            if (renderMode == value) return;
+            renderMode = value;
+            if (value == CanvasRenderMode.WorldSpace && poseBeforeOverlay is { } pose)
+            {
+                Transform.LocalPosition = pose.Position;
+                Transform.LocalRotation = pose.Rotation;
+                Transform.LocalScale = pose.Scale;
+                poseBeforeOverlay = null;
+            }
+            if (registered) UpdateLayout();
+        }
+    }
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
     public Vector2 ReferenceResolution { get; set; } = new(1920, 1080);
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     public float ConstantScaleFactor { get; set; } = 1f;
+
+    /// <summary>The camera whose view pointers reach a world-space canvas through; the main camera when unset.</summary>
+    public Camera? WorldCamera { get; set; }
 
     public int SortingOrder
     {
@@ -40,7 +66,15 @@ public sealed class Canvas : UiBehaviour
     /// <summary>Pixels per canvas unit for a screen-space canvas; 1 for a world-space one.</summary>
     public float ScaleFactor => RenderMode == CanvasRenderMode.WorldSpace ? 1f : ComputeScale(new Vector2(Screen.Width, Screen.Height));
 
-    public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() != null) return false;
+            return true;
+        }
+    }
 
     /// <summary>The root canvases of the current runtime, in drawing order (lowest sorting order first).</summary>
     public static IReadOnlyList<Canvas> RootCanvases => UiWorld.Current.Canvases;
@@ -57,10 +91,9 @@ public sealed class Canvas : UiBehaviour
 
     protected internal override void OnEnable()
     {
-        if (!IsRootCanvas) return;
         registered = true;
         UiWorld.Current.AddCanvas(this);
-        UpdateLayout();
+        if (IsRootCanvas) UpdateLayout();
     }
 
     protected internal override void OnDisable()
@@ -90,6 +123,7 @@ public sealed class Canvas : UiBehaviour
             if (s <= 0 || !float.IsFinite(s)) s = 1f;
             rect.DrivenSize = screen / s;
             var t = Transform;
+            poseBeforeOverlay ??= (t.LocalPosition, t.LocalRotation, t.LocalScale);
             var pos = new Vector3(screen * 0.5f, 0);
             if (t.LocalPosition != pos) t.LocalPosition = pos;
             if (t.LocalRotation != Quaternion.Identity) t.LocalRotation = Quaternion.Identity;

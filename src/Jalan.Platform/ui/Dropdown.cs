@@ -94,11 +94,17 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var bottomLeft = canvas.Transform.InverseTransformPoint(corners[0]);
         var bottomRight = canvas.Transform.InverseTransformPoint(corners[3]);
         var width = bottomRight.X - bottomLeft.X;
+        var height = ItemHeight * Options.Count;
+        var anchorY = bottomLeft.Y;
+        // Near the bottom of the screen the list opens upwards instead, so every entry can be reached.
+        var topLeft = canvas.Transform.InverseTransformPoint(corners[1]);
+        if (bottomLeft.Y - height < canvas.RectTransform.Rect.Y && topLeft.Y + height <= canvas.RectTransform.Rect.YMax)
+            anchorY = topLeft.Y + height;
 
         list = new SceneObject("Dropdown List");
         list.Transform.SetParent(canvas.Transform, false);
         list.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f),
-            new Vector2(bottomLeft.X, bottomLeft.Y), new Vector2(width, ItemHeight * Options.Count), pivot: new Vector2(0, 1));
+            new Vector2(bottomLeft.X, anchorY), new Vector2(width, height), pivot: new Vector2(0, 1));
         list.AddComponent<Image>().Color = ListColor;
 
         for (var i = 0; i < Options.Count; i++)

@@ -46,8 +46,8 @@ public abstract class Graphic : UiBehaviour
         }
     }
 
-    /// <summary>Whether a screen point (pixels, origin bottom-left) falls on this graphic.</summary>
-    public virtual bool Raycast(Vector2 screenPoint) => RectTransform.ContainsScreenPoint(screenPoint);
+    /// <summary>Whether a screen point (pixels, origin bottom-left) falls on this graphic of a screen-space canvas.</summary>
+    public bool Raycast(Vector2 screenPoint) => RectTransform.ContainsScreenPoint(screenPoint);
 
     protected void OnAppearanceChanged() => Version++;
 

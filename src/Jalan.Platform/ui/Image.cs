@@ -107,7 +107,7 @@ public sealed class Image : Graphic
         // The corners the sweep passes keep the fan on the rectangle's outline; they go in sweep order.
         for (var i = 0; i < 13; i++)
         {
-            var k = fillClockwise ? 8 - i : i - 4;
+            var k = fillClockwise ? 6 - i : i - 6;
             var corner = 45f + 90f * k;
             if (corner > lo && corner < hi) points[n++] = EdgePoint(c, half, corner);
         }

@@ -23,6 +23,9 @@ public sealed class RectTransform : Component
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100, 100);
     internal Vector2? DrivenSize;
+    private Vector2? written;
+    private RectTransform? writtenParent;
+    private Vector2 writtenReference;
 
     public Vector2 AnchorMin { get => anchorMin; set { anchorMin = value; Apply(); } }
     public Vector2 AnchorMax { get => anchorMax; set { anchorMax = value; Apply(); } }
@@ -145,18 +148,32 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Turns a screen point into this element's own space (pivot at the origin). False when the element is edge-on.</summary>
-    public bool ScreenPointToLocal(Vector2 screen, out Vector2 local)
+    public bool ScreenPointToLocal(Vector2 screen, out Vector2 local) =>
+        RayToLocal(new Vector3(screen, 0), Vector3.UnitZ, frontOnly: false, out local);
+
+    /// <summary>
+    /// Where a world ray meets the element's plane (its local z = 0), in the element's own space. For a
+    /// screen-space canvas the ray runs straight into the screen through the pixel, so tilted and rotated
+    /// elements are hit where they are drawn; for a world-space canvas it is the camera's ray and must meet
+    /// the element in front of the camera.
+    /// </summary>
+    public bool RayToLocal(Vector3 origin, Vector3 direction, bool frontOnly, out Vector2 local)
     {
-        // A ray straight into the screen through the point, met with the element's plane (its local z = 0),
-        // so tilted and rotated elements are hit where they are drawn.
         var m = Transform.WorldToLocalMatrix;
-        var o = Vector3.Transform(new Vector3(screen, 0), m);
-        var d = Vector3.TransformNormal(Vector3.UnitZ, m);
-        if (MathF.Abs(d.Z) < 1e-6f) { local = default; return false; }
-        var p = o - d * (o.Z / d.Z);
+        var o = Vector3.Transform(origin, m);
+        var d = Vector3.TransformNormal(direction, m);
+        local = default;
+        if (MathF.Abs(d.Z) < 1e-9f) return false;
+        var t = -o.Z / d.Z;
+        if (frontOnly && t < 0) return false;
+        var p = o + d * t;
         local = new Vector2(p.X, p.Y);
         return true;
     }
+
+    /// <summary>Whether a world ray passes through the element's rectangle.</summary>
+    public bool ContainsRay(Vector3 origin, Vector3 direction, bool frontOnly) =>
+        RayToLocal(origin, direction, frontOnly, out var local) && Rect.ContainsInclusive(local);
 
     public bool ContainsScreenPoint(Vector2 screen) => ScreenPointToLocal(screen, out var local) && Rect.ContainsInclusive(local);
 
@@ -175,17 +192,26 @@ public sealed class RectTransform : Component
     internal void WritePosition()
     {
         if (DrivenSize != null) return;
+        // An element with no rectangle above it (a world-space canvas) is placed by its Transform alone.
         var parent = ParentRect;
-        var local = anchoredPosition;
-        if (parent != null)
-        {
-            var pr = parent.Rect;
-            var aMin = pr.PointAt(anchorMin);
-            var aMax = pr.PointAt(anchorMax);
-            local += aMin + (aMax - aMin) * pivot;
-        }
+        if (parent == null) return;
         var t = Transform;
         var old = t.LocalPosition;
+        var pr = parent.Rect;
+        var aMin = pr.PointAt(anchorMin);
+        var aMax = pr.PointAt(anchorMax);
+        var reference = aMin + (aMax - aMin) * pivot;
+        // Code that moved the Transform itself (or a reparenting that kept the world position) is taken
+        // into the anchored position, so the element stays where it was put.
+        if (written is { } w && (old.X != w.X || old.Y != w.Y))
+        {
+            var from = ReferenceEquals(parent, writtenParent) ? writtenReference : reference;
+            anchoredPosition = new Vector2(old.X, old.Y) - from;
+        }
+        var local = reference + anchoredPosition;
+        written = local;
+        writtenParent = parent;
+        writtenReference = reference;
         if (old.X != local.X || old.Y != local.Y) t.LocalPosition = new Vector3(local, old.Z);
     }
 }

@@ -12,10 +12,10 @@ namespace Jalan.Platform.UI;
 /// </summary>
 public static class RichText
 {
-    public static void Parse(string value, float fontSize, List<TextRun> runs)
+    public static void Parse(string value, float fontSize, List<TextRun> runs, bool bold = false)
     {
         runs.Clear();
-        var state = new State(fontSize);
+        var state = new State(fontSize) { BaseBold = bold };
         var text = new StringBuilder();
         var i = 0;
         while (i < value.Length)
@@ -28,7 +28,7 @@ public static class RichText
                 {
                     // Text before the tag keeps the style that stood before it.
                     Flush(runs, text, state);
-                    if (tag.Kind == TagKind.Sprite) runs.Add(new TextRun("", state.Bold > 0, state.Italic > 0, state.Color, state.Size, tag.Sprite));
+                    if (tag.Kind == TagKind.Sprite) runs.Add(new TextRun("", state.IsBold, state.Italic > 0, state.Color, state.Size, tag.Sprite));
                     else state.Apply(tag);
                     i = close + 1;
                     continue;
@@ -53,7 +53,7 @@ public static class RichText
     private static void Flush(List<TextRun> runs, StringBuilder text, State state)
     {
         if (text.Length == 0) return;
-        runs.Add(new TextRun(text.ToString(), state.Bold > 0, state.Italic > 0, state.Color, state.Size));
+        runs.Add(new TextRun(text.ToString(), state.IsBold, state.Italic > 0, state.Color, state.Size));
         text.Clear();
     }
 
@@ -66,6 +66,8 @@ public static class RichText
         private readonly List<Color> colors = new();
         private readonly List<float> sizes = new();
         public int Bold;
+        public bool BaseBold;
+        public bool IsBold => Bold > 0 || BaseBold;
         public int Italic;
         public Color? Color => colors.Count > 0 ? colors[^1] : null;
         public float Size => sizes.Count > 0 ? sizes[^1] : baseSize;

@@ -14,6 +14,7 @@ public sealed class Text : Graphic
     private TextAnchor alignment = TextAnchor.UpperLeft;
     private readonly List<TextRun> runs = new();
     private bool runsValid;
+    private bool bold;
 
     public string Value
     {
@@ -35,7 +36,8 @@ public sealed class Text : Graphic
 
     public bool RichText { get => richText; set { if (richText == value) return; richText = value; Invalidate(); } }
     public TextAnchor Alignment { get => alignment; set { alignment = value; OnAppearanceChanged(); } }
-    public bool Bold { get; set; }
+    /// <summary>The whole label in bold (the runs report it).</summary>
+    public bool Bold { get => bold; set { if (bold == value) return; bold = value; Invalidate(); } }
     public float LineSpacing { get; set; } = 1f;
 
     /// <summary>Pictures for &lt;sprite=N&gt;; an index past the end draws nothing.</summary>
@@ -48,11 +50,11 @@ public sealed class Text : Graphic
         {
             if (!runsValid)
             {
-                if (richText) UI.RichText.Parse(value, fontSize, runs);
+                if (richText) UI.RichText.Parse(value, fontSize, runs, bold);
                 else
                 {
                     runs.Clear();
-                    if (value.Length > 0) runs.Add(new TextRun(value, false, false, null, fontSize));
+                    if (value.Length > 0) runs.Add(new TextRun(value, bold, false, null, fontSize));
                 }
                 runsValid = true;
             }

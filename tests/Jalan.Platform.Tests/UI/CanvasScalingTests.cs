@@ -80,4 +80,28 @@ public class CanvasScalingTests
         Assert.Equal(960 - 50, corners[0].X, 2);
         Assert.Equal(540 + 100, corners[0].Y, 2);
     }
+
+    [Fact]
+    public void Moving_the_transform_directly_is_kept_by_the_layout()
+    {
+        var f = new UiFixture(1280, 720);
+        var o = new Jalan.Platform.Engine.SceneObject("marker");
+        o.Transform.SetParent(f.Canvas.Transform, false);
+        var rt = o.AddComponent<RectTransform>();
+        f.Canvas.UpdateLayout();
+
+        o.Transform.Position = new Vector3(100, 200, 0);     // screen pixels
+        f.Script.Frame();
+        Assert.Equal(100, o.Transform.Position.X, 2);
+        Assert.Equal(200, o.Transform.Position.Y, 2);
+        var s = 1280f / 1920f;
+        Assert.Equal((100 - 640) / s, rt.AnchoredPosition.X, 2);
+
+        // Reparenting that keeps the world position keeps the element in place too.
+        var holder = UiFixture.Box("holder", f.Canvas, 300, 300, 200, 200);
+        o.Transform.SetParent(holder.Transform, worldPositionStays: true);
+        f.Script.Frame();
+        Assert.Equal(100, o.Transform.Position.X, 2);
+        Assert.Equal(200, o.Transform.Position.Y, 2);
+    }
 }

@@ -90,4 +90,12 @@ public class RichTextTests
         label.FontSize = 30;
         Assert.Equal(30f, label.Runs[0].Size);
     }
+
+    [Fact]
+    public void A_bold_label_stays_bold_through_a_closing_tag()
+    {
+        var runs = new List<TextRun>();
+        RichText.Parse("<b>a</b>b", 10f, runs, bold: true);
+        Assert.All(runs, r => Assert.True(r.Bold));
+    }
 }
