@@ -39,7 +39,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
-    public Rigidbody? AttachedRigidbody => Owner != null ? Owner.Rigidbody : PhysicsWorld.FindRigidbody(this);
+    public Rigidbody? AttachedRigidbody => Owner != null && !QueuedDirty ? Owner.Rigidbody : PhysicsWorld.FindRigidbody(this);
 
     /// <summary>The world-space box around the collider.</summary>
     public Bounds Bounds

@@ -6,6 +6,8 @@ namespace Jalan.Platform.Physics;
 /// <summary>
 /// Static access to the current runtime's physics world: queries, gravity and the layer matrix.
 /// The world is made the first time anything asks for it and runs as one of the runtime's fixed-step systems.
+/// Transforms moved by code reach it at the next fixed step, at the first query of each frame, or on
+/// <see cref="SyncTransforms"/>; colliders added, removed or reshaped count at once.
 /// </summary>
 public static class Physics
 {
@@ -42,6 +44,10 @@ public static class Physics
     public static bool GetIgnoreLayerCollision(int a, int b) => World.GetIgnoreLayerCollision(a, b);
     public static void SyncTransforms() => World.SyncTransforms();
 
+    /// <summary>
+    /// The nearest collider on the mask along the ray. A ray that starts inside a collider does not hit that
+    /// collider (so a wheel ray may start inside its own car); triggers are reported unless told otherwise.
+    /// </summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
@@ -50,14 +56,17 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.Raycast(origin, direction, out _, maxDistance, layerMask, triggers);
 
+    /// <summary>Every collider along the ray, one hit each (the nearest point), nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.RaycastAll(origin, direction, maxDistance, layerMask, triggers);
 
+    /// <summary>As <see cref="RaycastAll"/>, into <paramref name="results"/> (the nearest that fit); returns how many.</summary>
     public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.RaycastNonAlloc(origin, direction, results, maxDistance, layerMask, triggers);
 
+    /// <summary>Sweeps a sphere along the ray; a collider the sphere already touches at the start is passed by.</summary>
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);

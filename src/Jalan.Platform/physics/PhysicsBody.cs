@@ -26,6 +26,8 @@ internal sealed class PhysicsBody
     public Rigidbody? Rigidbody { get; }
     public List<Collider> Colliders { get; } = new();
     public bool Dirty;
+    /// <summary>Place in the world's list of static bodies.</summary>
+    public int StaticIndex = -1;
     public bool QueuedDirty;
     public int AnchorVersion = -1;
     public Vector3 AnchorScale = Vector3.One;

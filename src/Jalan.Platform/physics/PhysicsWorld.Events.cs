@@ -75,20 +75,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool AnyTrigger()
-    {
-        // Counting triggers exactly would need every IsTrigger change tracked; walking the bodies is cheap enough
-        // and only runs while nothing overlaps.
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var p = bodies[i].Proxy;
-            if (p == null) continue;
-            foreach (var c in p.Colliders) if (c.IsTrigger) return true;
-        }
-        for (var i = 0; i < staticList.Count; i++)
-            foreach (var c in staticList[i].Colliders) if (c.IsTrigger) return true;
-        return false;
-    }
+    private bool AnyTrigger() => triggerShapes.Count > 0;
 
     private void ConsiderTriggerPair(Collider own, RigidBodyShape ownShape, IDynamicTreeProxy proxy)
     {

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly HashSet<ulong> triggerShapes = new();
     private readonly uint[] layerMasks = new uint[32];
     private readonly ContactFilter filter;
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -41,6 +42,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         treeSink = new ProxySink(candidates);
         rayPre = RayPre;
         rayPost = RayPost;
+        rayCollect = RayCollect;
         sweepPre = SweepPre;
         sweepPost = SweepPost;
     }
@@ -179,6 +181,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (version == col.SeenVersion) continue;
                 col.SeenVersion = version;
                 if (col.SceneObject == p.Anchor) continue;
+                if (FindRigidbody(col) != rb)
+                {
+                    // Re-parented under another body (or out from under this one).
+                    ColliderChanged(col);
+                    continue;
+                }
                 p.MeasureCollider(col, out var pos, out var rot, out var scale);
                 if (Vector3.DistanceSquared(pos, col.PositionInBody) > 1e-10f ||
                     MathF.Abs(Quaternion.Dot(rot, col.RotationInBody)) < 0.9999999f ||
@@ -195,6 +203,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             p.AnchorVersion = t.Version;
             if (t.LossyScale != p.AnchorScale) MarkDirty(p);
             else p.SetAnchorPose(t.Position, t.Rotation);
+            // A static collider moved under a rigid body now belongs to it.
+            var cs = p.Colliders;
+            for (var c = 0; c < cs.Count; c++)
+                if (FindRigidbody(cs[c]) != null) ColliderChanged(cs[c]);
         }
     }
 
@@ -417,7 +429,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 foreach (var s in p.Body.Shapes) ForgetShape(s);
                 world.Remove(p.Body);
                 staticBodies.Remove(p.Anchor);
-                staticList.Remove(p);
+                // Swap-remove: unloading a city removes thousands of these at once.
+                var last = staticList[^1];
+                staticList[p.StaticIndex] = last;
+                last.StaticIndex = p.StaticIndex;
+                staticList.RemoveAt(staticList.Count - 1);
                 continue;
             }
             if (!p.IsStatic && p.Rigidbody!.Proxy != p) continue;
@@ -443,10 +459,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.Friction = DefaultFriction;
         p = new PhysicsBody(body, o, null);
         staticBodies.Add(o, p);
+        p.StaticIndex = staticList.Count;
         staticList.Add(p);
         return p;
     }
 
-    internal void RememberShape(RigidBodyShape s, Collider c) => shapeOwners[s.ShapeId] = c;
-    internal void ForgetShape(RigidBodyShape s) => shapeOwners.Remove(s.ShapeId);
+    internal void RememberShape(RigidBodyShape s, Collider c)
+    {
+        shapeOwners[s.ShapeId] = c;
+        if (c.IsTrigger) triggerShapes.Add(s.ShapeId);
+    }
+
+    internal void ForgetShape(RigidBodyShape s)
+    {
+        shapeOwners.Remove(s.ShapeId);
+        triggerShapes.Remove(s.ShapeId);
+    }
 }

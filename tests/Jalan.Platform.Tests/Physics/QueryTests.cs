@@ -183,6 +183,33 @@ public class QueryTests
         Assert.Equal(sx, b.Size.X, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 9f)]                        // face on: the face at x = 21
+    [InlineData(45f, 10f - 1.41421f)]           // corner on: the corner at x = 20 + √2
+    public void A_turned_box_is_hit_where_its_faces_are(float yaw, float distance)
+    {
+        var o = GameObjectAt("Pillar", new Vector3(20, 0, 30));
+        o.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+        o.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        Assert.True(P.Raycast(new Vector3(30, 0, 30), -Vector3.UnitX, out var hit));
+        Assert.Equal(distance, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 8f)]     // lying along X: its rounded end is met first from the side
+    [InlineData(1, 9.5f)]   // standing: the side at radius 0.5
+    [InlineData(2, 9.5f)]   // along Z: the side as well
+    public void A_capsule_runs_along_its_direction(int direction, float distance)
+    {
+        var o = GameObjectAt("Pipe", new Vector3(20, 0, -30));
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 4f;
+        capsule.Direction = direction;
+        Assert.True(P.Raycast(new Vector3(30, 0, -30), -Vector3.UnitX, out var hit));
+        Assert.Equal(distance, hit.Distance, 2);
+    }
+
     [Fact]
     public void A_mesh_collider_is_hit_on_its_solid_side()
     {
@@ -198,6 +225,22 @@ public class QueryTests
         Assert.Equal(1f, hit.Normal.Y, 3);
         // From below the road is not there.
         Assert.False(P.Raycast(new Vector3(51, 1, 48), Vector3.UnitY, out _, 5f));
+    }
+
+    [Theory]
+    [InlineData(50f, 50f)]      // on the diagonal both triangles share
+    [InlineData(55f, 48f)]      // on the outer edge
+    [InlineData(45f, 45f)]      // on a corner
+    public void A_ray_down_a_seam_between_triangles_still_hits_the_mesh(float x, float z)
+    {
+        var o = GameObjectAt("Road", new Vector3(50, 2, 50));
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.SetTriangles(
+            new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        Assert.True(P.Raycast(new Vector3(x, 10, z), -Vector3.UnitY, out var hit));
+        Assert.Same(mesh, hit.Collider);
+        Assert.Equal(8f, hit.Distance, 3);
     }
 
     [Fact]
