@@ -18,6 +18,7 @@ public class FixedStepBenchmark
 {
     public const int TrafficCars = 60;
     private Runtime runtime = null!;
+    private readonly List<VehicleController> vehicles = new();
 
     [GlobalSetup]
     public void Setup()
@@ -40,9 +41,13 @@ public class FixedStepBenchmark
         }
         // Let them settle and get up to speed before measuring.
         for (var i = 0; i < 300; i++) runtime.Frame(0.02f);
+        // A benchmark of parked cars would measure the wrong thing.
+        foreach (var v in vehicles)
+            if (v.Speed < 6f || v.Transform.Up.Y < 0.9f)
+                throw new InvalidOperationException($"'{v.Name}' is not cruising upright (speed {v.Speed} m/s).");
     }
 
-    private static void Spawn(string name, Vector3 position, float steer)
+    private void Spawn(string name, Vector3 position, float steer)
     {
         var car = new SceneObject(name);
         car.Transform.Position = position + new Vector3(0, 0.55f, 0);
@@ -56,7 +61,7 @@ public class FixedStepBenchmark
         AddWheel(car, "WheelFR", 0.8f, 1.3f);
         AddWheel(car, "WheelRL", -0.8f, -1.3f);
         AddWheel(car, "WheelRR", 0.8f, -1.3f);
-        car.AddComponent<VehicleController>();
+        vehicles.Add(car.AddComponent<VehicleController>());
         var cruise = car.AddComponent<Cruise>();
         cruise.Steer = steer;
     }

@@ -68,7 +68,8 @@ public sealed class VehicleController : Component
 
     /// <summary>Signed speed along the vehicle's forward axis, m/s.</summary>
     public float Speed { get; private set; }
-    public IReadOnlyList<WheelState> Wheels => wheels;
+    /// <summary>One entry per wheel, in the order the wheels sit under the body. An array so a per-frame loop over it allocates nothing; read it, do not replace its entries.</summary>
+    public WheelState[] Wheels => wheels;
     public int WheelCount => wheels.Length;
     public Rigidbody? Rigidbody => body;
 
@@ -144,7 +145,7 @@ public sealed class VehicleController : Component
         Report();
     }
 
-    /// <summary>Drive torque at the wheels for a road speed, N·m (all driven wheels together).</summary>
+    /// <summary>Drive torque at the wheels for the driven wheels' rim speed, N·m (all driven wheels together).</summary>
     public float DriveTorqueAt(float roadSpeed)
     {
         var forward = roadSpeed >= 0;
@@ -197,9 +198,20 @@ public sealed class VehicleController : Component
         var motor = 0f;
         if (onThrottle)
         {
-            // The torque follows the speed in the direction being driven; driving against the motion gets full torque.
-            var along = throttle > 0 ? Speed : -Speed;
-            motor = MathF.Sign(throttle) * DriveTorqueAt(throttle > 0 ? MathF.Max(0, along) : -MathF.Max(0, along)) * MathF.Abs(throttle);
+            // The engine turns with the driven wheels through one fixed ratio, so its torque follows their
+            // speed, not the body's: a spinning wheel runs into the limiter as an over-revving engine would.
+            var wheelSpeed = 0f;
+            var count = 0;
+            for (var i = 0; i < wheels.Length; i++)
+            {
+                if (!wheels[i].Driven) continue;
+                wheelSpeed += wheels[i].Collider.AngularVelocity * wheels[i].Collider.Radius;
+                count++;
+            }
+            wheelSpeed = count > 0 ? wheelSpeed / count : Speed;
+            // Driving against the wheels' turning (a change of direction) gets the full low-speed torque.
+            var along = throttle > 0 ? MathF.Max(0f, wheelSpeed) : -MathF.Max(0f, -wheelSpeed);
+            motor = MathF.Sign(throttle) * DriveTorqueAt(along) * MathF.Abs(throttle);
         }
 
         for (var i = 0; i < wheels.Length; i++)

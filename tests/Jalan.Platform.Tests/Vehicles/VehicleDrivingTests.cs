@@ -13,8 +13,10 @@ public class VehicleDrivingTests(ITestOutputHelper output)
     public void At_rest_on_flat_ground_with_no_input_it_stands_still_for_a_minute()
     {
         var rig = new VehicleRig();
+        var spawn = rig.Position;
         rig.Run(2f); // drop onto the springs and settle
         var p0 = rig.Position;
+        var settleSideways = Vector2.Distance(new Vector2(spawn.X, spawn.Z), new Vector2(p0.X, p0.Z));
         var yaw0 = rig.Yaw;
         var maxStep = 0f;
         var last = p0;
@@ -26,8 +28,8 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         }
         var moved = Vector3.Distance(p0, rig.Position);
         var turned = MathF.Abs(MathUtil.DeltaAngle(yaw0, rig.Yaw));
-        output.WriteLine($"flat rest, measured from 2 s to 62 s: moved {moved * 1000:F3} mm, turned {turned:F5}°, largest single-step move {maxStep * 1000:F4} mm");
-        Assert.True(rig.Vehicle.Wheels.Count == 4 && AllGrounded(rig.Vehicle));
+        output.WriteLine($"flat rest, measured from 2 s to 62 s: moved {moved * 1000:F5} mm, turned {turned:F6}°, largest single-step move {maxStep * 1000:F4} mm; while settling (0-2 s) it sank {(spawn.Y - p0.Y) * 1000:F1} mm and slid {settleSideways * 1000:F3} mm");
+        Assert.True(rig.Vehicle.Wheels.Length == 4 && AllGrounded(rig.Vehicle));
         Assert.True(moved < 0.01f, $"moved {moved} m");
         Assert.True(turned < 0.1f, $"turned {turned}°");
     }
@@ -41,7 +43,7 @@ public class VehicleDrivingTests(ITestOutputHelper output)
         var p0 = rig.Position;
         rig.Run(60f);
         var moved = Vector3.Distance(p0, rig.Position);
-        output.WriteLine($"10 % slope, handbrake, measured from 2 s to 62 s: moved {moved * 1000:F3} mm");
+        output.WriteLine($"10 % slope, handbrake, measured from 2 s to 62 s: moved {moved * 1000:F5} mm");
         Assert.True(AllGrounded(rig.Vehicle));
         Assert.True(moved < 0.01f, $"moved {moved} m");
     }

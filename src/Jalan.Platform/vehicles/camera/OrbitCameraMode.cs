@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Physics;
 
 namespace Jalan.Platform.Vehicles;
 
@@ -9,7 +10,7 @@ namespace Jalan.Platform.Vehicles;
 /// touch is over a UI control; while it is, the camera ignores the gestures so a button press does not
 /// also spin the view.
 /// </summary>
-public sealed partial class OrbitCameraMode : VehicleCameraMode
+public sealed class OrbitCameraMode : VehicleCameraMode
 {
     public const float OrbitFieldOfView = 30f;
     public const float MinPitch = 2f;
@@ -17,6 +18,7 @@ public sealed partial class OrbitCameraMode : VehicleCameraMode
     /// <summary>Rate per second at which the orbit speeds die away and the distance reaches its goal.</summary>
     public const float EaseRate = 5f;
 
+    private readonly RaycastHit[] obstacleHits = new RaycastHit[16];
     private float yawSpeed;
     private float pitchSpeed;
 
@@ -108,5 +110,22 @@ public sealed partial class OrbitCameraMode : VehicleCameraMode
         if (CameraCollisions) distance = ClearDistance(pivot, back, distance, target);
         camera.SetPositionAndRotation(pivot + back * distance, rotation);
         FieldOfView = OrbitFieldOfView;
+    }
+
+    /// <summary>
+    /// How far back the camera can go before something on the collision layers stands between it and the
+    /// vehicle; the vehicle's own colliders never count.
+    /// </summary>
+    private float ClearDistance(Vector3 pivot, Vector3 direction, float distance, Transform target)
+    {
+        var count = Physics.Physics.RaycastNonAlloc(pivot, direction, obstacleHits, distance, CollisionMask, QueryTriggers.Ignore);
+        var clear = distance;
+        for (var i = 0; i < count; i++)
+        {
+            ref var h = ref obstacleHits[i];
+            if (h.Collider.IsTrigger || h.Collider.Transform.IsChildOf(target)) continue;
+            clear = MathF.Min(clear, MathF.Max(0.1f, h.Distance - CollisionMargin));
+        }
+        return clear;
     }
 }
