@@ -24,11 +24,7 @@ public sealed class RenderPose
         var world = t.LocalToWorldMatrix;
         var body = BodyOf(t);
         if (body == null || !body.Interpolate || body.IsDestroyed) return world;
-        var anchor = body.Transform.LocalToWorldMatrix;
-        if (!Matrix4x4.Invert(anchor, out var toBody)) return world;
-        var scale = body.Transform.LossyScale;
-        var blended = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(body.RenderRotation) * Matrix4x4.CreateTranslation(body.RenderPosition);
-        return world * toBody * blended;
+        return world * body.RenderDelta;
     }
 
     private Rigidbody? BodyOf(Transform t)
