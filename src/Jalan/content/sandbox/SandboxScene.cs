@@ -80,6 +80,16 @@ public static class SandboxScene
         mapCamera.ClearColor = new Color(0.1f, 0.12f, 0.15f);
         mapObject.AddComponent<MinimapFollow>().View = view;
 
+        var mirror = new RenderTexture(384, 128) { Name = "RearMirror" };
+        var mirrorObject = new SceneObject("Mirror Camera");
+        var mirrorCamera = mirrorObject.AddComponent<Camera>();
+        mirrorCamera.TargetTexture = mirror;
+        mirrorCamera.Depth = -2f;
+        mirrorCamera.FieldOfView = 30f;
+        mirrorCamera.NearClip = 0.5f;
+        mirrorCamera.ClearColor = camera.ClearColor;
+        mirrorObject.AddComponent<RearMirror>().View = view;
+
         var engine = car.AddComponent<AudioSource>();
         engine.Clip = SandboxSounds.EngineLoop();
         engine.Loop = true;
@@ -88,7 +98,7 @@ public static class SandboxScene
         hum.Vehicle = vehicle;
         hum.Source = engine;
 
-        BuildPanel(vehicle, cameras, lamp, paint, sunLight, map);
+        BuildPanel(vehicle, cameras, lamp, paint, sunLight, map, mirror);
     }
 
     private static LampSwitch BuildLamp(Material concrete)
@@ -187,7 +197,7 @@ public static class SandboxScene
         return (car, vehicle, body.GetComponent<MeshRenderer>()!);
     }
 
-    private static void BuildPanel(VehicleController vehicle, SandboxCamera cameras, LampSwitch lamp, MeshRenderer paint, Light sun, RenderTexture map)
+    private static void BuildPanel(VehicleController vehicle, SandboxCamera cameras, LampSwitch lamp, MeshRenderer paint, Light sun, RenderTexture map, RenderTexture mirror)
     {
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var canvas = UiKit.Canvas("Canvas");
@@ -223,6 +233,13 @@ public static class SandboxScene
         mapPicture.SceneObject.AddComponent<Jalan.Platform.UI.RawImage>().Texture = map;
         var toggle = UiKit.Toggle("MapToggle", panel.Transform, topLeft, new Vector2(24f, -400f), "Minimap", true);
         toggle.OnValueChanged.AddListener(on => mapImage.SceneObject.SetActive(on));
+
+        var mirrorFrame = UiKit.Element("Mirror", root, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(480f, 168f));
+        UiKit.Image(mirrorFrame, new Color(0.05f, 0.05f, 0.05f));
+        var mirrorPicture = UiKit.Stretched("Glass", mirrorFrame.Transform);
+        mirrorPicture.OffsetMin = new Vector2(6f, 6f);
+        mirrorPicture.OffsetMax = new Vector2(-6f, -6f);
+        mirrorPicture.SceneObject.AddComponent<Jalan.Platform.UI.RawImage>().Texture = mirror;
 
         var dial = UiKit.Element("SpeedGauge", root, new Vector2(1f, 0f), new Vector2(-40f, 40f), new Vector2(220f, 220f));
         UiKit.Image(dial, UiKit.PanelColor);
