@@ -64,6 +64,11 @@ public class WindowRunTests
             AssertColour(image!, 640, 560, OrientationScene.Sky, "the empty view below");
             AssertColour(image!, 20, 20, OrientationScene.Corner, "the interface square anchored top-left");
             AssertColour(image!, 1260, 700, OrientationScene.Sky, "the bottom-right corner");
+
+            // The label in the bottom-left corner: white letters, then red ones after the colour tag, on black.
+            var (white, red) = CountLetters(image!, 0, 560, 460, 720);
+            Assert.True(white > 200, $"only {white} white label pixels");
+            Assert.True(red > 100, $"only {red} red label pixels: the rich-text colour did not apply");
         }
         finally
         {
@@ -87,6 +92,21 @@ public class WindowRunTests
         var got = (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]);
         var close = Math.Abs(got.Item1 - r) < 24 && Math.Abs(got.Item2 - g) < 24 && Math.Abs(got.Item3 - b) < 24;
         Assert.True(close, $"{what}: pixel ({x}, {y}) is {got}, expected about ({r}, {g}, {b})");
+    }
+
+    private static (int White, int Red) CountLetters(RawImage image, int x0, int y0, int x1, int y1)
+    {
+        var white = 0;
+        var red = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                int r = image.Pixels[i], g = image.Pixels[i + 1], b = image.Pixels[i + 2];
+                if (r > 200 && g > 200 && b > 200) white++;
+                else if (r > 200 && g < 60 && b < 60) red++;
+            }
+        return (white, red);
     }
 
     private static bool HasDisplay() =>

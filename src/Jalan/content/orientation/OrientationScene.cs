@@ -7,8 +7,8 @@ namespace Jalan.Content.Orientation;
 
 /// <summary>
 /// A still picture that shows at a glance whether the window draws the world the right way round: a red block to
-/// the right of the camera, a blue one to the left, a white one above, lit from the front, and a yellow interface
-/// square in the top-left corner. The window tests read its screenshot region by region.
+/// the right of the camera, a blue one to the left, a white one above, lit from the front, a yellow interface
+/// square in the top-left corner and a label in the bottom-left whose second word is red. The window tests read its screenshot region by region.
 /// </summary>
 public static class OrientationScene
 {
@@ -41,6 +41,15 @@ public static class OrientationScene
         var image = square.AddComponent<Image>();
         // Unlit flat colour: the interface is never shaded.
         image.Color = Corner;
+
+        var words = new SceneObject("Words");
+        words.Transform.SetParent(canvasObject.Transform, false);
+        words.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, new Vector2(20f, 20f), new Vector2(600f, 120f), Vector2.Zero);
+        var label = words.AddComponent<Text>();
+        label.Value = "<b>JALAN</b> <color=#FF0000>MERAH</color>";
+        label.FontSize = 80f;
+        label.Alignment = TextAnchor.LowerLeft;
+        label.Color = Up;
     }
 
     private static void Block(string name, Vector3 position, Color color)
