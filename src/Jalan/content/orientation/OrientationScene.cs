@@ -7,8 +7,9 @@ namespace Jalan.Content.Orientation;
 
 /// <summary>
 /// A still picture that shows at a glance whether the window draws the world the right way round: a red block to
-/// the right of the camera, a blue one to the left, a white one above, lit from the front, a yellow interface
-/// square in the top-left corner and a label in the bottom-left whose second word is red. The window tests read its screenshot region by region.
+/// the right of the camera, a blue one to the left, a white one above (all unlit, so their colours are exact), a
+/// yellow interface square in the top-left corner and a label in the bottom-left whose second word is red.
+/// The window tests read its screenshot region by region.
 /// </summary>
 public static class OrientationScene
 {
