@@ -54,10 +54,13 @@ public sealed class GameWindow
         var renderer = new SceneRenderer();
         var audio = new AudioOutput(tryDevice: true);
         var input = new InputSource();
-        loadStartScene();
-
         var frames = options.Frames ?? (options.ScreenshotPath != null ? 2 : int.MaxValue);
         var scripted = options.Frames != null;
+        // Scripted runs keep their own clock too, so routines that wait in real seconds land on the same frames.
+        runtime.ManualRealTime = scripted;
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        loadStartScene();
+
         var qualityVersion = -1;
         var exit = 0;
         for (var frame = 1; frame <= frames; frame++)
@@ -70,7 +73,7 @@ public sealed class GameWindow
             }
             if (!scripted && Screen.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
             // Scripted runs (a frame count) step a fixed time, so a screenshot shows the same moment every time.
-            var dt = options.Frames != null ? DesktopHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), 0.25f);
+            var dt = scripted ? DesktopHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), 0.25f);
             if (frame == 1) dt = DesktopHost.FixedFrameTime;
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Sample(InputState.For(runtime));
