@@ -1,4 +1,5 @@
 using Jalan.Platform.Engine;
+using Random = Jalan.Platform.Engine.Scripting.Random;
 
 namespace Jalan.Platform.Tests.Engine;
 
@@ -18,7 +19,7 @@ public sealed class RandomTests : IDisposable
         var seen = new HashSet<int>();
         for (var i = 0; i < 2000; i++)
         {
-            var v = Jalan.Platform.Engine.Random.Range(min, max);
+            var v = Random.Range(min, max);
             Assert.InRange(v, min, max - 1);
             seen.Add(v);
         }
@@ -30,7 +31,7 @@ public sealed class RandomTests : IDisposable
     [InlineData(5, 2)]
     public void An_empty_integer_range_gives_its_minimum(int min, int max)
     {
-        Assert.Equal(min, Jalan.Platform.Engine.Random.Range(min, max));
+        Assert.Equal(min, Random.Range(min, max));
     }
 
     [Fact]
@@ -59,7 +60,7 @@ public sealed class RandomTests : IDisposable
         var lo = Math.Min(a, b);
         var hi = Math.Max(a, b);
         for (var i = 0; i < 10_000; i++)
-            Assert.InRange(Jalan.Platform.Engine.Random.Range(a, b), lo, hi);
+            Assert.InRange(Random.Range(a, b), lo, hi);
     }
 
     [Fact]
@@ -79,12 +80,12 @@ public sealed class RandomTests : IDisposable
     [Fact]
     public void Every_runtime_starts_from_the_same_seed_and_init_state_reseeds()
     {
-        var first = new[] { Jalan.Platform.Engine.Random.value, Jalan.Platform.Engine.Random.value };
+        var first = new[] { Random.value, Random.value };
         using (new HeadlessHost())
-            Assert.Equal(first, new[] { Jalan.Platform.Engine.Random.value, Jalan.Platform.Engine.Random.value });
+            Assert.Equal(first, new[] { Random.value, Random.value });
 
-        Jalan.Platform.Engine.Random.InitState(RandomSource.DefaultSeed);
-        Assert.Equal(first[0], Jalan.Platform.Engine.Random.value);
+        Random.InitState(RandomSource.DefaultSeed);
+        Assert.Equal(first[0], Random.value);
     }
 
     [Fact]
@@ -93,10 +94,10 @@ public sealed class RandomTests : IDisposable
         var sum = System.Numerics.Vector3.Zero;
         for (var i = 0; i < 5000; i++)
         {
-            var p = Jalan.Platform.Engine.Random.insideUnitSphere;
+            var p = Random.insideUnitSphere;
             Assert.True(p.LengthSquared() <= 1f);
-            Assert.True(Jalan.Platform.Engine.Random.insideUnitCircle.LengthSquared() <= 1f);
-            Assert.InRange(Jalan.Platform.Engine.Random.onUnitSphere.Length(), 0.999f, 1.001f);
+            Assert.True(Random.insideUnitCircle.LengthSquared() <= 1f);
+            Assert.InRange(Random.onUnitSphere.Length(), 0.999f, 1.001f);
             sum += p;
         }
         Assert.True((sum / 5000).Length() < 0.05f, $"mean {sum / 5000} is off centre");
