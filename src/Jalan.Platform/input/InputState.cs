@@ -12,6 +12,8 @@ namespace Jalan.Platform.Input;
 /// frame's held/down/up flags, touch phases and axis values are worked out, then <see cref="Sampled"/> is
 /// raised, which is where the UI's event system routes pointers. Game code reads the committed state through
 /// <see cref="Input"/> in FixedUpdate, Update and LateUpdate, so every reader in one frame sees the same thing.
+/// A key pressed this frame reads as down in each fixed step of the frame, and in none when the frame runs
+/// no fixed step, so one-off presses belong in Update.
 /// </para>
 /// <para>
 /// Screen positions are window pixels with the origin at the bottom-left corner and y growing upwards

@@ -32,7 +32,7 @@ public sealed class EventSystem : Component
     private InputState? input;
     private int mouseOverCommit = -1;
     private Vector2 mouseOverPosition;
-    private bool mouseOverResult;
+    private Graphic? mouseOverResult;
 
     public EventSystem() => process = Process;
 
@@ -259,17 +259,29 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>Whether the mouse is over a raycast target of the UI.</summary>
-    public bool IsPointerOverGameObject()
+    public bool IsPointerOverGameObject() => MouseOver() != null;
+
+    /// <summary>Whether the mouse is over <paramref name="o"/> or one of its children. Fingers never count.</summary>
+    public bool IsMouseOver(SceneObject o)
     {
-        if (input == null) return false;
+        if (input == null || input.RealTouchCount > 0) return false;
+        for (var t = MouseOver()?.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == o) return true;
+        return false;
+    }
+
+    // Asked by several controls each frame (their highlight), so the answer is kept for the frame.
+    private SceneObject? MouseOver()
+    {
+        if (input == null) return null;
         var pos = input.MousePosition;
         if (mouseOverCommit != input.FrameCommits || mouseOverPosition != pos)
         {
             mouseOverCommit = input.FrameCommits;
             mouseOverPosition = pos;
-            mouseOverResult = Raycast(pos) != null;
+            mouseOverResult = Raycast(pos);
         }
-        return mouseOverResult;
+        return mouseOverResult?.SceneObject;
     }
 
     /// <summary>
