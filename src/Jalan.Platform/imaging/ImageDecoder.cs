@@ -5,6 +5,7 @@ namespace Jalan.Platform.Imaging;
 /// <summary>
 /// Decodes PNG and JPEG files (any standard variant: palette, 16-bit and interlaced PNG; baseline and progressive JPEG).
 /// Bad data never throws: the Try methods return false with a reason the caller can log.
+/// Safe to call from a worker thread: the decoder keeps no state between calls that it depends on.
 /// </summary>
 public static class ImageDecoder
 {
@@ -55,4 +56,31 @@ public static class ImageDecoder
     }
 
     public static bool TryDecode(byte[]? data, out RawImage? image, out string error) => TryDecode(data, 0, out image, out error);
+
+    /// <summary>Reads a PNG's or JPEG's size and channel count from its header without decoding the pixels.</summary>
+    public static bool TryReadInfo(byte[]? data, out int width, out int height, out int channels)
+    {
+        width = height = channels = 0;
+        if (data == null || (!IsPng(data) && !IsJpeg(data))) return false;
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            var info = ImageInfo.FromStream(stream);
+            if (info == null || info.Value.Width <= 0 || info.Value.Height <= 0) return false;
+            width = info.Value.Width;
+            height = info.Value.Height;
+            channels = info.Value.ColorComponents switch
+            {
+                ColorComponents.Grey => 1,
+                ColorComponents.GreyAlpha => 2,
+                ColorComponents.RedGreenBlue => 3,
+                _ => 4,
+            };
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
 }

@@ -7,21 +7,35 @@ namespace Jalan.Platform.Imaging;
 /// </summary>
 public static class JpegEncoder
 {
-    private static readonly float[] dct = BuildDct();
+    // Scale factors of the AAN fast DCT: its outputs come out multiplied by these (and by 8), which the
+    // quantisation divisors absorb.
+    private static readonly float[] aanScale = [1f, 1.387039845f, 1.306562965f, 1.175875602f, 1f, 0.785694958f, 0.541196100f, 0.275899379f];
 
     /// <param name="quality">1 (smallest) to 100 (best), scaled the way the common JPEG libraries scale it.</param>
-    public static byte[] Encode(RawImage image, int quality = 75, ChromaSubsampling subsampling = ChromaSubsampling.Yuv420)
+    public static byte[] Encode(RawImage image, int quality = 75, ChromaSubsampling subsampling = ChromaSubsampling.Yuv420) =>
+        Encode(image.Pixels, image.Width, image.Height, image.Channels, quality, subsampling);
+
+    /// <summary>
+    /// Encodes interleaved pixels (1 grey, 2 grey-alpha, 3 RGB or 4 RGBA bytes each). <paramref name="bottomRowFirst"/>
+    /// reads the rows in texture order (the raw data of a Texture2D) so the file still comes out the right way up.
+    /// </summary>
+    public static byte[] Encode(ReadOnlySpan<byte> pixels, int width, int height, int channels, int quality = 75,
+        ChromaSubsampling subsampling = ChromaSubsampling.Yuv420, bool bottomRowFirst = false)
     {
+        if (width <= 0 || height <= 0 || width > 65535 || height > 65535) throw new ArgumentOutOfRangeException(nameof(width), $"JPEG size {width}x{height} is out of range.");
+        if (channels is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(channels), $"{channels} channels; 1 to 4 are supported.");
+        if (pixels.Length < width * height * channels) throw new ArgumentException($"{pixels.Length} bytes is too few for {width}x{height}x{channels}.", nameof(pixels));
         quality = Math.Clamp(quality, 1, 100);
-        var grey = image.Channels <= 2;
+        var grey = channels <= 2;
         var h = !grey && subsampling != ChromaSubsampling.Yuv444 ? 2 : 1;
         var v = !grey && subsampling == ChromaSubsampling.Yuv420 ? 2 : 1;
         var lumaQ = ScaleQuant(JpegTables.LumaQuant, quality);
         var chromaQ = ScaleQuant(JpegTables.ChromaQuant, quality);
+        var lumaDiv = Divisors(lumaQ);
+        var chromaDiv = Divisors(chromaQ);
 
-        var planes = ToPlanes(image, grey);
-        var output = new MemoryStream(image.Width * image.Height / 4 + 1024);
-        WriteHeaders(output, image.Width, image.Height, grey, h, v, lumaQ, chromaQ);
+        var output = new MemoryStream(width * height / 8 + 1024);
+        WriteHeaders(output, width, height, grey, h, v, lumaQ, chromaQ);
 
         var dcLuma = HuffmanCode.Build(JpegTables.DcLumaBits, JpegTables.DcLumaValues);
         var acLuma = HuffmanCode.Build(JpegTables.AcLumaBits, JpegTables.AcLumaValues);
@@ -29,30 +43,51 @@ public static class JpegEncoder
         var acChroma = HuffmanCode.Build(JpegTables.AcChromaBits, JpegTables.AcChromaValues);
 
         var bits = new BitWriter(output);
-        var block = new float[64];
-        var coeffs = new int[64];
-        int predY = 0, predCb = 0, predCr = 0;
         var mcuW = 8 * h;
         var mcuH = 8 * v;
-        for (var my = 0; my < image.Height; my += mcuH)
+        var yBuf = new float[mcuW * mcuH];
+        var cbBuf = grey ? [] : new float[mcuW * mcuH];
+        var crBuf = grey ? [] : new float[mcuW * mcuH];
+        Span<float> block = stackalloc float[64];
+        Span<int> coeffs = stackalloc int[64];
+        int predY = 0, predCb = 0, predCr = 0;
+        var stride = width * channels;
+        for (var my = 0; my < height; my += mcuH)
         {
-            for (var mx = 0; mx < image.Width; mx += mcuW)
+            for (var mx = 0; mx < width; mx += mcuW)
             {
+                // Convert the MCU's pixels once; edges repeat the last row and column.
+                for (var py = 0; py < mcuH; py++)
+                {
+                    var sy = Math.Min(my + py, height - 1);
+                    var row = (bottomRowFirst ? height - 1 - sy : sy) * stride;
+                    var o = py * mcuW;
+                    for (var px = 0; px < mcuW; px++)
+                    {
+                        var i = row + Math.Min(mx + px, width - 1) * channels;
+                        if (grey) { yBuf[o + px] = pixels[i] - 128f; continue; }
+                        float r = pixels[i], g = pixels[i + 1], b = pixels[i + 2];
+                        yBuf[o + px] = 0.299f * r + 0.587f * g + 0.114f * b - 128f;
+                        cbBuf[o + px] = -0.168736f * r - 0.331264f * g + 0.5f * b;
+                        crBuf[o + px] = 0.5f * r - 0.418688f * g - 0.081312f * b;
+                    }
+                }
                 for (var by = 0; by < v; by++)
                 {
                     for (var bx = 0; bx < h; bx++)
                     {
-                        Sample(planes[0], image.Width, image.Height, mx + bx * 8, my + by * 8, 1, 1, block);
-                        Transform(block, lumaQ, coeffs);
+                        for (var y = 0; y < 8; y++)
+                            yBuf.AsSpan((by * 8 + y) * mcuW + bx * 8, 8).CopyTo(block.Slice(y * 8, 8));
+                        Transform(block, lumaDiv, coeffs);
                         predY = EncodeBlock(bits, coeffs, predY, dcLuma, acLuma);
                     }
                 }
                 if (grey) continue;
-                Sample(planes[1], image.Width, image.Height, mx, my, h, v, block);
-                Transform(block, chromaQ, coeffs);
+                Downsample(cbBuf, mcuW, h, v, block);
+                Transform(block, chromaDiv, coeffs);
                 predCb = EncodeBlock(bits, coeffs, predCb, dcChroma, acChroma);
-                Sample(planes[2], image.Width, image.Height, mx, my, h, v, block);
-                Transform(block, chromaQ, coeffs);
+                Downsample(crBuf, mcuW, h, v, block);
+                Transform(block, chromaDiv, coeffs);
                 predCr = EncodeBlock(bits, coeffs, predCr, dcChroma, acChroma);
             }
         }
@@ -62,91 +97,77 @@ public static class JpegEncoder
         return output.ToArray();
     }
 
-    private static float[][] ToPlanes(RawImage image, bool grey)
+    // One 8x8 chroma block from the MCU's full-resolution chroma, each sample the mean of an h-by-v patch.
+    private static void Downsample(float[] src, int mcuW, int h, int v, Span<float> block)
     {
-        var n = image.Width * image.Height;
-        var px = image.Pixels;
-        var c = image.Channels;
-        if (grey)
-        {
-            var y = new float[n];
-            for (var i = 0; i < n; i++) y[i] = px[i * c];
-            return [y];
-        }
-        var yp = new float[n];
-        var cb = new float[n];
-        var cr = new float[n];
-        for (var i = 0; i < n; i++)
-        {
-            float r = px[i * c], g = px[i * c + 1], b = px[i * c + 2];
-            yp[i] = 0.299f * r + 0.587f * g + 0.114f * b;
-            cb[i] = -0.168736f * r - 0.331264f * g + 0.5f * b + 128f;
-            cr[i] = 0.5f * r - 0.418688f * g - 0.081312f * b + 128f;
-        }
-        return [yp, cb, cr];
-    }
-
-    /// <summary>Fills an 8x8 block whose samples each average an sx-by-sy patch; edges repeat the last pixel.</summary>
-    private static void Sample(float[] plane, int width, int height, int x0, int y0, int sx, int sy, float[] block)
-    {
-        var inv = 1f / (sx * sy);
+        var inv = 1f / (h * v);
         for (var y = 0; y < 8; y++)
         {
             for (var x = 0; x < 8; x++)
             {
                 var sum = 0f;
-                for (var dy = 0; dy < sy; dy++)
-                {
-                    var py = Math.Min(y0 + y * sy + dy, height - 1);
-                    for (var dx = 0; dx < sx; dx++)
-                    {
-                        var pxi = Math.Min(x0 + x * sx + dx, width - 1);
-                        sum += plane[py * width + pxi];
-                    }
-                }
-                block[y * 8 + x] = sum * inv - 128f;
+                for (var dy = 0; dy < v; dy++)
+                    for (var dx = 0; dx < h; dx++)
+                        sum += src[(y * v + dy) * mcuW + x * h + dx];
+                block[y * 8 + x] = sum * inv;
             }
         }
     }
 
-    private static float[] BuildDct()
+    // Reciprocals of the quantisation steps with the DCT's own scaling folded in, in natural order.
+    private static float[] Divisors(byte[] quant)
     {
-        var m = new float[64];
-        for (var u = 0; u < 8; u++)
-        {
-            var cu = u == 0 ? 1f / MathF.Sqrt(2f) : 1f;
-            for (var x = 0; x < 8; x++) m[u * 8 + x] = 0.5f * cu * MathF.Cos((2 * x + 1) * u * MathF.PI / 16f);
-        }
-        return m;
+        var d = new float[64];
+        for (var row = 0; row < 8; row++)
+            for (var col = 0; col < 8; col++)
+                d[row * 8 + col] = 1f / (quant[row * 8 + col] * aanScale[row] * aanScale[col] * 8f);
+        return d;
     }
 
-    /// <summary>Forward DCT of the block and quantisation into zig-zag order.</summary>
-    private static void Transform(float[] block, byte[] quant, int[] zigzagOut)
+    /// <summary>Forward DCT (the Arai-Agui-Nakajima factorisation) of the level-shifted block, quantised into zig-zag order.</summary>
+    private static void Transform(Span<float> d, float[] divisors, Span<int> zigzagOut)
     {
-        Span<float> tmp = stackalloc float[64];
-        for (var y = 0; y < 8; y++)
+        for (var i = 0; i < 8; i++) Dct8(d, i * 8, 1);
+        for (var i = 0; i < 8; i++) Dct8(d, i, 8);
+        for (var k = 0; k < 64; k++)
         {
-            for (var u = 0; u < 8; u++)
-            {
-                var s = 0f;
-                for (var x = 0; x < 8; x++) s += block[y * 8 + x] * dct[u * 8 + x];
-                tmp[y * 8 + u] = s;
-            }
+            var n = JpegTables.ZigZag[k];
+            var q = d[n] * divisors[n];
+            zigzagOut[k] = (int)(q < 0 ? q - 0.5f : q + 0.5f);
         }
-        Span<int> natural = stackalloc int[64];
-        for (var vv = 0; vv < 8; vv++)
-        {
-            for (var u = 0; u < 8; u++)
-            {
-                var s = 0f;
-                for (var y = 0; y < 8; y++) s += dct[vv * 8 + y] * tmp[y * 8 + u];
-                natural[vv * 8 + u] = (int)MathF.Round(s / quant[vv * 8 + u]);
-            }
-        }
-        for (var k = 0; k < 64; k++) zigzagOut[k] = natural[JpegTables.ZigZag[k]];
     }
 
-    private static int EncodeBlock(BitWriter bits, int[] zz, int pred, HuffmanCode dc, HuffmanCode ac)
+    private static void Dct8(Span<float> d, int o, int s)
+    {
+        float d0 = d[o], d1 = d[o + s], d2 = d[o + 2 * s], d3 = d[o + 3 * s];
+        float d4 = d[o + 4 * s], d5 = d[o + 5 * s], d6 = d[o + 6 * s], d7 = d[o + 7 * s];
+        float t0 = d0 + d7, t7 = d0 - d7, t1 = d1 + d6, t6 = d1 - d6;
+        float t2 = d2 + d5, t5 = d2 - d5, t3 = d3 + d4, t4 = d3 - d4;
+
+        // Even part.
+        float t10 = t0 + t3, t13 = t0 - t3, t11 = t1 + t2, t12 = t1 - t2;
+        d[o] = t10 + t11;
+        d[o + 4 * s] = t10 - t11;
+        var z1 = (t12 + t13) * 0.707106781f;
+        d[o + 2 * s] = t13 + z1;
+        d[o + 6 * s] = t13 - z1;
+
+        // Odd part.
+        t10 = t4 + t5;
+        t11 = t5 + t6;
+        t12 = t6 + t7;
+        var z5 = (t10 - t12) * 0.382683433f;
+        var z2 = 0.541196100f * t10 + z5;
+        var z4 = 1.306562965f * t12 + z5;
+        var z3 = t11 * 0.707106781f;
+        float z11 = t7 + z3, z13 = t7 - z3;
+        d[o + 5 * s] = z13 + z2;
+        d[o + 3 * s] = z13 - z2;
+        d[o + s] = z11 + z4;
+        d[o + 7 * s] = z11 - z4;
+    }
+
+    private static int EncodeBlock(BitWriter bits, ReadOnlySpan<int> zz, int pred, HuffmanCode dc, HuffmanCode ac)
     {
         var diff = zz[0] - pred;
         var cat = Category(diff);

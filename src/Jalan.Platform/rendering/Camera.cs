@@ -17,6 +17,8 @@ public sealed class Camera : Component
     private Matrix4x4? customView;
     private Matrix4x4? customProjection;
     private float? customAspect;
+    private long enableOrder;
+    private static long enableCounter;
 
     /// <summary>The enabled cameras in the order they are drawn: ascending depth, then the order they were enabled.</summary>
     public static ComponentSet<Camera> AllCameras => new(ComponentRegistry<Camera>.Items);
@@ -233,13 +235,14 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable()
     {
+        enableOrder = ++enableCounter;
         ComponentRegistry<Camera>.Add(this);
         SortRegistry();
     }
 
     protected internal override void OnDisable() => ComponentRegistry<Camera>.Remove(this);
 
-    // Few cameras exist, and an insertion sort keeps equal depths in the order they were enabled.
+    // Few cameras exist, so an insertion sort on (depth, order of enabling) is plenty.
     private static void SortRegistry()
     {
         var list = ComponentRegistry<Camera>.Items;
@@ -247,7 +250,7 @@ public sealed class Camera : Component
         {
             var c = list[i];
             var j = i - 1;
-            while (j >= 0 && list[j].depth > c.depth)
+            while (j >= 0 && (list[j].depth > c.depth || (list[j].depth == c.depth && list[j].enableOrder > c.enableOrder)))
             {
                 list[j + 1] = list[j];
                 j--;

@@ -10,6 +10,16 @@ public sealed class MeshRenderer : Renderer
     /// <summary>The enabled mesh renderers of the current runtime, for the renderer to walk.</summary>
     public static ComponentSet<MeshRenderer> All => new(ComponentRegistry<MeshRenderer>.Items);
 
+    /// <summary>Gives an object a mesh filter with <paramref name="mesh"/> and a renderer drawing it with <paramref name="material"/>.</summary>
+    public static MeshRenderer Create(SceneObject owner, Mesh mesh, Material? material)
+    {
+        var filter = owner.GetComponent<MeshFilter>() ?? owner.AddComponent<MeshFilter>();
+        filter.SharedMesh = mesh;
+        var renderer = owner.GetComponent<MeshRenderer>() ?? owner.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        return renderer;
+    }
+
     /// <summary>The mesh drawn, from the object's mesh filter.</summary>
     public Mesh? SharedMesh
     {

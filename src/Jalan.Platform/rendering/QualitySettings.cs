@@ -25,6 +25,8 @@ public static class QualitySettings
     private static bool shadows;
     private static int vSyncCount;
     private static int targetFrameRate = -1;
+    private static int mipmapLimit;
+    private static AnisotropicFiltering anisotropic = AnisotropicFiltering.Enable;
 
     static QualitySettings() => ResetToDefaults();
 
@@ -72,6 +74,11 @@ public static class QualitySettings
     /// <summary>0: no vertical sync; 1: every vertical blank; 2: every second one.</summary>
     public static int VSyncCount { get => vSyncCount; set { vSyncCount = Math.Clamp(value, 0, 2); Version++; } }
 
+    /// <summary>How many of the largest mipmap levels every texture skips (0: full resolution).</summary>
+    public static int GlobalTextureMipmapLimit { get => mipmapLimit; set { mipmapLimit = Math.Clamp(value, 0, 3); Version++; } }
+
+    public static AnisotropicFiltering AnisotropicFiltering { get => anisotropic; set { anisotropic = value; Version++; } }
+
     /// <summary>Replaces the named levels (a game may define its own) and applies the first, or the one given.</summary>
     public static void SetLevels(IReadOnlyList<QualityLevel> newLevels, int apply = 0)
     {
@@ -87,6 +94,8 @@ public static class QualitySettings
         levels = defaultLevels;
         names = NamesOf(levels);
         targetFrameRate = -1;
+        mipmapLimit = 0;
+        anisotropic = AnisotropicFiltering.Enable;
         SetQualityLevel(3);
     }
 

@@ -191,15 +191,15 @@ public sealed class Texture2D : Texture
     /// <summary>
     /// Decodes a PNG or JPEG into this texture, which takes the picture's size; RGBA32 when the picture has alpha,
     /// RGB24 otherwise (grey pictures too, so the texture can still be painted in colour).
-    /// Bad data leaves the texture as it was, logs a warning and returns false.
+    /// Bad data leaves the texture as it was and returns false. It logs nothing: what a failed picture means is the
+    /// caller's to say (<see cref="TryLoadImage"/> gives the reason).
     /// </summary>
-    public bool LoadImage(byte[]? bytes, bool markNonReadable = false)
+    public bool LoadImage(byte[]? bytes, bool markNonReadable = false) => TryLoadImage(bytes, out _, markNonReadable);
+
+    /// <summary><see cref="LoadImage"/> with the decoder's reason when it fails.</summary>
+    public bool TryLoadImage(byte[]? bytes, out string error, bool markNonReadable = false)
     {
-        if (!ImageDecoder.TryDecode(bytes, out var image, out var error) || image == null)
-        {
-            Log.Warning($"Texture '{Name}': could not load the image ({error}).");
-            return false;
-        }
+        if (!ImageDecoder.TryDecode(bytes, out var image, out error) || image == null) return false;
         LoadRawImage(image.Channels switch { 1 => image.WithChannels(3), 2 => image.WithChannels(4), _ => image });
         if (markNonReadable) IsReadable = false;
         return true;

@@ -103,6 +103,45 @@ public class ImageCodingTests
         Assert.True(err > 0, "JPEG is lossy; an exact result means the test compares the wrong images");
     }
 
+    [Theory]
+    [InlineData(1, 1, 3, ChromaSubsampling.Yuv420)]
+    [InlineData(17, 1, 3, ChromaSubsampling.Yuv420)]
+    [InlineData(1, 33, 4, ChromaSubsampling.Yuv422)]
+    [InlineData(9, 9, 2, ChromaSubsampling.Yuv444)]
+    public void Jpeg_of_any_size_decodes_to_that_size(int w, int h, int channels, ChromaSubsampling sub)
+    {
+        var src = new RawImage(w, h, channels);
+        new Random(w * 7 + h).NextBytes(src.Pixels);
+        Assert.True(ImageDecoder.TryDecode(JpegEncoder.Encode(src, 75, sub), out var back, out var error), error);
+        Assert.Equal((w, h), (back!.Width, back.Height));
+    }
+
+    [Fact]
+    public void Raw_texture_rows_encode_the_right_way_up()
+    {
+        var t = new Texture2D(16, 16, TextureFormat.RGB24);
+        for (var y = 0; y < 16; y++)
+            for (var x = 0; x < 16; x++)
+                t.SetPixel(x, y, y < 8 ? Color.Red : Color.Blue);
+        var fromRaw = JpegEncoder.Encode(t.RawPixels, 16, 16, 3, 75, ChromaSubsampling.Yuv420, bottomRowFirst: true);
+        Assert.Equal(t.EncodeToJPG(75), fromRaw);
+
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(fromRaw));
+        Assert.True(back.GetPixel(4, 1).R > 0.8f);
+        Assert.True(back.GetPixel(4, 14).B > 0.8f);
+    }
+
+    [Fact]
+    public void Best_quality_keeps_even_noise_close()
+    {
+        // Noise at quality 100 drives the coefficients to the largest Huffman categories.
+        var src = new RawImage(32, 32, 3);
+        new Random(11).NextBytes(src.Pixels);
+        Assert.True(ImageDecoder.TryDecode(JpegEncoder.Encode(src, 100, ChromaSubsampling.Yuv444), out var back, out _));
+        Assert.True(MeanError(src, back!, 3) < 2.0);
+    }
+
     [Fact]
     public void Lower_jpeg_quality_makes_smaller_files()
     {
@@ -159,11 +198,24 @@ public class ImageCodingTests
         var v = t.Version;
 
         Assert.False(t.LoadImage(data), what);
+        Assert.False(t.TryLoadImage(data, out var error), what);
 
+        Assert.NotEmpty(error);
         Assert.Equal((3, 2, TextureFormat.RGBA32), (t.Width, t.Height, t.Format));
         Assert.Equal(Color.Green, t.GetPixel(1, 1));
         Assert.Equal(v, t.Version);
-        Assert.Equal(1, log.Count(LogLevel.Warning));
+        // The caller decides what a broken picture means and what to log.
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Header_gives_the_size_without_decoding()
+    {
+        Assert.True(ImageDecoder.TryReadInfo(JpegEncoder.Encode(Picture(40, 30, 3), 60, ChromaSubsampling.Yuv420), out var w, out var h, out var c));
+        Assert.Equal((40, 30, 3), (w, h, c));
+        Assert.True(ImageDecoder.TryReadInfo(PngEncoder.Encode(Picture(7, 5, 4)), out w, out h, out c));
+        Assert.Equal((7, 5, 4), (w, h, c));
+        Assert.False(ImageDecoder.TryReadInfo("GIF89a"u8.ToArray(), out _, out _, out _));
     }
 
     [Fact]
