@@ -9,7 +9,7 @@ namespace Jalan.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene's data with Raylib: every enabled camera in depth order, those with a target texture first,
-/// then the interface on top. Lit materials take the sun (the first directional light), a fixed ambient term and
+/// each with its meshes, lines, particles and world-space canvases; then the interface on top. Lit materials take the sun (the first directional light), a fixed ambient term and
 /// the nearest point and spot lamps.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly LinePainter lines = new();
     private readonly RenderPose poses = new();
+    private readonly ParticlePainter particles;
     private readonly List<PCamera> cameras = new();
     private readonly List<Transparent> transparent = new();
     private readonly List<LampChoice> lamps = new();
@@ -42,6 +43,7 @@ public sealed class SceneRenderer : IDisposable
         // Without the lighting shader (an old driver) meshes still draw, flat, with Raylib's own.
         else Jalan.Platform.Engine.Log.Error("The lighting shader did not compile; meshes are drawn unlit.");
         Ui = new UiPainter(textures);
+        particles = new ParticlePainter(textures);
     }
 
     public TextureCache Textures => textures;
@@ -171,6 +173,7 @@ public sealed class SceneRenderer : IDisposable
         var frustum = new Frustum(worldToClip);
         DrawMeshes(camera, frustum, eye, mirrored);
         lines.Draw(eye, camera.CullingMask);
+        particles.Draw(view, camera.CullingMask);
         Ui.DrawWorldSpace(camera.CullingMask);
 
         Rlgl.DrawRenderBatchActive();

@@ -165,6 +165,22 @@ public static class SandboxScene
             spot.SpotAngle = 50f;
         }
 
+        var exhaust = new SceneObject("Exhaust");
+        exhaust.Transform.SetParent(car.Transform, false);
+        exhaust.Transform.LocalPosition = new Vector3(0.5f, 0.05f, -2.1f);
+        exhaust.Transform.LocalRotation = MathUtil.Euler(-10f, 180f, 0f);
+        var smoke = exhaust.AddComponent<ParticleEffect>();
+        smoke.Texture = Puff();
+        smoke.EmissionRate = 12f;
+        smoke.Lifetime = 1.6f;
+        smoke.StartSpeed = 1.2f;
+        smoke.StartSize = 0.25f;
+        smoke.EndSize = 1.2f;
+        smoke.SpreadAngle = 20f;
+        smoke.GravityModifier = -0.04f;
+        smoke.StartColor = new Color(0.55f, 0.55f, 0.58f, 0.55f);
+        smoke.EndColor = new Color(0.7f, 0.7f, 0.72f, 0f);
+
         var shell = car.AddComponent<BoxCollider>();
         shell.Size = new Vector3(1.8f, 0.8f, 4.1f);
         shell.Center = new Vector3(0f, 0.3f, 0f);
@@ -259,6 +275,22 @@ public static class SandboxScene
         hud.Lamp = lamp;
         hud.Info = info;
         hud.Gauge = gauge;
+    }
+
+    // A soft round puff: white, its alpha falling off from the middle.
+    private static Texture2D Puff()
+    {
+        const int n = 32;
+        var t = new Texture2D(n, n, TextureFormat.RGBA32) { Name = "Puff", WrapMode = TextureWrapMode.Clamp };
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n * 0.5f)) / (n * 0.5f);
+                var a = Math.Clamp(1f - d, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a));
+            }
+        t.Apply();
+        return t;
     }
 
     // A faint checker on the ground shows speed and direction when the car moves.
