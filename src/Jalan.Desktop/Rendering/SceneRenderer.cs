@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Desktop.Rendering.Ui;
 using Jalan.Platform.Rendering;
 using Raylib_cs;
 using PCamera = Jalan.Platform.Rendering.Camera;

@@ -5,7 +5,7 @@ using Raylib_cs;
 using PColor = Jalan.Platform.Rendering.Color;
 using Text = Jalan.Platform.UI.Text;
 
-namespace Jalan.Desktop.Rendering;
+namespace Jalan.Desktop.Rendering.Ui;
 
 /// <summary>
 /// A label broken into lines and styled pieces, measured with Raylib's default font in canvas units. It is built

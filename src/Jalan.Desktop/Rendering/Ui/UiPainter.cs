@@ -10,7 +10,7 @@ using PRect = Jalan.Platform.Rendering.Rect;
 using Transform = Jalan.Platform.Engine.Transform;
 using Image = Jalan.Platform.UI.Image;
 
-namespace Jalan.Desktop.Rendering;
+namespace Jalan.Desktop.Rendering.Ui;
 
 /// <summary>
 /// Paints the screen-space canvases over the cameras, each in its sorting order and each tree in sibling order.
