@@ -17,7 +17,7 @@ internal sealed class FuelRig
     {
         Host = host;
         AudioMixer.Default ??= AudioMixer.CreateDefault();
-        Sounds = new HudSounds(host.Runtime);
+        Sounds = new HudSounds(Runtime.Current);
         if (car == null)
         {
             car = new SceneObject("Car") { Tag = "Player" };
@@ -39,7 +39,7 @@ internal sealed class FuelRig
         UnlimitedIcon = Panel(hud, "fuelUnlimitedIcon", false);
         ButtonUnlimited = Panel(hud, "ButtonFuelUnlimited", true);
 
-        using (host.Runtime.DeferAwake())
+        using (Runtime.Current.DeferAwake())
         {
             Alarm = hud.AddComponent<AudioSource>();
             Alarm.PlayOnAwake = false;
