@@ -85,7 +85,7 @@ public class WindowRunTests
         Assert.Contains("no scene 'NoSuchScene'", stderr);
     }
 
-    private static void AssertColour(RawImage image, int x, int y, Color expected, string what)
+    private static void AssertColour(PixelImage image, int x, int y, Color expected, string what)
     {
         var i = (y * image.Width + x) * 3;
         var (r, g, b, _) = expected.ToBytes();
@@ -94,7 +94,7 @@ public class WindowRunTests
         Assert.True(close, $"{what}: pixel ({x}, {y}) is {got}, expected about ({r}, {g}, {b})");
     }
 
-    private static (int White, int Red) CountLetters(RawImage image, int x0, int y0, int x1, int y1)
+    private static (int White, int Red) CountLetters(PixelImage image, int x0, int y0, int x1, int y1)
     {
         var white = 0;
         var red = 0;
@@ -114,7 +114,7 @@ public class WindowRunTests
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     // Counts colours after dropping the low bits, so a smooth gradient of one hue still counts as few.
-    private static int DistinctColours(RawImage image, int limit)
+    private static int DistinctColours(PixelImage image, int limit)
     {
         var seen = new HashSet<int>();
         var px = image.Pixels;
