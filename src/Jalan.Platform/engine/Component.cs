@@ -48,6 +48,17 @@ public abstract class Component
     public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Current.Routines.Stop(routine); }
     public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);
 
+    // Shortcuts so component code reads as it does in the game's own scripts.
+    public static void Destroy(SceneObject o) => Runtime.Current.Destroy(o);
+    public static void Destroy(Component c) => Runtime.Current.Destroy(c);
+    public static void DontDestroyOnLoad(SceneObject o) => Runtime.Current.DontDestroyOnLoad(o);
+    public static SceneObject? Instantiate(string templateName, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Runtime.Current.Instantiate(templateName, position, rotation, parent);
+    public static SceneObject? Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Runtime.Current.Instantiate(template, position, rotation, parent);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindObjectOfType<T>(includeInactive);
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindObjectsOfType<T>(includeInactive);
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -7,7 +7,7 @@ namespace Jalan.Platform.Engine;
 /// A frame: fixed steps (FixedUpdate, then the fixed-step systems such as physics), Start of new components,
 /// Update, routines, LateUpdate, then the objects destroyed this frame are removed.
 /// </summary>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     private static Runtime? current;
 
@@ -23,6 +23,7 @@ public sealed class Runtime
     private readonly List<Scene> scenes = new();
     private readonly Stopwatch realClock = Stopwatch.StartNew();
     private int deferDepth;
+    private int deferStart;
     private double fixedAccumulator;
 
     public Runtime()
@@ -31,6 +32,8 @@ public sealed class Runtime
         ActiveScene = new Scene("Untitled");
         scenes.Add(ActiveScene);
         PersistentScene = new Scene("DontDestroyOnLoad");
+        Templates = new TemplateRegistry(this);
+        Scenes = new SceneDirector(this);
     }
 
     /// <summary>The runtime that component code talks to.</summary>
@@ -52,6 +55,15 @@ public sealed class Runtime
     /// <summary>Holds objects that survive scene changes.</summary>
     public Scene PersistentScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => scenes;
+    /// <summary>Named object builders of this runtime; a fresh runtime starts with none.</summary>
+    public TemplateRegistry Templates { get; }
+    /// <summary>Registered scenes and scene loading.</summary>
+    public SceneDirector Scenes { get; }
+    public ResourceRegistry Resources { get; } = new();
+    /// <summary>Starts from the same seed in every runtime, so a run is repeatable unless the host reseeds it.</summary>
+    public RandomSource Random { get; } = new();
+    /// <summary>True from the start of <see cref="Frame"/> until its end-of-frame work is done.</summary>
+    public bool InFrame { get; private set; }
 
     /// <summary>When set, frames advance real time by the frame time instead of the wall clock (tests, headless runs).</summary>
     public bool ManualRealTime { get; set; }
@@ -78,8 +90,25 @@ public sealed class Runtime
     /// <summary>Runs one frame covering <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
     public void Frame(float unscaledDeltaTime)
     {
+        var previous = current;
+        current = this;
+        InFrame = true;
+        try
+        {
+            RunFrame(unscaledDeltaTime);
+        }
+        finally
+        {
+            InFrame = false;
+            current = previous ?? this;
+        }
+        FrameEnded?.Invoke();
+    }
+
+    private void RunFrame(float unscaledDeltaTime)
+    {
         var clock = Clock;
-        unscaledDeltaTime = Math.Max(0f, unscaledDeltaTime);
+        if (!(unscaledDeltaTime > 0f)) unscaledDeltaTime = 0f;
         clock.FrameCount++;
         clock.UnscaledDeltaTime = unscaledDeltaTime;
         clock.RealTime = ManualRealTime ? clock.RealTime + unscaledDeltaTime : realClock.Elapsed.TotalSeconds;
@@ -88,8 +117,6 @@ public sealed class Runtime
 
         FrameStarting?.Invoke();
 
-        RunStarts();
-
         fixedAccumulator += dt;
         var fixedDt = clock.FixedDeltaTime;
         var startTime = clock.GameTime;
@@ -97,32 +124,37 @@ public sealed class Runtime
         {
             fixedAccumulator -= fixedDt;
             clock.FixedTime += fixedDt;
+            // Components made by the previous step get their Start before their first FixedUpdate.
+            RunStarts();
             FixedStep(fixedDt);
         }
         clock.GameTime = startTime + dt;
         clock.FixedStepFraction = fixedDt > 0 ? (float)Math.Clamp(fixedAccumulator / fixedDt, 0, 1) : 0;
 
         RunStarts();
-        for (var i = 0; i < updates.Count; i++)
+        // Components enabled during this pass are past their chance this frame: they start next frame.
+        var n = updates.Count;
+        for (var i = 0; i < n; i++)
         {
             var c = updates[i];
-            if (c != null && c.Registered) Invoke(c, CallbackMask.Update);
+            if (c != null && c.Registered && c.Started) Invoke(c, CallbackMask.Update);
         }
 
         Routines.Tick();
 
-        for (var i = 0; i < lateUpdates.Count; i++)
+        n = lateUpdates.Count;
+        for (var i = 0; i < n; i++)
         {
             var c = lateUpdates[i];
-            if (c != null && c.Registered) Invoke(c, CallbackMask.LateUpdate);
+            if (c != null && c.Registered && c.Started) Invoke(c, CallbackMask.LateUpdate);
         }
 
+        FlushDestroyed();
+        Scenes.EndOfFrame();
         FlushDestroyed();
         updates.Compact();
         fixedUpdates.Compact();
         lateUpdates.Compact();
-
-        FrameEnded?.Invoke();
     }
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="deltaTime"/> seconds each.</summary>
@@ -136,12 +168,13 @@ public sealed class Runtime
         Clock.InFixedStep = true;
         try
         {
-            for (var i = 0; i < fixedUpdates.Count; i++)
+            var n = fixedUpdates.Count;
+            for (var i = 0; i < n; i++)
             {
                 var c = fixedUpdates[i];
-                if (c != null && c.Registered) Invoke(c, CallbackMask.FixedUpdate);
+                if (c != null && c.Registered && c.Started) Invoke(c, CallbackMask.FixedUpdate);
             }
-            foreach (var s in fixedSystems) s.FixedStep(dt);
+            for (var i = 0; i < fixedSystems.Count; i++) fixedSystems[i].FixedStep(dt);
         }
         finally
         {
@@ -155,8 +188,9 @@ public sealed class Runtime
         {
             startBatch.AddRange(pendingStart);
             pendingStart.Clear();
-            foreach (var c in startBatch)
+            for (var i = 0; i < startBatch.Count; i++)
             {
+                var c = startBatch[i];
                 if (c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
                 Guard(c, static x => x.Start(), "Start");
@@ -201,7 +235,8 @@ public sealed class Runtime
     /// </summary>
     public IDisposable DeferAwake()
     {
-        deferDepth++;
+        // An Awake may build a template of its own; that inner batch wakes on its own, after what is already queued.
+        if (deferDepth++ == 0) deferStart = deferredAwake.Count;
         return new DeferScope(this);
     }
 
@@ -220,13 +255,20 @@ public sealed class Runtime
     private void EndDefer()
     {
         if (--deferDepth > 0) return;
-        // Awake may add components of its own; they are woken in the same pass.
-        for (var i = 0; i < deferredAwake.Count; i++)
+        var start = deferStart;
+        // Every Awake of the batch runs before any OnEnable, so OnEnable may rely on its siblings being awake.
+        for (var i = start; i < deferredAwake.Count; i++)
+        {
+            var c = deferredAwake[i];
+            if (!c.Destroyed && c.SceneObject.ActiveInHierarchy) AwakeOnly(c);
+        }
+        for (var i = start; i < deferredAwake.Count; i++)
         {
             var c = deferredAwake[i];
             if (!c.Destroyed && c.SceneObject.ActiveInHierarchy) Wake(c);
         }
-        deferredAwake.Clear();
+        deferredAwake.RemoveRange(start, deferredAwake.Count - start);
+        deferStart = 0;
     }
 
     internal void OnComponentAdded(Component c)
@@ -235,13 +277,16 @@ public sealed class Runtime
         if (c.SceneObject.ActiveInHierarchy) Wake(c);
     }
 
+    private static void AwakeOnly(Component c)
+    {
+        if (c.Awoken) return;
+        c.Awoken = true;
+        Guard(c, static x => x.Awake(), "Awake");
+    }
+
     private void Wake(Component c)
     {
-        if (!c.Awoken)
-        {
-            c.Awoken = true;
-            Guard(c, static x => x.Awake(), "Awake");
-        }
+        AwakeOnly(c);
         if (c.Enabled && !c.Destroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
     }
 
@@ -302,7 +347,9 @@ public sealed class Runtime
 
     private void DeactivateTree(SceneObject o)
     {
-        foreach (var c in o.Components) if (!c.Destroyed) Disable(c);
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].Destroyed) Disable(components[i]);
         for (var i = 0; i < o.Transform.ChildCount; i++)
         {
             var child = o.Transform.GetChild(i).SceneObject;
@@ -329,11 +376,14 @@ public sealed class Runtime
 
     private void FlushDestroyed()
     {
-        for (var i = 0; i < destroyComponents.Count; i++) RemoveComponent(destroyComponents[i]);
-        destroyComponents.Clear();
-        // OnDestroy may destroy more objects; they go in the same pass.
-        for (var i = 0; i < destroyObjects.Count; i++) RemoveObject(destroyObjects[i]);
-        destroyObjects.Clear();
+        // OnDestroy may destroy more; whatever it marks goes in the same pass.
+        while (destroyComponents.Count > 0 || destroyObjects.Count > 0)
+        {
+            for (var i = 0; i < destroyComponents.Count; i++) RemoveComponent(destroyComponents[i]);
+            destroyComponents.Clear();
+            for (var i = 0; i < destroyObjects.Count; i++) RemoveObject(destroyObjects[i]);
+            destroyObjects.Clear();
+        }
     }
 
     private void RemoveComponent(Component c)
@@ -351,9 +401,12 @@ public sealed class Runtime
         if (o.IsDestroyed) return;
         // Children first, so a parent's OnDestroy still finds nothing half-removed above it.
         for (var i = o.Transform.ChildCount - 1; i >= 0; i--) RemoveObject(o.Transform.GetChild(i).SceneObject);
-        foreach (var c in o.Components) if (!c.Destroyed) Disable(c);
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].Destroyed) Disable(components[i]);
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.Destroyed) continue;
             c.Destroyed = true;
             if (c.Awoken) Guard(c, static x => x.OnDestroy(), "OnDestroy");
@@ -374,6 +427,7 @@ public sealed class Runtime
 
     internal void AddLoadedScene(Scene scene) => scenes.Add(scene);
     internal void RemoveLoadedScene(Scene scene) => scenes.Remove(scene);
+    internal List<Scene> LoadedScenesMutable => scenes;
 
     /// <summary>Moves an object (a root) into the persistent scene so it survives scene changes.</summary>
     public void DontDestroyOnLoad(SceneObject o)

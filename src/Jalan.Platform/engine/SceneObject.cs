@@ -162,5 +162,25 @@ public sealed class SceneObject
         foreach (var child in Transform.Children) child.SceneObject.MoveToScene(scene);
     }
 
+    /// <inheritdoc cref="Runtime.Find"/>
+    public static SceneObject? Find(string name) => Runtime.Current.Find(name);
+    /// <inheritdoc cref="Runtime.FindWithTag"/>
+    public static SceneObject? FindWithTag(string tag) => Runtime.Current.FindWithTag(tag);
+    /// <inheritdoc cref="Runtime.FindAllWithTag(string)"/>
+    public static SceneObject[] FindAllWithTag(string tag) => Runtime.Current.FindAllWithTag(tag);
+    /// <inheritdoc cref="Runtime.FindAllWithTag(string, List{SceneObject})"/>
+    public static int FindAllWithTag(string tag, List<SceneObject> results) => Runtime.Current.FindAllWithTag(tag, results);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindObjectOfType<T>(includeInactive);
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindObjectsOfType<T>(includeInactive);
+    public static int FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => Runtime.Current.FindObjectsOfType(results, includeInactive);
+
+    public static SceneObject? Instantiate(string templateName, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Runtime.Current.Instantiate(templateName, position, rotation, parent);
+    public static SceneObject? Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
+        Runtime.Current.Instantiate(template, position, rotation, parent);
+
+    /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
+    public static void Destroy(SceneObject o) => Runtime.Current.Destroy(o);
+
     public override string ToString() => Name;
 }

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Jalan.Platform.Engine;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Jalan.Platform.Physics;
+
+/// <summary>
+/// One Jitter body and the colliders it carries: a rigid body's compound, or the static colliders of one object.
+/// The body frame is the anchor object's position and rotation; Jitter keeps the body at its centre of mass,
+/// so the shapes sit offset by <see cref="CenterOfMass"/>.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(RigidBody body, SceneObject anchor, Rigidbody? rigidbody)
+    {
+        Body = body;
+        Anchor = anchor;
+        Rigidbody = rigidbody;
+        body.Tag = this;
+    }
+
+    public RigidBody Body { get; }
+    public SceneObject Anchor { get; }
+    public Rigidbody? Rigidbody { get; }
+    public List<Collider> Colliders { get; } = new();
+    public bool Dirty;
+    /// <summary>Place in the world's list of static bodies.</summary>
+    public int StaticIndex = -1;
+    public bool QueuedDirty;
+    public int AnchorVersion = -1;
+    public Vector3 AnchorScale = Vector3.One;
+    /// <summary>Centre of mass in the body frame (anchor's axes, unscaled metres).</summary>
+    public Vector3 CenterOfMass;
+    public Vector3 AutoCenterOfMass;
+    /// <summary>Inertia about the automatic centre of mass at unit density, summed over the shapes.</summary>
+    public Matrix4x4 UnitInertia = Matrix4x4.Identity;
+    public float UnitMass;
+    /// <summary>Velocities before the step, for the relative velocity of new contacts.</summary>
+    public Vector3 PreVelocity;
+    public Vector3 PreAngularVelocity;
+    public Vector3 PreCenter;
+
+    public bool IsStatic => Rigidbody == null;
+
+    public Vector3 AnchorPosition => Body.Position.ToN() - Vector3.Transform(CenterOfMass, Body.Orientation.ToN());
+    public Quaternion AnchorRotation => Body.Orientation.ToN();
+
+    public void SetAnchorPose(Vector3 position, Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(rotation);
+        Body.Orientation = rotation.ToJ();
+        Body.Position = (position + Vector3.Transform(CenterOfMass, rotation)).ToJ();
+    }
+
+    /// <summary>Velocity of a world point fixed to the body, from the velocities before the step.</summary>
+    public Vector3 PrePointVelocity(Vector3 point) => PreVelocity + Vector3.Cross(PreAngularVelocity, point - PreCenter);
+
+    /// <summary>Where a collider sits in this body's frame, from the transforms as they are now.</summary>
+    public void MeasureCollider(Collider c, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        var a = Anchor.Transform;
+        var inv = Quaternion.Inverse(a.Rotation);
+        var t = c.Transform;
+        position = Vector3.Transform(t.TransformPoint(c.LocalCenter) - a.Position, inv);
+        rotation = Quaternion.Normalize(inv * t.Rotation);
+        scale = Vector3.Abs(t.LossyScale);
+    }
+
+    /// <summary>Rebuilds the Jitter shapes from the colliders and, for a rigid body, the mass properties.</summary>
+    public void Rebuild(PhysicsWorld world)
+    {
+        foreach (var s in Body.Shapes) world.ForgetShape(s);
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+
+        // First pass: primitives in the anchor frame, to find the centre of mass.
+        float mass = 0;
+        var firstMoment = Vector3.Zero;
+        var inertia = new Matrix4x4();
+        foreach (var c in Colliders)
+        {
+            c.Shapes.Clear();
+            MeasureCollider(c, out c.PositionInBody, out c.RotationInBody, out c.ScaleInBody);
+            c.SeenVersion = c.Transform.Version;
+            if (!c.HasVolume) continue;
+            c.BuildShapes(c.Shapes, c.PositionInBody, c.RotationInBody, c.ScaleInBody);
+            if (c.IsTrigger || IsStatic) continue;
+            foreach (var s in c.Shapes)
+            {
+                s.CalculateMassInertia(out var si, out var com, out var m);
+                if (!(m > 0) || !float.IsFinite(m)) continue;
+                mass += m;
+                firstMoment += com.ToN() * m;
+                inertia += ToMatrix(si);
+            }
+        }
+
+        var auto = mass > 0 ? firstMoment / mass : Vector3.Zero;
+        if (mass > 0)
+        {
+            // Move the inertia from the anchor origin to the centre of mass (parallel axis).
+            inertia -= ParallelAxis(auto, mass);
+        }
+        AutoCenterOfMass = auto;
+        UnitMass = mass;
+        UnitInertia = mass > 0 ? inertia : Matrix4x4.Identity;
+        CenterOfMass = Rigidbody != null && Rigidbody.HasCustomCenterOfMass ? Rigidbody.CustomCenterOfMass : auto;
+
+        // Second pass: shift everything so the body origin is the centre of mass.
+        var shift = -CenterOfMass;
+        foreach (var c in Colliders)
+        {
+            if (c.HasVolume)
+            {
+                foreach (var s in c.Shapes)
+                    if (s is ColliderShape cs) cs.Translation = (cs.Translation.ToN() + shift).ToJ();
+            }
+            else
+            {
+                c.BuildShapes(c.Shapes, c.PositionInBody + shift, c.RotationInBody, c.ScaleInBody);
+            }
+            foreach (var s in c.Shapes)
+            {
+                Body.AddShape(s, MassInertiaUpdateMode.Preserve);
+                world.RememberShape(s, c);
+            }
+        }
+
+        var anchor = Anchor.Transform;
+        AnchorScale = anchor.LossyScale;
+        SetAnchorPose(anchor.Position, anchor.Rotation);
+        AnchorVersion = anchor.Version;
+        Rigidbody?.ApplyMassProperties();
+    }
+
+    /// <summary>Inertia about the centre of mass for the given total mass (uniform density).</summary>
+    public Matrix4x4 InertiaFor(float totalMass)
+    {
+        var i = UnitMass > 0 ? UnitInertia * (totalMass / UnitMass) : Matrix4x4.Identity * (totalMass / 6f);
+        var d = CenterOfMass - AutoCenterOfMass;
+        if (d.LengthSquared() > 0) i += ParallelAxis(d, totalMass);
+        i.M44 = 1;
+        return i;
+    }
+
+    public static Matrix4x4 ToMatrix(in JSymmetricMatrix m) => new(
+        m.M11, m.M12, m.M13, 0,
+        m.M12, m.M22, m.M23, 0,
+        m.M13, m.M23, m.M33, 0,
+        0, 0, 0, 0);
+
+    public static JSymmetricMatrix ToJitter(in Matrix4x4 m) => new(m.M11, m.M12, m.M13, m.M22, m.M23, m.M33);
+
+    private static Matrix4x4 ParallelAxis(Vector3 d, float m)
+    {
+        var dd = d.LengthSquared();
+        return new Matrix4x4(
+            m * (dd - d.X * d.X), -m * d.X * d.Y, -m * d.X * d.Z, 0,
+            -m * d.X * d.Y, m * (dd - d.Y * d.Y), -m * d.Y * d.Z, 0,
+            -m * d.X * d.Z, -m * d.Y * d.Z, m * (dd - d.Z * d.Z), 0,
+            0, 0, 0, 0);
+    }
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Jalan.Platform.Physics;
+
+// Ray casts, sphere casts and overlaps. A cast that starts inside a collider ignores that collider
+// (a wheel ray starting inside its own car body goes on to the road); the NonAlloc forms do not allocate.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private readonly List<RaycastHit> hitBuffer = new();
+    private readonly List<Collider> colliderBuffer = new();
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly DynamicTree.SweepCastFilterPre sweepPre;
+    private readonly DynamicTree.SweepCastFilterPost sweepPost;
+    // A cached Comparison: sorting through an IComparer makes a delegate on every call.
+    private static readonly Comparison<RaycastHit> byDistance = static (x, y) => x.Distance.CompareTo(y.Distance);
+    private ProxySink treeSink;
+    private int queryMask;
+    private bool queryTriggers;
+
+    /// <summary>What <see cref="QueryTriggers.UseGlobal"/> means.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        hit = default;
+        if (!PrepareCast(origin, ref direction, ref maxDistance)) return false;
+        SyncStructure();
+        BeginQuery(layerMask, triggers);
+        if (!world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda))
+            return false;
+        hit = new RaycastHit
+        {
+            Collider = ((IColliderShape)proxy!).Collider,
+            Point = origin + direction * lambda,
+            Normal = normal.ToN(),
+            Distance = lambda,
+        };
+        return true;
+    }
+
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
+        var n = Math.Min(hitBuffer.Count, results.Length);
+        for (var i = 0; i < n; i++) results[i] = hitBuffer[i];
+        return n;
+    }
+
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        CollectRayHits(origin, direction, maxDistance, layerMask, triggers);
+        return hitBuffer.ToArray();
+    }
+
+    /// <summary>Sweeps a sphere from <paramref name="origin"/>; the hit's distance is how far its centre travelled.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        hit = default;
+        if (!(radius > 0) || !PrepareCast(origin, ref direction, ref maxDistance)) return false;
+        SyncStructure();
+        BeginQuery(layerMask, triggers);
+        if (!world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), direction.ToJ(), maxDistance, sweepPre, sweepPost,
+                out var proxy, out _, out var pointB, out var normal, out var lambda))
+            return false;
+        // Jitter's normal points from the sphere into what it hit; a hit normal faces back out.
+        var n = -normal.ToN();
+        if (n.LengthSquared() > 0) n = Vector3.Normalize(n);
+        hit = new RaycastHit
+        {
+            Collider = ((IColliderShape)proxy!).Collider,
+            Point = pointB.ToN(),
+            Normal = n,
+            Distance = lambda,
+        };
+        return true;
+    }
+
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers,
+        QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        colliderBuffer.Clear();
+        CollectSphere(center, radius, layerMask, triggers, results.Length);
+        for (var i = 0; i < colliderBuffer.Count; i++) results[i] = colliderBuffer[i];
+        return colliderBuffer.Count;
+    }
+
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        colliderBuffer.Clear();
+        CollectSphere(center, radius, layerMask, triggers, int.MaxValue);
+        return colliderBuffer.ToArray();
+    }
+
+    public int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation,
+        int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        colliderBuffer.Clear();
+        CollectBox(center, halfExtents, orientation, layerMask, triggers, results.Length);
+        for (var i = 0; i < colliderBuffer.Count; i++) results[i] = colliderBuffer[i];
+        return colliderBuffer.Count;
+    }
+
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = Physics.AllLayers,
+        QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        colliderBuffer.Clear();
+        CollectBox(center, halfExtents, orientation, layerMask, triggers, int.MaxValue);
+        return colliderBuffer.ToArray();
+    }
+
+    private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers triggers)
+    {
+        hitBuffer.Clear();
+        if (!PrepareCast(origin, ref direction, ref maxDistance)) return;
+        SyncStructure();
+        BeginQuery(layerMask, triggers);
+        candidates.Clear();
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        world.DynamicTree.Query(ref treeSink, o, d);
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (!Accepts(candidates[i], out var c)) continue;
+            var shape = (RigidBodyShape)candidates[i];
+            if (!shape.RayCast(o, d, out var normal, out var lambda)) continue;
+            if (!(lambda > 0) || lambda > maxDistance || normal.LengthSquared() == 0) continue;
+            // One hit per collider (a mesh has many triangles): the nearest.
+            var known = -1;
+            for (var h = 0; h < hitBuffer.Count; h++)
+                if (hitBuffer[h].Collider == c) { known = h; break; }
+            var hit = new RaycastHit { Collider = c, Point = origin + direction * lambda, Normal = normal.ToN(), Distance = lambda };
+            if (known < 0) hitBuffer.Add(hit);
+            else if (lambda < hitBuffer[known].Distance) hitBuffer[known] = hit;
+        }
+        candidates.Clear();
+        hitBuffer.Sort(byDistance);
+    }
+
+    private void CollectSphere(Vector3 center, float radius, int layerMask, QueryTriggers triggers, int capacity)
+    {
+        if (!(radius >= 0) || !JitterMath.IsFinite(center) || capacity <= 0) return;
+        SyncStructure();
+        BeginQuery(layerMask, triggers);
+        candidates.Clear();
+        var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
+        world.DynamicTree.Query(ref treeSink, box);
+        var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, MinimumExtent));
+        var c0 = center.ToJ();
+        for (var i = 0; i < candidates.Count && colliderBuffer.Count < capacity; i++)
+        {
+            if (!Accepts(candidates[i], out var c) || colliderBuffer.Contains(c)) continue;
+            var shape = (RigidBodyShape)candidates[i];
+            var body = shape.RigidBody;
+            if (body == null) continue;
+            var orientation = body.Orientation;
+            var position = body.Position - c0;
+            if (NarrowPhase.Overlap(sphere, shape, orientation, position)) colliderBuffer.Add(c);
+        }
+        candidates.Clear();
+    }
+
+    private void CollectBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggers triggers, int capacity)
+    {
+        if (!JitterMath.IsFinite(center) || !JitterMath.IsFinite(halfExtents) || capacity <= 0) return;
+        SyncStructure();
+        BeginQuery(layerMask, triggers);
+        candidates.Clear();
+        orientation = Quaternion.Normalize(orientation);
+        var h = Vector3.Max(Vector3.Abs(halfExtents), new Vector3(MinimumExtent));
+        var reach = Vector3.Abs(Vector3.Transform(new Vector3(h.X, 0, 0), orientation))
+                    + Vector3.Abs(Vector3.Transform(new Vector3(0, h.Y, 0), orientation))
+                    + Vector3.Abs(Vector3.Transform(new Vector3(0, 0, h.Z), orientation));
+        var aabb = new JBoundingBox((center - reach).ToJ(), (center + reach).ToJ());
+        world.DynamicTree.Query(ref treeSink, aabb);
+        var support = SupportPrimitives.CreateBox(h.ToJ());
+        var qa = orientation.ToJ();
+        var pa = center.ToJ();
+        for (var i = 0; i < candidates.Count && colliderBuffer.Count < capacity; i++)
+        {
+            if (!Accepts(candidates[i], out var c) || colliderBuffer.Contains(c)) continue;
+            var shape = (RigidBodyShape)candidates[i];
+            var body = shape.RigidBody;
+            if (body == null) continue;
+            if (NarrowPhase.Overlap(support, shape, qa, body.Orientation, pa, body.Position)) colliderBuffer.Add(c);
+        }
+        candidates.Clear();
+    }
+
+    private static bool PrepareCast(Vector3 origin, ref Vector3 direction, ref float maxDistance)
+    {
+        var length = direction.Length();
+        if (!(length > 1e-9f) || !float.IsFinite(length) || !JitterMath.IsFinite(origin) || !(maxDistance > 0)) return false;
+        direction /= length;
+        if (!float.IsFinite(maxDistance)) maxDistance = float.MaxValue;
+        return true;
+    }
+
+    private void BeginQuery(int layerMask, QueryTriggers triggers)
+    {
+        queryMask = layerMask;
+        queryTriggers = triggers == QueryTriggers.Collide || (triggers == QueryTriggers.UseGlobal && QueriesHitTriggers);
+    }
+
+    private bool Accepts(IDynamicTreeProxy proxy, out Collider collider)
+    {
+        if (proxy is IColliderShape s)
+        {
+            collider = s.Collider;
+            return ((1 << collider.SceneObject.Layer) & queryMask) != 0 && (queryTriggers || !collider.IsTrigger);
+        }
+        collider = null!;
+        return false;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
+    private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0 && result.Normal.LengthSquared() > 0;
+    private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
+    private static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0;
+}

@@ -1,0 +1,409 @@
+using System.Numerics;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Input;
+using Jalan.Platform.Rendering;
+
+namespace Jalan.Platform.UI;
+
+/// <summary>
+/// Routes the mouse and the fingers to the UI. It runs right after the input of a frame is committed
+/// (<see cref="InputState.Sampled"/>, at the start of the frame), so every pointer handler has run before
+/// any FixedUpdate or Update of that frame, and game code that asks <see cref="IsPointerOverGameObject()"/>
+/// gets this frame's answer.
+/// <para>
+/// A pointer hits the topmost graphic with <see cref="Graphic.RaycastTarget"/> under it: canvases with a
+/// higher sorting order first, then within a canvas the one drawn last (later in the hierarchy). Inactive
+/// objects, disabled graphics, branches under a canvas group that does not block raycasts and points
+/// outside a <see cref="RectMask"/> are passed over. Each event goes to the nearest object, from the hit
+/// object upwards, that has a handler for it.
+/// </para>
+/// <para>
+/// Sequence for one pointer: down; once it has moved <see cref="DragThreshold"/> reference units (10, so
+/// the same finger travel on any window size) from where it went down, begin drag, then drag on every
+/// move; on release end drag, then up, then click only if no drag began and the release is over the
+/// object that took the press. When fingers are on the screen only they are routed; otherwise the mouse
+/// is (its buttons are pointers −1, −2, −3).
+/// </para>
+/// </summary>
+public sealed class EventSystem : Component
+{
+    private readonly List<PointerEventData> pointers = new();
+    private readonly Action process;
+    private InputState? input;
+    private int mouseOverCommit = -1;
+    private Vector2 mouseOverPosition;
+    private bool mouseOverResult;
+
+    public EventSystem() => process = Process;
+
+    /// <summary>The event system of the current runtime (the one enabled last), or null.</summary>
+    public static EventSystem? Current
+    {
+        get
+        {
+            var list = UiWorld.Current.EventSystems;
+            return list.Count > 0 ? list[^1] : null;
+        }
+    }
+
+    /// <summary>Reference units (1920×1080 canvas units) a pointer must travel before a drag begins.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The control that has focus (an input field being typed in), or null.</summary>
+    public SceneObject? CurrentSelected { get; private set; }
+
+    public void SetSelected(SceneObject? selected)
+    {
+        if (selected == CurrentSelected) return;
+        var old = CurrentSelected;
+        CurrentSelected = selected;
+        old?.GetComponent<Selectable>()?.NotifySelected(false);
+        selected?.GetComponent<Selectable>()?.NotifySelected(true);
+    }
+
+    protected internal override void OnEnable()
+    {
+        var world = UiWorld.Current;
+        if (world.EventSystems.Count > 0 && !world.EventSystems.Contains(this))
+            Log.Warning($"A second event system was enabled on '{Name}'; it takes over from '{world.EventSystems[^1].Name}'.");
+        world.EventSystems.Remove(this);
+        world.EventSystems.Add(this);
+        input = InputState.For(Runtime.Current);
+        input.Sampled += process;
+    }
+
+    protected internal override void OnDisable()
+    {
+        UiWorld.Current.EventSystems.Remove(this);
+        if (input != null) input.Sampled -= process;
+        for (var i = 0; i < pointers.Count; i++) if (pointers[i].Pressed) Release(pointers[i], canceled: true);
+        SetSelected(null);
+    }
+
+    /// <summary>Routes this frame's pointers. The runtime calls it after input is committed; a test may call it directly.</summary>
+    public void Process()
+    {
+        if (input == null || !IsActiveAndEnabled || Current != this) return;
+        var canvases = UiWorld.Current.Canvases;
+        for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout();
+
+        if (input.RealTouchCount > 0)
+        {
+            CancelPointers(mouse: true);
+            ProcessTouches(input);
+        }
+        else
+        {
+            CancelPointers(mouse: false);
+            ProcessMouse(input);
+        }
+
+        if (CurrentSelected != null)
+        {
+            var field = CurrentSelected.GetComponent<InputField>();
+            if (field != null && field.IsFocused) field.ProcessTyping(input);
+        }
+    }
+
+    private void ProcessTouches(InputState state)
+    {
+        var touches = state.Touches;
+        for (var i = 0; i < touches.Length; i++)
+        {
+            var t = touches[i];
+            if (t.IsMouse) continue;
+            var p = GetPointer(t.FingerId, PointerButton.Left);
+            switch (t.Phase)
+            {
+                case TouchPhase.Began:
+                    if (p.Pressed) Release(p, canceled: true);
+                    Press(p, t.Position);
+                    break;
+                case TouchPhase.Moved:
+                case TouchPhase.Stationary:
+                    if (!p.Pressed) Press(p, t.Position);
+                    else Move(p, t.Position);
+                    break;
+                case TouchPhase.Ended:
+                    if (!p.Pressed) break;
+                    Move(p, t.Position);
+                    Release(p, canceled: false);
+                    break;
+                case TouchPhase.Canceled:
+                    if (p.Pressed) Release(p, canceled: true);
+                    break;
+            }
+        }
+    }
+
+    private void ProcessMouse(InputState state)
+    {
+        var pos = state.MousePosition;
+        for (var b = 0; b < 3; b++)
+        {
+            var down = state.GetMouseButtonDown(b);
+            var up = state.GetMouseButtonUp(b);
+            if (!down && !up && !state.GetMouseButton(b)) continue;
+            var p = GetPointer(-1 - b, (PointerButton)b);
+            if (down)
+            {
+                if (p.Pressed) Release(p, canceled: true);
+                Press(p, pos);
+            }
+            else if (p.Pressed) Move(p, pos);
+            if (up && p.Pressed) Release(p, canceled: false);
+        }
+
+        var scroll = state.ScrollDelta;
+        if (scroll != Vector2.Zero)
+        {
+            var over = Raycast(pos)?.SceneObject;
+            var target = FindHandler(over, EventKind.Scroll);
+            if (target != null)
+            {
+                var p = GetPointer(-1, PointerButton.Left);
+                p.ScrollDelta = scroll;
+                p.PointerCurrentRaycast = over;
+                Execute(target, EventKind.Scroll, p);
+                p.ScrollDelta = Vector2.Zero;
+            }
+        }
+    }
+
+    private void CancelPointers(bool mouse)
+    {
+        for (var i = 0; i < pointers.Count; i++)
+        {
+            var p = pointers[i];
+            if (p.Pressed && (p.PointerId < 0) == mouse) Release(p, canceled: true);
+        }
+    }
+
+    private PointerEventData GetPointer(int id, PointerButton button)
+    {
+        for (var i = 0; i < pointers.Count; i++) if (pointers[i].PointerId == id) return pointers[i];
+        var p = new PointerEventData { PointerId = id, Button = button };
+        pointers.Add(p);
+        return p;
+    }
+
+    private void Press(PointerEventData p, Vector2 pos)
+    {
+        p.Position = pos;
+        p.PressPosition = pos;
+        p.Delta = Vector2.Zero;
+        p.Pressed = true;
+        p.IsDragging = false;
+        p.UseDragThreshold = true;
+        p.EligibleForClick = true;
+
+        var hit = Raycast(pos);
+        var over = hit?.SceneObject;
+        p.PointerCurrentRaycast = over;
+        p.RawPress = over;
+        p.PixelDragThreshold = DragThreshold * (hit?.Canvas?.ScaleFactor ?? 1f);
+
+        // Pressing anywhere else takes the focus away; a control pressed here selects itself.
+        var selectable = FindSelectable(over);
+        if (selectable != CurrentSelected) SetSelected(null);
+
+        var press = FindHandler(over, EventKind.Down);
+        if (press != null) Execute(press, EventKind.Down, p);
+        else press = FindHandler(over, EventKind.Click);
+        p.PointerPress = press;
+
+        p.PointerDrag = FindHandler(over, EventKind.Drag);
+        if (p.PointerDrag != null) Execute(p.PointerDrag, EventKind.InitializePotentialDrag, p);
+    }
+
+    private void Move(PointerEventData p, Vector2 pos)
+    {
+        p.Delta = pos - p.Position;
+        p.Position = pos;
+        if (p.PointerDrag == null) return;
+        if (!p.IsDragging)
+        {
+            var far = (pos - p.PressPosition).LengthSquared() >= p.PixelDragThreshold * p.PixelDragThreshold;
+            if (!(p.UseDragThreshold ? far : p.Delta != Vector2.Zero)) return;
+            Execute(p.PointerDrag, EventKind.BeginDrag, p);
+            p.IsDragging = true;
+            p.EligibleForClick = false;
+            // A drag taken by something else (a scroll view under a button) lets go of the press.
+            if (p.PointerPress != null && p.PointerPress != p.PointerDrag)
+            {
+                Execute(p.PointerPress, EventKind.Up, p);
+                p.PointerPress = null;
+            }
+        }
+        if (p.IsDragging && p.Delta != Vector2.Zero && p.PointerDrag != null) Execute(p.PointerDrag, EventKind.Drag, p);
+    }
+
+    private void Release(PointerEventData p, bool canceled)
+    {
+        var over = canceled ? null : Raycast(p.Position)?.SceneObject;
+        p.PointerCurrentRaycast = over;
+        if (p.IsDragging && p.PointerDrag != null) Execute(p.PointerDrag, EventKind.EndDrag, p);
+        if (p.PointerPress != null)
+        {
+            var press = p.PointerPress;
+            Execute(press, EventKind.Up, p);
+            if (!canceled && p.EligibleForClick && FindHandler(over, EventKind.Click) == press) Execute(press, EventKind.Click, p);
+        }
+        p.Pressed = false;
+        p.IsDragging = false;
+        p.EligibleForClick = false;
+        p.PointerPress = null;
+        p.PointerDrag = null;
+        p.RawPress = null;
+        p.Delta = Vector2.Zero;
+    }
+
+    /// <summary>Whether the mouse is over a raycast target of the UI.</summary>
+    public bool IsPointerOverGameObject()
+    {
+        if (input == null) return false;
+        var pos = input.MousePosition;
+        if (mouseOverCommit != input.FrameCommits || mouseOverPosition != pos)
+        {
+            mouseOverCommit = input.FrameCommits;
+            mouseOverPosition = pos;
+            mouseOverResult = Raycast(pos) != null;
+        }
+        return mouseOverResult;
+    }
+
+    /// <summary>
+    /// Whether a pointer is over the UI: a negative id is the mouse; otherwise the finger with that id
+    /// (the mouse when it stands in as touch 0). False when no such finger is down.
+    /// </summary>
+    public bool IsPointerOverGameObject(int pointerId)
+    {
+        if (input == null) return false;
+        if (pointerId < 0) return IsPointerOverGameObject();
+        if (!input.TryGetTouchByFinger(pointerId, out var t)) return false;
+        return t.IsMouse ? IsPointerOverGameObject() : Raycast(t.Position) != null;
+    }
+
+    /// <summary>
+    /// The topmost raycast target under a screen point (pixels, origin bottom-left), or null. Screen-space
+    /// canvases lie over the 3D view and are tried first; world-space canvases are then met by their camera's ray.
+    /// </summary>
+    public static Graphic? Raycast(Vector2 screen)
+    {
+        var canvases = UiWorld.Current.Canvases;
+        var origin = new Vector3(screen, 0);
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || c.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
+            var hit = RaycastTree(c.Transform, origin, Vector3.UnitZ, frontOnly: false);
+            if (hit != null) return hit;
+        }
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var c = canvases[i];
+            if (!c.IsActiveAndEnabled || c.RenderMode != CanvasRenderMode.WorldSpace) continue;
+            var cam = c.WorldCamera ?? Camera.Main;
+            if (cam == null || !cam.IsActiveAndEnabled || cam.TargetTexture != null || !cam.PixelRect.Contains(screen)) continue;
+            var ray = cam.ScreenPointToRay(screen);
+            var hit = RaycastTree(c.Transform, ray.Origin, ray.Direction, frontOnly: true);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    // Children are drawn after their parent and later siblings after earlier ones, so the reverse walk meets
+    // the topmost graphic first.
+    private static Graphic? RaycastTree(Transform t, Vector3 origin, Vector3 direction, bool frontOnly)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return null;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c is CanvasGroup { BlocksRaycasts: false }) return null;
+            if (c is RectMask mask && !mask.RectTransform.ContainsRay(origin, direction, frontOnly)) return null;
+        }
+        for (var i = t.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = RaycastTree(t.GetChild(i), origin, direction, frontOnly);
+            if (hit != null) return hit;
+        }
+        for (var i = comps.Count - 1; i >= 0; i--)
+            if (comps[i] is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } g && g.RectTransform.ContainsRay(origin, direction, frontOnly)) return g;
+        return null;
+    }
+
+    private static Selectable? FindSelectableComponent(SceneObject o)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Selectable s && s.IsActiveAndEnabled) return s;
+        return null;
+    }
+
+    private static SceneObject? FindSelectable(SceneObject? from)
+    {
+        for (var t = from?.Transform; t != null; t = t.Parent)
+            if (FindSelectableComponent(t.SceneObject) != null) return t.SceneObject;
+        return null;
+    }
+
+    private enum EventKind { Down, Up, Click, InitializePotentialDrag, BeginDrag, Drag, EndDrag, Scroll }
+
+    private static bool Handles(Component c, EventKind kind) => kind switch
+    {
+        EventKind.Down => c is IPointerDownHandler,
+        EventKind.Up => c is IPointerUpHandler,
+        EventKind.Click => c is IPointerClickHandler,
+        EventKind.InitializePotentialDrag => c is IInitializePotentialDragHandler,
+        EventKind.BeginDrag => c is IBeginDragHandler,
+        EventKind.Drag => c is IDragHandler,
+        EventKind.EndDrag => c is IEndDragHandler,
+        EventKind.Scroll => c is IScrollHandler,
+        _ => false,
+    };
+
+    /// <summary>The nearest object from <paramref name="from"/> upwards with an enabled handler of the kind.</summary>
+    private static SceneObject? FindHandler(SceneObject? from, EventKind kind)
+    {
+        for (var t = from?.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (var i = 0; i < comps.Count; i++)
+                if (comps[i].IsActiveAndEnabled && Handles(comps[i], kind)) return t.SceneObject;
+        }
+        return null;
+    }
+
+    private static void Execute(SceneObject target, EventKind kind, PointerEventData data)
+    {
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled || !Handles(c, kind)) continue;
+            data.Reset();
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Down: ((IPointerDownHandler)c).OnPointerDown(data); break;
+                    case EventKind.Up: ((IPointerUpHandler)c).OnPointerUp(data); break;
+                    case EventKind.Click: ((IPointerClickHandler)c).OnPointerClick(data); break;
+                    case EventKind.InitializePotentialDrag: ((IInitializePotentialDragHandler)c).OnInitializePotentialDrag(data); break;
+                    case EventKind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(data); break;
+                    case EventKind.Drag: ((IDragHandler)c).OnDrag(data); break;
+                    case EventKind.EndDrag: ((IEndDragHandler)c).OnEndDrag(data); break;
+                    case EventKind.Scroll: ((IScrollHandler)c).OnScroll(data); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} on '{target.Name}' threw handling pointer {kind}: {e}");
+            }
+        }
+    }
+}

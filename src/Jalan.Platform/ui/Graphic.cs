@@ -1,0 +1,55 @@
+using System.Numerics;
+using Jalan.Platform.Rendering;
+
+namespace Jalan.Platform.UI;
+
+/// <summary>
+/// Something the renderer draws in a UI rectangle, and that pointers can hit when <see cref="RaycastTarget"/> is on.
+/// The drawn colour is <see cref="Color"/> times the tint a control puts on it times the group alpha.
+/// </summary>
+public abstract class Graphic : UiBehaviour
+{
+    private Color color = Color.White;
+
+    public Color Color { get => color; set { color = value; OnAppearanceChanged(); } }
+
+    /// <summary>Pointers hit this graphic (and so the handlers on its object and above it).</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>The colour a control's transition lays over <see cref="Color"/> (pressed, disabled …).</summary>
+    public Color TintColor => TintSource?.CurrentTint ?? Color.White;
+
+    internal Selectable? TintSource;
+
+    /// <summary>Bumped when anything that changes the picture changes, so a renderer can cache what it built.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The colour to draw with: own colour, tint and the alpha of every group above.</summary>
+    public Color FinalColor
+    {
+        get
+        {
+            var c = color * TintColor;
+            return c.WithAlpha(c.A * CanvasGroup.GroupAlpha(Transform));
+        }
+    }
+
+    /// <summary>The root canvas this graphic is drawn on, or null when it is not under one.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() is { } c) found = c;
+            return found;
+        }
+    }
+
+    /// <summary>Whether a screen point (pixels, origin bottom-left) falls on this graphic of a screen-space canvas.</summary>
+    public bool Raycast(Vector2 screenPoint) => RectTransform.ContainsScreenPoint(screenPoint);
+
+    protected void OnAppearanceChanged() => Version++;
+
+    protected internal override void Awake() => _ = RectTransform;
+}

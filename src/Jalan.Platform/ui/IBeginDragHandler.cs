@@ -1,0 +1,6 @@
+namespace Jalan.Platform.UI;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

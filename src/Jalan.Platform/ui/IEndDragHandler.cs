@@ -1,0 +1,6 @@
+namespace Jalan.Platform.UI;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Jalan.Platform.UI;
+
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

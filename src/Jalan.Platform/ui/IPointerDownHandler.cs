@@ -1,0 +1,6 @@
+namespace Jalan.Platform.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

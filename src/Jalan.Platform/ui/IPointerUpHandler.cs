@@ -1,0 +1,6 @@
+namespace Jalan.Platform.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

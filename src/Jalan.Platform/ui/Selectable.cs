@@ -1,0 +1,91 @@
+using Jalan.Platform.Rendering;
+
+namespace Jalan.Platform.UI;
+
+/// <summary>
+/// Base of the controls (button, toggle, slider, input field, drop-down): whether it can be used, and the
+/// colour tint its graphic shows while pressed, selected or disabled. The tint is worked out when the
+/// graphic is drawn, so it follows <see cref="Interactable"/> and the canvas groups above without bookkeeping.
+/// There is no hover state: on a touch screen there is nothing to hover with.
+/// </summary>
+public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpHandler
+{
+    private Graphic? targetGraphic;
+    private bool targetSearched;
+
+    public bool Interactable { get; set; } = true;
+    public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
+    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+
+    /// <summary>The graphic that shows the tint; the first graphic on the same object unless set.</summary>
+    public Graphic? TargetGraphic
+    {
+        get
+        {
+            if (targetGraphic == null && !targetSearched)
+            {
+                targetSearched = true;
+                TargetGraphic = SceneObject.GetComponent<Graphic>();
+            }
+            return targetGraphic;
+        }
+        set
+        {
+            if (targetGraphic != null && targetGraphic.TintSource == this) targetGraphic.TintSource = null;
+            targetGraphic = value;
+            targetSearched = true;
+            if (value != null) value.TintSource = this;
+        }
+    }
+
+    public bool IsPressed { get; private set; }
+    public bool IsSelected { get; private set; }
+
+    /// <summary>Usable now: switched on, enabled, and no canvas group above forbids it.</summary>
+    public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
+
+    internal Color CurrentTint
+    {
+        get
+        {
+            if (Transition != SelectableTransition.ColorTint) return Color.White;
+            var c = !IsInteractable() ? Colors.Disabled : IsPressed ? Colors.Pressed : IsSelected ? Colors.Selected : Colors.Normal;
+            return c * Colors.ColorMultiplier;
+        }
+    }
+
+    /// <summary>Makes this the event system's selected control.</summary>
+    public void Select() => EventSystem.Current?.SetSelected(SceneObject);
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.Button != PointerButton.Left || !IsInteractable()) return;
+        IsPressed = true;
+        Select();
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        if (eventData.Button != PointerButton.Left) return;
+        IsPressed = false;
+    }
+
+    internal void NotifySelected(bool selected)
+    {
+        if (IsSelected == selected) return;
+        IsSelected = selected;
+        if (selected) OnSelect();
+        else OnDeselect();
+    }
+
+    protected virtual void OnSelect() { }
+    protected virtual void OnDeselect() { }
+
+    protected internal override void Awake() => _ = TargetGraphic;
+
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        if (IsSelected && EventSystem.Current is { } es && es.CurrentSelected == SceneObject) es.SetSelected(null);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Jalan.Platform.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
