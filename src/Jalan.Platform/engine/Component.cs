@@ -22,6 +22,16 @@ public abstract class Component
     internal bool Registered;
     internal bool Destroyed;
     internal CallbackMask Callbacks;
+    // Where this component sits in the runtime's update, fixed-update and late-update lists.
+    internal SlotIndices Slots = new(-1);
+
+    [System.Runtime.CompilerServices.InlineArray(3)]
+    internal struct SlotIndices
+    {
+        private int first;
+
+        public SlotIndices(int value) => ((Span<int>)this).Fill(value);
+    }
 
     /// <summary>Disabled components get no per-frame calls; toggling runs OnEnable/OnDisable.</summary>
     public bool Enabled
@@ -50,6 +60,7 @@ public abstract class Component
 
     // Shortcuts so component code reads as it does in the game's own scripts.
     public static void Destroy(SceneObject o) => Runtime.Current.Destroy(o);
+    public static void Destroy(SceneObject o, float delaySeconds) => Runtime.Current.Destroy(o, delaySeconds);
     public static void Destroy(Component c) => Runtime.Current.Destroy(c);
     public static void DontDestroyOnLoad(SceneObject o) => Runtime.Current.DontDestroyOnLoad(o);
     public static SceneObject? Instantiate(string templateName, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>

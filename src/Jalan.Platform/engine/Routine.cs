@@ -17,6 +17,8 @@ public sealed class Routine
     internal object? Waiting;
     internal double WaitUntilGame;
     internal double WaitUntilReal;
+    // A routine moves at most once per frame, even when it was started earlier in the same frame.
+    internal int AdvancedInFrame = -1;
 }
 
 /// <summary>Wait for a number of game-clock seconds (scaled by the time scale).</summary>

@@ -55,7 +55,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var r = running[i];
-            if (r.IsDone) continue;
+            if (r.IsDone || r.AdvancedInFrame == runtime.Clock.FrameCount) continue;
             if (IsWaiting(r)) continue;
             Advance(r);
         }
@@ -80,6 +80,7 @@ public sealed class RoutineScheduler
     private void Advance(Routine r)
     {
         r.Waiting = null;
+        r.AdvancedInFrame = runtime.Clock.FrameCount;
         while (r.Stack.Count > 0)
         {
             var top = r.Stack.Peek();

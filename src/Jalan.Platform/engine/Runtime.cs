@@ -11,14 +11,15 @@ public sealed partial class Runtime
 {
     private static Runtime? current;
 
-    private readonly ComponentList updates = new();
-    private readonly ComponentList fixedUpdates = new();
-    private readonly ComponentList lateUpdates = new();
+    private readonly ComponentList updates = new(0);
+    private readonly ComponentList fixedUpdates = new(1);
+    private readonly ComponentList lateUpdates = new(2);
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> startBatch = new();
     private readonly List<IFixedStepSystem> fixedSystems = new();
     private readonly List<SceneObject> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
+    private readonly List<DelayedDestroy> delayedDestroys = new();
     private readonly List<Component> deferredAwake = new();
     private readonly List<Scene> scenes = new();
     private readonly Stopwatch realClock = Stopwatch.StartNew();
@@ -364,6 +365,15 @@ public sealed partial class Runtime
         destroyObjects.Add(o);
     }
 
+    /// <summary>Removes an object at the end of the frame in which <paramref name="delaySeconds"/> of game clock have passed.</summary>
+    public void Destroy(SceneObject o, float delaySeconds)
+    {
+        if (delaySeconds <= 0f) { Destroy(o); return; }
+        delayedDestroys.Add(new DelayedDestroy(o, Clock.GameTime + delaySeconds));
+    }
+
+    private readonly record struct DelayedDestroy(SceneObject Target, double Due);
+
     /// <summary>Marks a single component for removal at the end of the frame.</summary>
     public void Destroy(Component c)
     {
@@ -376,6 +386,13 @@ public sealed partial class Runtime
 
     private void FlushDestroyed()
     {
+        for (var i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var d = delayedDestroys[i];
+            if (d.Due > Clock.GameTime && !d.Target.IsDestroyed) continue;
+            delayedDestroys.RemoveAt(i);
+            Destroy(d.Target);
+        }
         // OnDestroy may destroy more; whatever it marks goes in the same pass.
         while (destroyComponents.Count > 0 || destroyObjects.Count > 0)
         {

@@ -71,7 +71,7 @@ public sealed class SceneDirector
         if (op.FramesLoaded < BackgroundLoadFrames)
         {
             op.FramesLoaded++;
-            op.Progress = 0.9f * op.FramesLoaded / BackgroundLoadFrames;
+            op.Progress = op.FramesLoaded == BackgroundLoadFrames ? 0.9f : 0.9f * op.FramesLoaded / BackgroundLoadFrames;
             return;
         }
         if (!op.AllowSceneActivation) return;
@@ -89,7 +89,7 @@ public sealed class SceneDirector
         {
             var old = loaded[s];
             var roots = old.Roots;
-            while (roots.Count > 0) runtime.DestroyImmediate(roots[^1]);
+            while (roots.Count > 0) runtime.DestroyImmediate(roots[0]);
             old.IsLoaded = false;
         }
         loaded.Clear();

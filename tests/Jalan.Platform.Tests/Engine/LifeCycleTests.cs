@@ -107,6 +107,17 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_destroy_waits_for_game_clock_seconds()
+    {
+        var o = new SceneObject("a");
+        host.Runtime.Destroy(o, 1f);
+        host.Step(3, 0.25f);
+        Assert.False(o.IsDestroyed);
+        host.Step(1, 0.25f);
+        Assert.True(o.IsDestroyed);
+    }
+
+    [Fact]
     public void Destroying_a_component_alone_keeps_its_object_and_siblings()
     {
         var o = new SceneObject("a");
@@ -204,6 +215,27 @@ public sealed class LifeCycleTests : IDisposable
         protected internal override void Update() => Updates++;
         protected internal override void FixedUpdate() => Fixed++;
         protected internal override void LateUpdate() => Late++;
+    }
+
+    [Fact]
+    public void Updates_stay_once_per_frame_through_disabling_reenabling_and_destroying_neighbours()
+    {
+        var counters = new List<Counter>();
+        for (var i = 0; i < 10; i++) counters.Add(new SceneObject($"c{i}").AddComponent<Counter>());
+        host.Step();
+        // a frame with holes in the update list, then one after it was compacted
+        counters[2].Enabled = false;
+        counters[5].Enabled = false;
+        counters[2].Enabled = true;
+        host.Runtime.Destroy(counters[7]);
+        host.Step();
+        counters[5].Enabled = true;
+        counters[3].Enabled = false;
+        counters[3].Enabled = true;
+        host.Step();
+
+        int[] expected = [3, 3, 3, 3, 3, 2, 3, 2, 3, 3];
+        Assert.Equal(expected, counters.Select(c => c.Updates));
     }
 
     [Fact]

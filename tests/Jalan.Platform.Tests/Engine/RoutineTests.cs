@@ -43,6 +43,21 @@ public sealed class RoutineTests : IDisposable
         Assert.True(r.IsDone);
     }
 
+    private sealed class StartsInStart : Component
+    {
+        public Func<IEnumerator>? Body;
+        protected internal override void Start() => StartRoutine(Body!());
+    }
+
+    [Fact]
+    public void A_routine_started_during_a_frame_waits_for_the_next_frame_to_go_on()
+    {
+        host.Step(2);
+        new SceneObject("s").AddComponent<StartsInStart>().Body = Frames;
+        host.Step(3);
+        Assert.Equal([3, 4, 5], marks);
+    }
+
     private IEnumerator Seconds(object wait)
     {
         yield return wait;

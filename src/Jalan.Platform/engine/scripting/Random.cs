@@ -1,8 +1,13 @@
 using System.Numerics;
+using Jalan.Platform.Engine;
 
-namespace Jalan.Platform.Engine;
+namespace Jalan.Platform.Engine.Scripting;
 
-/// <summary>The current runtime's random source, for game code.</summary>
+/// <summary>
+/// The current runtime's random source, for game code. It lives apart from the engine namespace because
+/// <c>System.Random</c> is imported everywhere: a project that wants this one as plain <c>Random</c> says so with
+/// <c>global using Random = Jalan.Platform.Engine.Scripting.Random;</c>, and platform code keeps its System.Random.
+/// </summary>
 public static class Random
 {
     private static RandomSource R => Runtime.Current.Random;

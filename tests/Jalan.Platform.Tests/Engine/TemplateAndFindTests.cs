@@ -1,0 +1,138 @@
+using System.Numerics;
+using Jalan.Platform.Engine;
+
+namespace Jalan.Platform.Tests.Engine;
+
+public sealed class TemplateAndFindTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public TemplateAndFindTests() => Journal.Clear();
+
+    public void Dispose() => host.Dispose();
+
+    /// <summary>Notes where its object stands when it wakes.</summary>
+    private sealed class PoseProbe : Component
+    {
+        public Vector3 AwakePosition;
+        public Transform? AwakeParent;
+        public bool ChildExistedAtAwake;
+
+        protected internal override void Awake()
+        {
+            AwakePosition = Transform.Position;
+            AwakeParent = Transform.Parent;
+            ChildExistedAtAwake = Transform.Find("Wheel") != null;
+        }
+    }
+
+    private static SceneObject BuildCar()
+    {
+        var car = new SceneObject("Car") { Tag = "Car" };
+        car.AddComponent<PoseProbe>();
+        var wheel = new SceneObject("Wheel");
+        wheel.Transform.SetParent(car.Transform, false);
+        wheel.AddComponent<QuietProbe>();
+        return car;
+    }
+
+    [Fact]
+    public void Instantiate_builds_the_whole_tree_at_the_pose_before_any_awake()
+    {
+        Templates.Register("Car", BuildCar);
+        var garage = new SceneObject("Garage");
+        garage.Transform.Position = new Vector3(10, 0, 0);
+
+        var car = SceneObject.Instantiate("Car", new Vector3(1, 2, 3), MathUtil.Euler(0, 90, 0), garage.Transform)!;
+
+        var probe = car.GetComponent<PoseProbe>()!;
+        Assert.Equal(new Vector3(1, 2, 3), probe.AwakePosition);
+        Assert.Same(garage.Transform, probe.AwakeParent);
+        Assert.True(probe.ChildExistedAtAwake);
+        Assert.Equal(["Wheel.Awake"], Journal.Lines);
+        Assert.True(MathUtil.Angle(MathUtil.Euler(0, 90, 0), car.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void Each_instantiate_makes_a_fresh_tree()
+    {
+        Templates.Register("Car", BuildCar);
+        var a = SceneObject.Instantiate("Car", Vector3.Zero, Quaternion.Identity)!;
+        var b = SceneObject.Instantiate("Car", Vector3.One, Quaternion.Identity)!;
+        Assert.NotSame(a, b);
+        Assert.NotSame(a.Transform.GetChild(0), b.Transform.GetChild(0));
+        Assert.Equal(2, SceneObject.FindAllWithTag("Car").Length);
+    }
+
+    [Fact]
+    public void An_unknown_template_logs_an_error_and_gives_null()
+    {
+        Assert.False(Templates.Has("Bus"));
+        Assert.Null(SceneObject.Instantiate("Bus", Vector3.Zero, Quaternion.Identity));
+        Assert.True(host.Log.HasExact(LogLevel.Error, "Template 'Bus' is not registered."));
+    }
+
+    [Fact]
+    public void Templates_belong_to_their_runtime()
+    {
+        Templates.Register("Car", BuildCar);
+        using var next = new HeadlessHost();
+        Assert.False(Templates.Has("Car"));
+    }
+
+    [Fact]
+    public void Find_by_name_and_path_sees_only_active_objects()
+    {
+        var root = new SceneObject("City");
+        var street = new SceneObject("Street");
+        street.Transform.SetParent(root.Transform);
+        var lamp = new SceneObject("Lamp");
+        lamp.Transform.SetParent(street.Transform);
+
+        Assert.Same(lamp, SceneObject.Find("Lamp"));
+        Assert.Same(lamp, SceneObject.Find("City/Street/Lamp"));
+        Assert.Same(lamp, SceneObject.Find("/City/Street/Lamp"));
+        Assert.Null(SceneObject.Find("Street/Lamp"));
+
+        street.SetActive(false);
+        Assert.Null(SceneObject.Find("Lamp"));
+        Assert.Null(SceneObject.Find("City/Street/Lamp"));
+        Assert.Same(root, SceneObject.Find("City"));
+    }
+
+    [Fact]
+    public void Find_with_tag_covers_loaded_and_persistent_scenes_in_order()
+    {
+        var kept = new SceneObject("Kept") { Tag = "Player" };
+        host.Runtime.DontDestroyOnLoad(kept);
+        var here = new SceneObject("Here") { Tag = "Player" };
+        var hidden = new SceneObject("Hidden") { Tag = "Player" };
+        hidden.SetActive(false);
+
+        Assert.Same(here, SceneObject.FindWithTag("Player"));
+        Assert.Equal([here, kept], SceneObject.FindAllWithTag("Player"));
+        var list = new List<SceneObject> { hidden };
+        Assert.Equal(2, SceneObject.FindAllWithTag("Player", list));
+        Assert.Equal([here, kept], list);
+        Assert.Null(SceneObject.FindWithTag("Finish"));
+    }
+
+    [Fact]
+    public void Find_objects_of_type_includes_disabled_components_and_inactive_objects_only_when_asked()
+    {
+        var a = new SceneObject("a").AddComponent<QuietProbe>();
+        var b = new SceneObject("b").AddComponent<QuietProbe>();
+        b.Enabled = false;
+        var off = new SceneObject("off");
+        off.SetActive(false);
+        var c = off.AddComponent<QuietProbe>();
+
+        Assert.Equal([a, b], SceneObject.FindObjectsOfType<QuietProbe>());
+        Assert.Equal([a, b, c], SceneObject.FindObjectsOfType<QuietProbe>(includeInactive: true));
+        Assert.Same(a, SceneObject.FindObjectOfType<QuietProbe>());
+        Assert.Null(SceneObject.FindObjectOfType<Probe>());
+        host.Runtime.Destroy(a);
+        host.Step();
+        Assert.Same(b, SceneObject.FindObjectOfType<QuietProbe>());
+    }
+}

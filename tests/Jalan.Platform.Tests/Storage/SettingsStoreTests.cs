@@ -1,0 +1,186 @@
+using Jalan.Platform.Engine;
+using Jalan.Platform.Storage;
+
+namespace Jalan.Platform.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "jalan-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly string path;
+
+    public SettingsStoreTests() => path = Path.Combine(dir, "sub", "settings.json");
+
+    public void Dispose()
+    {
+        host.Dispose();
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void Values_survive_a_restart()
+    {
+        using (var store = new SettingsStore(path))
+        {
+            store.SetInt("Uang", 1500);
+            store.SetFloat("mainVolume", -12.5f);
+            store.SetFloat("tiny", 1e-7f);
+            store.SetFloat("odd", float.NaN);
+            store.SetString("nickname", "Budi \"Supir\" ☺");
+            store.SetString("empty", "");
+        }
+
+        var again = new SettingsStore(path);
+        Assert.Equal(1500, again.GetInt("Uang"));
+        Assert.Equal(-12.5f, again.GetFloat("mainVolume"));
+        Assert.Equal(1e-7f, again.GetFloat("tiny"));
+        Assert.True(float.IsNaN(again.GetFloat("odd")));
+        Assert.Equal("Budi \"Supir\" ☺", again.GetString("nickname", "x"));
+        Assert.True(again.HasKey("empty"));
+        Assert.Equal("", again.GetString("empty", "x"));
+        Assert.Equal(6, again.Count);
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("string")]
+    public void A_key_read_as_another_type_or_absent_reads_as_the_default(string written)
+    {
+        var store = SettingsStore.InMemory();
+        switch (written)
+        {
+            case "int": store.SetInt("k", 3); break;
+            case "float": store.SetFloat("k", 3f); break;
+            default: store.SetString("k", "3"); break;
+        }
+        Assert.Equal(written == "int" ? 3 : -1, store.GetInt("k", -1));
+        Assert.Equal(written == "float" ? 3f : -1f, store.GetFloat("k", -1f));
+        Assert.Equal(written == "string" ? "3" : "d", store.GetString("k", "d"));
+        Assert.Equal(-1, store.GetInt("absent", -1));
+        Assert.Equal(0, store.GetInt("absent"));
+        Assert.Equal("", store.GetString("absent"));
+    }
+
+    [Fact]
+    public void Writing_a_key_as_another_type_replaces_it_across_a_restart()
+    {
+        using (var store = new SettingsStore(path))
+        {
+            store.SetInt("k", 1);
+            store.SetString("k", "one");
+        }
+        var again = new SettingsStore(path);
+        Assert.Equal(0, again.GetInt("k"));
+        Assert.Equal("one", again.GetString("k"));
+    }
+
+    [Fact]
+    public void Delete_key_and_delete_all_persist()
+    {
+        using (var store = new SettingsStore(path))
+        {
+            store.SetInt("a", 1);
+            store.SetInt("b", 2);
+            store.SetInt("c", 3);
+        }
+        using (var store = new SettingsStore(path))
+        {
+            store.DeleteKey("b");
+            Assert.False(store.HasKey("b"));
+        }
+        var after = new SettingsStore(path);
+        Assert.True(after.HasKey("a"));
+        Assert.False(after.HasKey("b"));
+        after.DeleteAll();
+        after.Save();
+        Assert.Equal(0, new SettingsStore(path).Count);
+    }
+
+    [Fact]
+    public void A_change_is_written_within_a_second_by_the_frame_tick_not_at_once()
+    {
+        Settings.Store = new SettingsStore(path);
+        host.Step(10);
+        Settings.SetInt("Level", 4);
+        host.Step(1);
+        Assert.False(File.Exists(path));
+        host.RunSeconds(1f);
+        Assert.True(File.Exists(path));
+        Assert.False(Settings.Store.IsDirty);
+        Assert.Equal(4, new SettingsStore(path).GetInt("Level"));
+    }
+
+    [Fact]
+    public void Saving_leaves_no_temporary_files_behind()
+    {
+        using (var store = new SettingsStore(path))
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                store.SetInt("n", i);
+                Assert.True(store.Save());
+            }
+        }
+        Assert.Equal(["settings.json"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+        Assert.Equal(4, new SettingsStore(path).GetInt("n"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"ints\": {\"a\": \"text\"}}")]
+    [InlineData("{\"ints\": {\"a\": 1.5}}")]
+    [InlineData("{\"strings\": {\"a\": 5}}")]
+    [InlineData("{\"colours\": {}}")]
+    [InlineData("")]
+    public void An_unreadable_file_is_moved_aside_with_an_error_and_the_store_starts_empty(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, content);
+
+        var store = new SettingsStore(path);
+
+        Assert.Equal(0, store.Count);
+        Assert.False(File.Exists(path));
+        var aside = Directory.GetFiles(Path.GetDirectoryName(path)!, "settings.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.True(host.Log.Contains(LogLevel.Error, $"Settings file '{path}' could not be read"));
+        Assert.True(host.Log.Contains(LogLevel.Error, aside[0]));
+
+        // the game goes on with defaults and saves a good file
+        store.SetInt("x", 1);
+        store.Save();
+        Assert.Equal(1, new SettingsStore(path).GetInt("x"));
+    }
+
+    [Fact]
+    public void The_default_path_follows_xdg_data_home()
+    {
+        var old = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", dir);
+            Assert.Equal(Path.Combine(dir, "jalan", "settings.json"), SettingsStore.DefaultPath());
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
+            Assert.EndsWith(Path.Combine("jalan", "settings.json"), SettingsStore.DefaultPath());
+            Assert.True(Path.IsPathRooted(SettingsStore.DefaultPath()));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", old);
+        }
+    }
+
+    [Fact]
+    public void A_store_in_memory_never_touches_the_disk()
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt("a", 1);
+        Assert.True(store.Save());
+        store.Tick(100);
+        Assert.Null(store.FilePath);
+        Assert.Equal(1, store.GetInt("a"));
+    }
+}
