@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using InputDevice = Jalan.Platform.Input.Input;
-using Random = Jalan.Platform.Engine.Random;
+using Random = Jalan.Platform.Engine.Scripting.Random;
 
 namespace Jalan.Driving;
 

@@ -1,7 +1,6 @@
 using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Rendering;
-using Random = System.Random;
 
 namespace Jalan.Platform.Tests.Imaging;
 
