@@ -24,19 +24,10 @@ public sealed class CameraRotate : Component
 
     private IEnumerator Turn(float degreesPerStep, bool back)
     {
-        // One step per frame even when a button starts the routine in the frame's own routine pass.
-        var lastFrame = -1;
-        for (var i = 0; i < Steps;)
+        for (var i = 0; i < Steps; i++)
         {
-            if (lastFrame == Time.frameCount)
-            {
-                yield return null;
-                continue;
-            }
             if (back && (int)LocalYaw() == 0) yield break;
             Transform.Rotate(new Vector3(0f, degreesPerStep, 0f), Space.Self);
-            lastFrame = Time.frameCount;
-            i++;
             yield return null;
         }
     }
