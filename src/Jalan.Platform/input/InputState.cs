@@ -48,6 +48,7 @@ public sealed class InputState
     private Vector2 rawScroll;
     private Vector2 mousePressPosition;
     private bool mouseTouchWasDown;
+    private double mouseTouchChanged;
     private Vector3 rawAcceleration = new(0, 0, -1);
     private readonly char[] typed = new char[64];
     private int typedCount;
@@ -451,7 +452,10 @@ public sealed class InputState
         else if (!held) phase = TouchPhase.Ended;
         else phase = mouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
         var delta = phase == TouchPhase.Began ? Vector2.Zero : mouseDelta;
-        touches[touchCount++] = new Touch(0, mousePosition, delta, phase == TouchPhase.Began ? 0f : DeltaTime, phase, mousePressPosition, IsMouse: true);
+        if (phase == TouchPhase.Began) mouseTouchChanged = clock;
+        var sinceChange = (float)(clock - mouseTouchChanged);
+        if (phase == TouchPhase.Moved) mouseTouchChanged = clock;
+        touches[touchCount++] = new Touch(0, mousePosition, delta, sinceChange, phase, mousePressPosition, IsMouse: true);
         mouseTouchWasDown = held;
     }
 

@@ -6,6 +6,8 @@ namespace Jalan.Platform.Physics;
 /// <summary>
 /// Static access to the current runtime's physics world: queries, gravity and the layer matrix.
 /// The world is made the first time anything asks for it and runs as one of the runtime's fixed-step systems.
+/// Transforms moved by code reach it at the next fixed step, at the first query of each frame, or on
+/// <see cref="SyncTransforms"/>; colliders added, removed or reshaped count at once.
 /// </summary>
 public static class Physics
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Platform.Engine;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -14,6 +15,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> colliderBuffer = new();
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
+    private readonly DynamicTree.RayCastFilterPost rayCollect;
+    private Vector3 collectOrigin;
+    private Vector3 collectDirection;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
     private readonly DynamicTree.SweepCastFilterPost sweepPost;
     // A cached Comparison: sorting through an IComparer makes a delegate on every call.
@@ -21,6 +25,7 @@ public sealed partial class PhysicsWorld
     private ProxySink treeSink;
     private int queryMask;
     private bool queryTriggers;
+    private int queriedFrame = -1;
 
     /// <summary>What <see cref="QueryTriggers.UseGlobal"/> means.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -30,7 +35,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!PrepareCast(origin, ref direction, ref maxDistance)) return false;
-        SyncStructure();
+        PrepareQuery();
         BeginQuery(layerMask, triggers);
         if (!world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda))
             return false;
@@ -66,7 +71,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!(radius > 0) || !PrepareCast(origin, ref direction, ref maxDistance)) return false;
-        SyncStructure();
+        PrepareQuery();
         BeginQuery(layerMask, triggers);
         if (!world.DynamicTree.SweepCastSphere(radius, origin.ToJ(), direction.ToJ(), maxDistance, sweepPre, sweepPost,
                 out var proxy, out _, out var pointB, out var normal, out var lambda))
@@ -121,34 +126,39 @@ public sealed partial class PhysicsWorld
     {
         hitBuffer.Clear();
         if (!PrepareCast(origin, ref direction, ref maxDistance)) return;
-        SyncStructure();
+        PrepareQuery();
         BeginQuery(layerMask, triggers);
-        candidates.Clear();
-        var o = origin.ToJ();
-        var d = direction.ToJ();
-        world.DynamicTree.Query(ref treeSink, o, d);
-        for (var i = 0; i < candidates.Count; i++)
-        {
-            if (!Accepts(candidates[i], out var c)) continue;
-            var shape = (RigidBodyShape)candidates[i];
-            if (!shape.RayCast(o, d, out var normal, out var lambda)) continue;
-            if (!(lambda > 0) || lambda > maxDistance || normal.LengthSquared() == 0) continue;
-            // One hit per collider (a mesh has many triangles): the nearest.
-            var known = -1;
-            for (var h = 0; h < hitBuffer.Count; h++)
-                if (hitBuffer[h].Collider == c) { known = h; break; }
-            var hit = new RaycastHit { Collider = c, Point = origin + direction * lambda, Normal = normal.ToN(), Distance = lambda };
-            if (known < 0) hitBuffer.Add(hit);
-            else if (lambda < hitBuffer[known].Distance) hitBuffer[known] = hit;
-        }
-        candidates.Clear();
+        collectOrigin = origin;
+        collectDirection = direction;
+        // The collecting filter keeps every hit and turns each down, so the tree walks the whole segment
+        // (and only the segment) for us.
+        world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayCollect, out _, out _, out _);
         hitBuffer.Sort(byDistance);
     }
+
+    private bool RayCollect(DynamicTree.RayCastResult result)
+    {
+        if (!(result.Lambda > 0) || result.Normal.LengthSquared() == 0) return false;
+        var c = ((IColliderShape)result.Entity!).Collider;
+        var lambda = result.Lambda;
+        // One hit per collider (a mesh has many triangles): the nearest.
+        for (var h = 0; h < hitBuffer.Count; h++)
+        {
+            if (hitBuffer[h].Collider != c) continue;
+            if (lambda < hitBuffer[h].Distance) hitBuffer[h] = MakeHit(c, lambda, result.Normal);
+            return false;
+        }
+        hitBuffer.Add(MakeHit(c, lambda, result.Normal));
+        return false;
+    }
+
+    private RaycastHit MakeHit(Collider c, float lambda, JVector normal) =>
+        new() { Collider = c, Point = collectOrigin + collectDirection * lambda, Normal = normal.ToN(), Distance = lambda };
 
     private void CollectSphere(Vector3 center, float radius, int layerMask, QueryTriggers triggers, int capacity)
     {
         if (!(radius >= 0) || !JitterMath.IsFinite(center) || capacity <= 0) return;
-        SyncStructure();
+        PrepareQuery();
         BeginQuery(layerMask, triggers);
         candidates.Clear();
         var box = new JBoundingBox((center - new Vector3(radius)).ToJ(), (center + new Vector3(radius)).ToJ());
@@ -171,7 +181,7 @@ public sealed partial class PhysicsWorld
     private void CollectBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggers triggers, int capacity)
     {
         if (!JitterMath.IsFinite(center) || !JitterMath.IsFinite(halfExtents) || capacity <= 0) return;
-        SyncStructure();
+        PrepareQuery();
         BeginQuery(layerMask, triggers);
         candidates.Clear();
         orientation = Quaternion.Normalize(orientation);
@@ -202,6 +212,21 @@ public sealed partial class PhysicsWorld
         direction /= length;
         if (!float.IsFinite(maxDistance)) maxDistance = float.MaxValue;
         return true;
+    }
+
+    /// <summary>
+    /// Brings queued colliders in, and once a frame the transforms moved by code (a scene that places its
+    /// objects and then probes them in Start finds them where they stand).
+    /// </summary>
+    private void PrepareQuery()
+    {
+        var frame = Runtime.HasCurrent ? Runtime.Current.Clock.FrameCount : 0;
+        if (frame != queriedFrame)
+        {
+            queriedFrame = frame;
+            PickUpMovedTransforms();
+        }
+        SyncStructure();
     }
 
     private void BeginQuery(int layerMask, QueryTriggers triggers)

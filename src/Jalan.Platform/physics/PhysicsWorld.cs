@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         treeSink = new ProxySink(candidates);
         rayPre = RayPre;
         rayPost = RayPost;
+        rayCollect = RayCollect;
         sweepPre = SweepPre;
         sweepPost = SweepPost;
     }

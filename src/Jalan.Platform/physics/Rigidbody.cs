@@ -244,25 +244,28 @@ public sealed class Rigidbody : Component
     /// <summary>When on, <see cref="RenderPosition"/> and <see cref="RenderRotation"/> blend the last two steps for drawing.</summary>
     public bool Interpolate { get; set; }
 
-    public Vector3 RenderPosition
+    /// <summary>Where to draw the object: the transform, or with <see cref="Interpolate"/> a blend of the last two steps.</summary>
+    public Vector3 RenderPosition => Blended ? Vector3.Lerp(PreviousPosition, CurrentPosition, Runtime.Current.Clock.FixedStepFraction) : Transform.Position;
+
+    public Quaternion RenderRotation => Blended ? Quaternion.Slerp(PreviousRotation, CurrentRotation, Runtime.Current.Clock.FixedStepFraction) : Transform.Rotation;
+
+    /// <summary>
+    /// Multiplies the world matrix of the body's object, or of anything below it, into the pose to draw
+    /// (identity unless interpolating): a car's wheels and doors follow its blended pose this way.
+    /// </summary>
+    public Matrix4x4 RenderDelta
     {
         get
         {
-            if (Proxy == null) return Transform.Position;
-            if (!Interpolate) return CurrentPosition;
-            return Vector3.Lerp(PreviousPosition, CurrentPosition, Runtime.Current.Clock.FixedStepFraction);
+            if (!Blended) return Matrix4x4.Identity;
+            var physics = Matrix4x4.CreateFromQuaternion(CurrentRotation) * Matrix4x4.CreateTranslation(CurrentPosition);
+            var drawn = Matrix4x4.CreateFromQuaternion(RenderRotation) * Matrix4x4.CreateTranslation(RenderPosition);
+            return Matrix4x4.Invert(physics, out var inverse) ? inverse * drawn : Matrix4x4.Identity;
         }
     }
 
-    public Quaternion RenderRotation
-    {
-        get
-        {
-            if (Proxy == null) return Transform.Rotation;
-            if (!Interpolate) return CurrentRotation;
-            return Quaternion.Slerp(PreviousRotation, CurrentRotation, Runtime.Current.Clock.FixedStepFraction);
-        }
-    }
+    /// <summary>Blending applies while the transform still holds the last step's pose (code has not moved it since).</summary>
+    private bool Blended => Interpolate && Proxy != null && Transform.Version == Proxy.AnchorVersion;
 
     /// <summary>The body's pose (its object's position). Setting it teleports the body and its object.</summary>
     public Vector3 Position

@@ -14,7 +14,7 @@ public sealed class ParticleEffect : Component
     private int count;
     private float emitDebt;
     private float playTime;
-    private Random random = new(12345);
+    private System.Random random = new(12345);
 
     /// <summary>The enabled effects of the current runtime, for the renderer.</summary>
     public static ComponentSet<ParticleEffect> All => new(ComponentRegistry<ParticleEffect>.Items);
@@ -58,7 +58,7 @@ public sealed class ParticleEffect : Component
     public int ParticleCount => count;
 
     /// <summary>Same seed, same particles: lets a test or a replay see exactly the same puffs.</summary>
-    public void SetSeed(int seed) => random = new Random(seed);
+    public void SetSeed(int seed) => random = new System.Random(seed);
 
     public void Play()
     {

@@ -66,7 +66,15 @@ public sealed class Canvas : UiBehaviour
     /// <summary>Pixels per canvas unit for a screen-space canvas; 1 for a world-space one.</summary>
     public float ScaleFactor => RenderMode == CanvasRenderMode.WorldSpace ? 1f : ComputeScale(new Vector2(Screen.Width, Screen.Height));
 
-    public bool IsRootCanvas => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t != null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() != null) return false;
+            return true;
+        }
+    }
 
     /// <summary>The root canvases of the current runtime, in drawing order (lowest sorting order first).</summary>
     public static IReadOnlyList<Canvas> RootCanvases => UiWorld.Current.Canvases;
@@ -83,10 +91,9 @@ public sealed class Canvas : UiBehaviour
 
     protected internal override void OnEnable()
     {
-        if (!IsRootCanvas) return;
         registered = true;
         UiWorld.Current.AddCanvas(this);
-        UpdateLayout();
+        if (IsRootCanvas) UpdateLayout();
     }
 
     protected internal override void OnDisable()

@@ -353,16 +353,30 @@ public sealed class EventSystem : Component
 
     private enum EventKind { Down, Up, Click, InitializePotentialDrag, BeginDrag, Drag, EndDrag, Scroll }
 
-    private static bool Handles(Component c, EventKind kind) => kind switch
+    private static bool Handles(Component c, EventKind kind)
     {
-        EventKind.Down => c is IPointerDownHandler,
-        EventKind.Up => c is IPointerUpHandler,
-        EventKind.Click => c is IPointerClickHandler,
-        EventKind.InitializePotentialDrag => c is IInitializePotentialDragHandler,
-        EventKind.BeginDrag => c is IBeginDragHandler,
-        EventKind.Drag => c is IDragHandler,
-        EventKind.EndDrag => c is IEndDragHandler,
-        EventKind.Scroll => c is IScrollHandler,
+        if (c is EventTrigger trigger) return TriggerHandles(trigger, kind);
+        return kind switch
+        {
+            EventKind.Down => c is IPointerDownHandler,
+            EventKind.Up => c is IPointerUpHandler,
+            EventKind.Click => c is IPointerClickHandler,
+            EventKind.InitializePotentialDrag => c is IInitializePotentialDragHandler,
+            EventKind.BeginDrag => c is IBeginDragHandler,
+            EventKind.Drag => c is IDragHandler,
+            EventKind.EndDrag => c is IEndDragHandler,
+            EventKind.Scroll => c is IScrollHandler,
+            _ => false,
+        };
+    }
+
+    private static bool TriggerHandles(EventTrigger t, EventKind kind) => kind switch
+    {
+        EventKind.Down => t.Listens(EventTriggerType.PointerDown),
+        EventKind.Up => t.Listens(EventTriggerType.PointerUp),
+        EventKind.Click => t.Listens(EventTriggerType.PointerClick),
+        EventKind.BeginDrag or EventKind.Drag or EventKind.EndDrag => t.ListensForDrag,
+        EventKind.Scroll => t.Listens(EventTriggerType.Scroll),
         _ => false,
     };
 

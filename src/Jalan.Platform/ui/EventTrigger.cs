@@ -3,8 +3,9 @@ using Jalan.Platform.Engine;
 namespace Jalan.Platform.UI;
 
 /// <summary>
-/// Passes the pointer events of its object to callbacks registered in code. Because it answers every kind
-/// of pointer event, it also takes drags that would otherwise go to a scroll view above it.
+/// Passes the pointer events of its object to callbacks registered in code. It answers only the kinds of
+/// event it has callbacks for: a trigger that listens for presses leaves drags to a scroll view above it,
+/// and one without a click callback leaves clicks to a button above it.
 /// </summary>
 public sealed class EventTrigger : Component,
     IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
@@ -31,6 +32,16 @@ public sealed class EventTrigger : Component,
     }
 
     public void Remove(Entry entry) => triggers.Remove(entry);
+
+    public bool Listens(EventTriggerType type)
+    {
+        for (var i = 0; i < triggers.Count; i++)
+            if (triggers[i].EventId == type) return true;
+        return false;
+    }
+
+    /// <summary>Drags belong to a trigger that listens for any part of them.</summary>
+    internal bool ListensForDrag => Listens(EventTriggerType.BeginDrag) || Listens(EventTriggerType.Drag) || Listens(EventTriggerType.EndDrag);
 
     private void Fire(EventTriggerType type, PointerEventData data)
     {

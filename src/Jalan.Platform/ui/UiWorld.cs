@@ -10,8 +10,11 @@ internal sealed class UiWorld
     private static Runtime? cachedRuntime;
     private static UiWorld? cachedWorld;
 
-    /// <summary>Root canvases, kept sorted by sorting order; equal orders stay in the order they were enabled.</summary>
-    public readonly List<Canvas> Canvases = new();
+    /// <summary>Every enabled canvas, in the order they were enabled.</summary>
+    private readonly List<Canvas> all = new();
+    private readonly List<Canvas> roots = new();
+    private int rootsFrame = -1;
+    private bool rootsDirty = true;
     public readonly List<EventSystem> EventSystems = new();
 
     public static UiWorld Current
@@ -28,28 +31,54 @@ internal sealed class UiWorld
         }
     }
 
-    public void AddCanvas(Canvas c)
+    /// <summary>
+    /// The root canvases sorted by sorting order, equal orders in the order they were enabled. Worked out
+    /// again once per frame, so a canvas moved under another one (or out from under it) sorts right.
+    /// </summary>
+    public List<Canvas> Canvases
     {
-        if (Canvases.Contains(c)) return;
-        Canvases.Add(c);
-        SortCanvases();
+        get
+        {
+            var frame = Runtime.Current.Clock.FrameCount;
+            if (rootsDirty || frame != rootsFrame)
+            {
+                rootsFrame = frame;
+                rootsDirty = false;
+                roots.Clear();
+                foreach (var c in all) if (c.IsRootCanvas) roots.Add(c);
+                SortRoots();
+            }
+            return roots;
+        }
     }
 
-    public void RemoveCanvas(Canvas c) => Canvases.Remove(c);
+    public void AddCanvas(Canvas c)
+    {
+        if (all.Contains(c)) return;
+        all.Add(c);
+        rootsDirty = true;
+    }
+
+    public void RemoveCanvas(Canvas c)
+    {
+        if (all.Remove(c)) rootsDirty = true;
+    }
+
+    public void SortCanvases() => rootsDirty = true;
 
     /// <summary>Insertion sort: stable and allocation-free, and the list is nearly always sorted already.</summary>
-    public void SortCanvases()
+    private void SortRoots()
     {
-        for (var i = 1; i < Canvases.Count; i++)
+        for (var i = 1; i < roots.Count; i++)
         {
-            var c = Canvases[i];
+            var c = roots[i];
             var j = i - 1;
-            while (j >= 0 && Canvases[j].SortingOrder > c.SortingOrder)
+            while (j >= 0 && roots[j].SortingOrder > c.SortingOrder)
             {
-                Canvases[j + 1] = Canvases[j];
+                roots[j + 1] = roots[j];
                 j--;
             }
-            Canvases[j + 1] = c;
+            roots[j + 1] = c;
         }
     }
 }

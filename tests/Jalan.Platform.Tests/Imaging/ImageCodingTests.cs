@@ -11,7 +11,7 @@ public class ImageCodingTests
 
     private static Texture2D Noise(int w, int h, TextureFormat format, int seed)
     {
-        var rng = new Random(seed);
+        var rng = new System.Random(seed);
         var t = new Texture2D(w, h, format);
         var px = new Color32[w * h];
         for (var i = 0; i < px.Length; i++) px[i] = new Color32((byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256));
@@ -171,7 +171,7 @@ public class ImageCodingTests
     {
         var png = PngEncoder.Encode(Picture(8, 8, 3));
         var jpg = JpegEncoder.Encode(Picture(16, 16, 3), 75, ChromaSubsampling.Yuv420);
-        var rng = new Random(7);
+        var rng = new System.Random(7);
         var junk = new byte[300];
         rng.NextBytes(junk);
         var pngJunk = (byte[])png.Clone();

@@ -12,7 +12,7 @@ public class ResamplingTests
     public void Same_size_resample_is_the_identity()
     {
         var img = new RawImage(5, 4, 3);
-        new Random(3).NextBytes(img.Pixels);
+        new System.Random(3).NextBytes(img.Pixels);
         Assert.Equal(img.Pixels, ImageResampler.Resample(img, 5, 4).Pixels);
     }
 

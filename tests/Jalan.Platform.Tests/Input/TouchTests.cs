@@ -75,9 +75,11 @@ public class TouchTests
         var t = PlayerInput.GetTouch(0);
         Assert.Equal((0, TouchPhase.Began, true), (t.FingerId, t.Phase, t.IsMouse));
 
+        script.Frame();
         script.MouseMove(new Vector2(70, 60));
         Assert.Equal(TouchPhase.Moved, PlayerInput.GetTouch(0).Phase);
         Assert.Equal(new Vector2(20, 0), PlayerInput.GetTouch(0).DeltaPosition);
+        Assert.Equal(0.2f, PlayerInput.GetTouch(0).DeltaTime, 4);   // like a finger: since it last changed
 
         script.MouseUp();
         Assert.Equal(TouchPhase.Ended, PlayerInput.GetTouch(0).Phase);

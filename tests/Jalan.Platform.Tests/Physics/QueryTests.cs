@@ -183,6 +183,33 @@ public class QueryTests
         Assert.Equal(sx, b.Size.X, 1);
     }
 
+    [Theory]
+    [InlineData(0f, 9f)]                        // face on: the face at x = 21
+    [InlineData(45f, 10f - 1.41421f)]           // corner on: the corner at x = 20 + √2
+    public void A_turned_box_is_hit_where_its_faces_are(float yaw, float distance)
+    {
+        var o = GameObjectAt("Pillar", new Vector3(20, 0, 30));
+        o.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+        o.AddComponent<BoxCollider>().Size = new Vector3(2, 2, 2);
+        Assert.True(P.Raycast(new Vector3(30, 0, 30), -Vector3.UnitX, out var hit));
+        Assert.Equal(distance, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(0, 8f)]     // lying along X: its rounded end is met first from the side
+    [InlineData(1, 9.5f)]   // standing: the side at radius 0.5
+    [InlineData(2, 9.5f)]   // along Z: the side as well
+    public void A_capsule_runs_along_its_direction(int direction, float distance)
+    {
+        var o = GameObjectAt("Pipe", new Vector3(20, 0, -30));
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 4f;
+        capsule.Direction = direction;
+        Assert.True(P.Raycast(new Vector3(30, 0, -30), -Vector3.UnitX, out var hit));
+        Assert.Equal(distance, hit.Distance, 2);
+    }
+
     [Fact]
     public void A_mesh_collider_is_hit_on_its_solid_side()
     {

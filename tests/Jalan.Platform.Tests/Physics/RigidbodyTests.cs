@@ -37,6 +37,25 @@ public class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(0.10f)]
+    [InlineData(0.30f)]
+    public void A_box_on_a_slope_within_its_grip_stays_put(float grade)
+    {
+        // A slab tilted about X so it rises towards +Z by `grade` metres per metre.
+        var slope = PhysicsScene.StaticBox("Slope", Vector3.Zero, new Vector3(20, 1, 20));
+        var tilt = -MathF.Atan(grade) * 180f / MathF.PI;
+        slope.Transform.Rotation = MathUtil.Euler(tilt, 0, 0);
+        var up = slope.Transform.Up;
+        var rb = PhysicsScene.DynamicBox("Crate", up * 1.05f, new Vector3(1.8f, 1.2f, 4.2f), mass: 1200f);
+        rb.Transform.Rotation = slope.Transform.Rotation;
+        runtime.Seconds(3);
+        var start = rb.Transform.Position;
+        runtime.Seconds(60);
+        var moved = Vector3.Distance(start, rb.Transform.Position);
+        Assert.True(moved < 0.01f, $"slid {moved} m");
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 2f, 0.04f)]            // 10 N on 5 kg for one 0.02 s step
     [InlineData(ForceMode.Acceleration, 1f, 0.02f)]     // 1 m/s² whatever the mass
     [InlineData(ForceMode.Impulse, 0.5f, 0.1f)]         // 0.5 N·s on 5 kg
@@ -149,8 +168,21 @@ public class RigidbodyTests
         var after = rb.Transform.Position.X;
         Assert.Equal(0.02f, after - before, 4);
         Assert.Equal(after - 0.02f + 0.5f * 0.02f, rb.RenderPosition.X, 4);
+        // A child drawn through the delta lands on the same blend.
+        var light = new SceneObject("Light");
+        light.Transform.SetParent(rb.Transform, false);
+        light.Transform.LocalPosition = new Vector3(0, 1, 0);
+        runtime.Frame(0f);
+        var drawn = Vector3.Transform(Vector3.Zero, light.Transform.LocalToWorldMatrix * rb.RenderDelta);
+        Assert.Equal(rb.RenderPosition.X, drawn.X, 4);
+        Assert.Equal(11f, drawn.Y, 4);
         rb.Interpolate = false;
         Assert.Equal(after, rb.RenderPosition.X, 5);
+        Assert.Equal(Matrix4x4.Identity, rb.RenderDelta);
+        // Moved by code since the step: drawn where it is.
+        rb.Interpolate = true;
+        rb.Transform.Position = new Vector3(5, 10, 0);
+        Assert.Equal(5f, rb.RenderPosition.X, 5);
     }
 
     [Fact]

@@ -76,6 +76,10 @@ public class StructureTests
         post.Transform.Position = new Vector3(8, 0, 0);
         runtime.Steps(1);
         Assert.Equal("Post", NameHitDown(8));
+        // Between steps, the first query of a frame picks up what code moved.
+        post.Transform.Position = new Vector3(-4, 0, 0);
+        runtime.Frame(0.001f);
+        Assert.Equal("Post", NameHitDown(-4));
     }
 
     [Fact]

@@ -41,6 +41,18 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_trigger_on_a_body_meets_a_static_trigger()
+    {
+        // A passenger sensor on a bus driving through a stop's marker volume.
+        var (_, zoneLog, ball, ballLog) = Course();
+        ball.GetComponent<SphereCollider>()!.IsTrigger = true;
+        ball.Velocity = new Vector3(3, 0, 0);
+        runtime.Seconds(3);
+        Assert.Equal(new[] { "Enter:Ball", "Exit:Ball" }, zoneLog.Events);
+        Assert.Equal(new[] { "Enter:Zone", "Exit:Zone" }, ballLog.Events);
+    }
+
+    [Fact]
     public void A_trigger_pushes_nothing()
     {
         var (_, _, ball, _) = Course();

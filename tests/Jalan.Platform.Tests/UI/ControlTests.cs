@@ -217,13 +217,16 @@ public class ControlTests
         var content = UiFixture.Box("content", view.RectTransform, 0, 0, 400, 1300).GetComponent<RectTransform>()!;
         content.Set(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(400, 1300), pivot: new Vector2(0, 1));
         scroll.Content = content;
-        var button = UiFixture.ImageBox("row", content, 0, -100, 400, 100).SceneObject.AddComponent<Button>();
+        var button = UiFixture.ImageBox("row", content, 0, 1100, 400, 100).SceneObject.AddComponent<Button>();   // on screen at 100 … 200
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
+        f.Script.Click(P(200, 150));
+        Assert.Equal(1, clicks);
 
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);   // at the top
-        f.Script.MouseDrag(P(200, 250), P(200, 750), steps: 5);   // pull the content up by 500
-        Assert.Equal(0, clicks);                                  // the drag took the press
+        f.Script.MouseDrag(P(200, 150), P(200, 650), steps: 5);   // pull the content up by 500, starting on the row
+        Assert.Equal(1, clicks);                                  // the drag took the press
+        Assert.False(button.IsPressed);
         Assert.Equal(500f, content.AnchoredPosition.Y, 2);
         Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 3);
 
@@ -297,5 +300,31 @@ public class ControlTests
         f.Script.Scroll(P(1000, 1000), new Vector2(0, -2)); // not over the view
         Assert.Equal(0f, content.AnchoredPosition.Y, 2);
         Assert.Equal(2, changes.Count);
+    }
+
+    [Fact]
+    public void A_trigger_that_only_listens_for_presses_leaves_drags_and_clicks_to_others()
+    {
+        var view = UiFixture.ImageBox("view", f.Canvas, 0, 0, 400, 300);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = UiFixture.Box("content", view.RectTransform, 0, 0, 400, 1300).GetComponent<RectTransform>()!;
+        content.Set(new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(400, 1300), pivot: new Vector2(0, 1));
+        scroll.Content = content;
+        var row = UiFixture.ImageBox("row", content, 0, 1000, 400, 300).SceneObject;   // the top 300 of the content
+        var button = row.AddComponent<Button>();
+        var trigger = row.AddComponent<EventTrigger>();
+        var seen = new List<string>();
+        trigger.Add(EventTriggerType.PointerDown, _ => seen.Add("down"));
+        trigger.Add(EventTriggerType.PointerUp, _ => seen.Add("up"));
+        button.OnClick.AddListener(() => seen.Add("click"));
+
+        f.Script.Click(P(200, 150));
+        Assert.Equal(new[] { "down", "up", "click" }, seen);
+
+        seen.Clear();
+        f.Script.MouseDrag(P(200, 100), P(200, 300), steps: 2);
+        Assert.Equal(new[] { "down", "up" }, seen);          // the scroll view took the drag, so no click
+        Assert.Equal(200f, content.AnchoredPosition.Y, 2);
     }
 }

@@ -187,4 +187,18 @@ public class RoutingTests
         public PointerLog? Log;
         protected internal override void Update() { if (Log is { Events.Count: > 0 } l && !l.Events.Contains("update")) l.Events.Add("update"); }
     }
+
+    [Fact]
+    public void A_canvas_moved_under_another_is_part_of_that_tree_and_no_longer_sorts_on_its_own()
+    {
+        var popup = UiFixture.MakeCanvas("popup", 10);
+        Assert.Contains(popup, Canvas.RootCanvases);
+        popup.Transform.SetParent(f.Canvas.Transform, worldPositionStays: false);
+        f.Script.Frame();
+        Assert.DoesNotContain(popup, Canvas.RootCanvases);
+        Assert.Single(Canvas.RootCanvases);
+        popup.Transform.SetParent(null);
+        f.Script.Frame();
+        Assert.Equal(new[] { f.Canvas, popup }, Canvas.RootCanvases);
+    }
 }

@@ -1,0 +1,9 @@
+namespace Jalan.Platform.Ads;
+
+public enum AdFormat
+{
+    AppOpen,
+    Interstitial,
+    Rewarded,
+    RewardedInterstitial,
+}

@@ -1,0 +1,7 @@
+namespace Jalan.Platform.Ads;
+
+public enum AppState
+{
+    Foreground,
+    Background,
+}

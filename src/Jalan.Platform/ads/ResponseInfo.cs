@@ -1,0 +1,11 @@
+namespace Jalan.Platform.Ads;
+
+/// <summary>Where a loaded ad came from; the game prints it in its load log lines.</summary>
+public sealed class ResponseInfo(string responseId, string adapterName, string adUnitId)
+{
+    public string ResponseId { get; } = responseId;
+    public string AdapterName { get; } = adapterName;
+    public string AdUnitId { get; } = adUnitId;
+
+    public override string ToString() => $"{{ ResponseId: {ResponseId}, Adapter: {AdapterName}, AdUnit: {AdUnitId} }}";
+}

@@ -1,0 +1,8 @@
+namespace Jalan.Platform.Web;
+
+public enum NetworkReachability
+{
+    NotReachable,
+    ReachableViaCarrierDataNetwork,
+    ReachableViaLocalAreaNetwork,
+}
