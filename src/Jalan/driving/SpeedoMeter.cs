@@ -32,6 +32,11 @@ public sealed class SpeedoMeter : Component
     public float startAngleSpeed = 505f;
     public float endAngleSpeed = 100f;
 
+    /// <summary>The player's engine sound, whose simulated engine speed the rev needle shows.</summary>
+    public VehicleAudio? engineAudio;
+
+    private SceneObject? audioOf;
+
     protected override void Start()
     {
         angle = startAngle;
@@ -44,6 +49,13 @@ public sealed class SpeedoMeter : Component
     protected override void Update()
     {
         if (player == null || player.IsDestroyed) return;
+        // The online session hands over the player later, so the engine is looked up whenever the player changes.
+        if (audioOf != player)
+        {
+            audioOf = player;
+            engineAudio = player.GetComponent<VehicleAudio>() ?? player.GetComponentInChildren<VehicleAudio>();
+        }
+        if (engineAudio != null && !engineAudio.IsDestroyed) currentRPM = engineAudio.m_engineRpm;
         prevAngle = angle;
         percent = maxRPM > 0f ? Math.Clamp(currentRPM / maxRPM, 0f, 1f) : 0f;
         var target = startAngle + percent * (endAngle - startAngle);

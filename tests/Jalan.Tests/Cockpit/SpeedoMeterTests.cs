@@ -82,4 +82,31 @@ public sealed class SpeedoMeterTests : IDisposable
         Assert.Same(rig.Car, g.player);
         Assert.Same(rig.Vehicle, g.carController);
     }
+
+    [Fact]
+    public void The_rev_needle_shows_the_engine_speed_of_the_players_engine_sound()
+    {
+        var audio = rig.Car.AddComponent<VehicleAudio>();
+        audio.Enabled = false; // holds the engine speed the test sets
+        audio.m_engineRpm = 5000f;
+        var g = Gauge();
+        rig.Run(1);
+        Assert.Same(audio, g.engineAudio);
+        Assert.Equal(5000f, g.currentRPM);
+        Assert.Equal(478f, g.angle, 2);
+    }
+
+    [Fact]
+    public void A_player_handed_over_later_brings_its_engine_with_it()
+    {
+        var g = Gauge("Online");
+        rig.Run(1);
+        var audio = rig.Car.AddComponent<VehicleAudio>();
+        audio.Enabled = false;
+        audio.m_engineRpm = 2500f;
+        g.player = rig.Car;
+        g.carController = rig.Vehicle;
+        rig.Run(1);
+        Assert.Equal(2500f, g.currentRPM);
+    }
 }
