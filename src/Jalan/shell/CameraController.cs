@@ -67,6 +67,7 @@ public sealed class CameraController : Component
         for (var i = 0; i < m_cameraModes.Length; i++) m_cameraModes[i].Initialize(m_transform);
         AdquireTarget();
         m_prevTarget = player;
+        ShowLooks();
         m_prevMode = (int)mode;
         var target = Target;
         if (target == null) return;

@@ -31,6 +31,17 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Mode.Driver, true)]
+    [InlineData(Mode.Follow, false)]
+    [InlineData(Mode.Cinematic, false)]
+    public void The_looks_match_the_view_the_controller_starts_in(Mode start, bool looks)
+    {
+        rig.Looks.SetActive(!looks);
+        rig.Build(start);
+        Assert.Equal(looks, rig.Looks.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(1, 10, Mode.Orbit)]
     [InlineData(2, 7, Mode.Orbit)]
     [InlineData(1, 7, Mode.Follow)]

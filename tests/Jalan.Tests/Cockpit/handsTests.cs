@@ -157,6 +157,26 @@ public sealed class handsTests : IDisposable
     }
 
     [Fact]
+    public void The_arm_reaches_the_moving_grip()
+    {
+        var body = driver.SceneObject;
+        var shoulder = Child("ShoulderR", body).Transform;
+        shoulder.Position = new Vector3(0.35f, 0.35f, -0.35f);
+        var elbow = Child("ElbowBoneR", shoulder.SceneObject).Transform;
+        elbow.LocalPosition = new Vector3(0f, -0.28f, 0f);
+        var hand = Child("HandR", elbow.SceneObject).Transform;
+        hand.LocalPosition = new Vector3(0f, -0.28f, 0f);
+        anim.SetBones(AvatarIKGoal.RightHand, shoulder, elbow, hand);
+
+        foreach (var angle in new[] { 0f, 100f, 120f })
+        {
+            Steer(angle);
+            Assert.True(Vector3.Distance(right[0].Position, hand.Position) < 1e-3f, $"at {angle}° the hand is {Vector3.Distance(right[0].Position, hand.Position)} from its grip");
+            Assert.True(MathUtil.Angle(right[0].Rotation, hand.Rotation) < 0.5f);
+        }
+    }
+
+    [Fact]
     public void Without_a_car_the_hands_follow_the_physics_steering_wheel()
     {
         using var rig = new TestCar();
