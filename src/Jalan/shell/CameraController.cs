@@ -65,10 +65,11 @@ public sealed class CameraController : Component
         m_cameraModes = [Driver, Follow, Orbit, Cinematic];
         if ((uint)mode >= ModeCount) mode = Mode.Follow;
         for (var i = 0; i < m_cameraModes.Length; i++) m_cameraModes[i].Initialize(m_transform);
+        // The mode about to be activated is the current one for the reset that acquiring the target makes.
+        m_prevMode = (int)mode;
         AdquireTarget();
         m_prevTarget = player;
         ShowLooks();
-        m_prevMode = (int)mode;
         var target = Target;
         if (target == null) return;
         Current.Activate(m_transform, target);
