@@ -127,6 +127,31 @@ public sealed class CameraControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_vehicle_without_a_view_keeps_the_last_view_and_is_still_framed()
+    {
+        rig.View.viewDistance = 6f;
+        var c = rig.Build();
+        var bare = new SceneObject("Bare");
+        bare.Transform.Position = new Vector3(-50, 0, 0);
+        c.player = bare.Transform;
+        rig.Host.Step();
+        var offset = rig.RigTransform.Position - bare.Transform.Position;
+        Assert.Equal(6f, new Vector2(offset.X, offset.Z).Length(), 2);
+    }
+
+    [Fact]
+    public void Without_look_buttons_the_views_still_switch()
+    {
+        var c = rig.Build();
+        c.CameraLooks = null;
+        rig.Press(KeyCode.C);
+        rig.Press(KeyCode.C);
+        rig.Press(KeyCode.C);
+        Assert.Equal(Mode.Driver, c.mode);
+        Assert.Equal(rig.Eye.Position, rig.RigTransform.Position);
+    }
+
+    [Fact]
     public void A_destroyed_target_leaves_the_camera_where_it_is()
     {
         rig.Build();
