@@ -12,6 +12,8 @@ namespace Jalan.Platform.Input;
 /// frame's held/down/up flags, touch phases and axis values are worked out, then <see cref="Sampled"/> is
 /// raised, which is where the UI's event system routes pointers. Game code reads the committed state through
 /// <see cref="Input"/> in FixedUpdate, Update and LateUpdate, so every reader in one frame sees the same thing.
+/// A key pressed this frame reads as down in each fixed step of the frame, and in none when the frame runs
+/// no fixed step, so one-off presses belong in Update.
 /// </para>
 /// <para>
 /// Screen positions are window pixels with the origin at the bottom-left corner and y growing upwards
@@ -37,18 +39,12 @@ public sealed class InputState
     private readonly Dictionary<string, ButtonName> names = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedUnknown = new(StringComparer.Ordinal);
 
-    private readonly List<RawTouch> rawTouches = new();
-    private readonly List<TrackedTouch> tracked = new();
-    private Touch[] touches = new Touch[10];
-    private int touchCount;
+    private readonly TouchTracker touches = new();
 
     private Vector2 rawMousePosition;
     private Vector2 mousePosition;
     private Vector2 mouseDelta;
     private Vector2 rawScroll;
-    private Vector2 mousePressPosition;
-    private bool mouseTouchWasDown;
-    private double mouseTouchChanged;
     private Vector3 rawAcceleration = new(0, 0, -1);
     private readonly char[] typed = new char[64];
     private int typedCount;
@@ -138,50 +134,16 @@ public sealed class InputState
     /// Replaces the set of fingers on the screen, the way a polling host reads them each frame. A finger
     /// missing from the set has ended.
     /// </summary>
-    public void SetTouches(ReadOnlySpan<TouchPoint> points)
-    {
-        for (var i = rawTouches.Count - 1; i >= 0; i--)
-        {
-            var keep = false;
-            foreach (var p in points) if (p.FingerId == rawTouches[i].Id) { keep = true; break; }
-            if (!keep) rawTouches.RemoveAt(i);
-        }
-        foreach (var p in points)
-        {
-            var i = IndexOfRaw(p.FingerId);
-            if (i < 0) rawTouches.Add(new RawTouch { Id = p.FingerId, Position = p.Position });
-            else
-            {
-                var r = rawTouches[i];
-                r.Position = p.Position;
-                rawTouches[i] = r;
-            }
-        }
-    }
+    public void SetTouches(ReadOnlySpan<TouchPoint> points) => touches.SetAll(points);
 
     /// <summary>Puts a finger down (or moves it if it is already down).</summary>
-    public void SetTouch(int fingerId, Vector2 position)
-    {
-        var i = IndexOfRaw(fingerId);
-        if (i < 0) { rawTouches.Add(new RawTouch { Id = fingerId, Position = position }); return; }
-        var r = rawTouches[i];
-        r.Position = position;
-        rawTouches[i] = r;
-    }
+    public void SetTouch(int fingerId, Vector2 position) => touches.Set(fingerId, position);
 
     /// <summary>
     /// Lifts a finger. A finger put down and lifted before the next frame still begins in one frame and ends
     /// in the next. <paramref name="canceled"/> reports the end as <see cref="TouchPhase.Canceled"/>.
     /// </summary>
-    public void EndTouch(int fingerId, bool canceled = false)
-    {
-        var i = IndexOfRaw(fingerId);
-        if (i < 0) return;
-        var r = rawTouches[i];
-        r.Ending = true;
-        r.Canceled = canceled;
-        rawTouches[i] = r;
-    }
+    public void EndTouch(int fingerId, bool canceled = false) => touches.End(fingerId, canceled);
 
     /// <summary>The device's acceleration in g; lying flat face up it reads (0, 0, −1), which is the default.</summary>
     public void SetAcceleration(Vector3 acceleration) => rawAcceleration = acceleration;
@@ -208,13 +170,7 @@ public sealed class InputState
         mouse.ReleaseAll();
         padButtons.ReleaseAll();
         Array.Clear(padAxesRaw);
-        for (var i = 0; i < rawTouches.Count; i++)
-        {
-            var r = rawTouches[i];
-            r.Ending = true;
-            r.Canceled = true;
-            rawTouches[i] = r;
-        }
+        touches.CancelAll();
     }
 
     public InputAxis DefineAxis(string name)
@@ -250,16 +206,19 @@ public sealed class InputState
         InputString = typedCount == 0 ? string.Empty : new string(typed, 0, typedCount);
         typedCount = 0;
 
-        CommitTouches();
-        if (RealTouchCount > 0 && SimulateMouseWithTouches)
+        touches.Commit(clock);
+        if (touches.RealCount > 0 && SimulateMouseWithTouches)
         {
-            var first = touches[0];
+            var first = touches.Get(0);
             mousePosition = first.Position;
             mouse.Override(0, first.IsActive);
         }
         mouseDelta = firstCommit ? Vector2.Zero : mousePosition - lastMouse;
-        if (RealTouchCount == 0) AddMouseTouch();
-        else mouseTouchWasDown = false;
+        if (touches.RealCount == 0)
+        {
+            if (MouseActsAsTouch) touches.AddMouse(mouse.Held(0), mousePosition, mouseDelta, clock);
+            else touches.ForgetMouse();
+        }
 
         foreach (var axis in axes.Values) axis.Update(keys, PadAxisAnyPad(axis.PadAxis), dt);
         firstCommit = false;
@@ -294,25 +253,14 @@ public sealed class InputState
     public bool GetMouseButtonUp(int button) => mouse.Up(button);
 
     /// <summary>Touches this frame, the mouse standing in as touch 0 when no finger is down (see <see cref="MouseActsAsTouch"/>).</summary>
-    public int TouchCount => touchCount;
-    public Touch GetTouch(int index)
-    {
-        if ((uint)index >= (uint)touchCount) throw new ArgumentOutOfRangeException(nameof(index), $"There are {touchCount} touches.");
-        return touches[index];
-    }
-
-    public ReadOnlySpan<Touch> Touches => touches.AsSpan(0, touchCount);
+    public int TouchCount => touches.Count;
+    public Touch GetTouch(int index) => touches.Get(index);
+    public ReadOnlySpan<Touch> Touches => touches.Touches;
 
     /// <summary>Fingers really on the screen (not counting the mouse standing in for one).</summary>
-    public int RealTouchCount { get; private set; }
+    public int RealTouchCount => touches.RealCount;
 
-    public bool TryGetTouchByFinger(int fingerId, out Touch touch)
-    {
-        for (var i = 0; i < touchCount; i++)
-            if (touches[i].FingerId == fingerId) { touch = touches[i]; return true; }
-        touch = default;
-        return false;
-    }
+    public bool TryGetTouchByFinger(int fingerId, out Touch touch) => touches.TryGetByFinger(fingerId, out touch);
 
     public Vector3 Acceleration { get; private set; } = new(0, 0, -1);
 
@@ -377,115 +325,5 @@ public sealed class InputState
     {
         // Once per name: a bad name in per-frame code must not flood the log.
         if (reportedUnknown.Add(name)) Log.Error($"{what} '{name}' is not known.");
-    }
-
-    private int IndexOfRaw(int id)
-    {
-        for (var i = 0; i < rawTouches.Count; i++) if (rawTouches[i].Id == id) return i;
-        return -1;
-    }
-
-    private void CommitTouches()
-    {
-        for (var i = tracked.Count - 1; i >= 0; i--)
-            if (tracked[i].Phase is TouchPhase.Ended or TouchPhase.Canceled) tracked.RemoveAt(i);
-
-        for (var i = 0; i < tracked.Count; i++)
-        {
-            var t = tracked[i];
-            var r = IndexOfRaw(t.Id);
-            var last = t.Position;
-            if (r < 0)
-            {
-                t.Phase = TouchPhase.Ended;
-                t.Delta = Vector2.Zero;
-            }
-            else
-            {
-                var raw = rawTouches[r];
-                t.Position = raw.Position;
-                t.Delta = raw.Position - last;
-                if (raw.Ending)
-                {
-                    t.Phase = raw.Canceled ? TouchPhase.Canceled : TouchPhase.Ended;
-                    rawTouches.RemoveAt(r);
-                }
-                else t.Phase = t.Delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-            }
-            t.DeltaTime = (float)(clock - t.LastChange);
-            if (t.Phase == TouchPhase.Moved) t.LastChange = clock;
-            tracked[i] = t;
-        }
-
-        for (var r = 0; r < rawTouches.Count; r++)
-        {
-            var raw = rawTouches[r];
-            if (IndexOfTracked(raw.Id) >= 0) continue;
-            tracked.Add(new TrackedTouch
-            {
-                Id = raw.Id,
-                Position = raw.Position,
-                PressPosition = raw.Position,
-                LastChange = clock,
-                Phase = TouchPhase.Began,
-            });
-        }
-
-        RealTouchCount = tracked.Count;
-        EnsureTouchCapacity(tracked.Count + 1);
-        touchCount = 0;
-        foreach (var t in tracked)
-            touches[touchCount++] = new Touch(t.Id, t.Position, t.Delta, t.DeltaTime, t.Phase, t.PressPosition);
-    }
-
-    private void AddMouseTouch()
-    {
-        if (!MouseActsAsTouch) { mouseTouchWasDown = false; return; }
-        var held = mouse.Held(0);
-        if (!held && !mouseTouchWasDown) return;
-        TouchPhase phase;
-        if (held && !mouseTouchWasDown)
-        {
-            phase = TouchPhase.Began;
-            mousePressPosition = mousePosition;
-        }
-        else if (!held) phase = TouchPhase.Ended;
-        else phase = mouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-        var delta = phase == TouchPhase.Began ? Vector2.Zero : mouseDelta;
-        if (phase == TouchPhase.Began) mouseTouchChanged = clock;
-        var sinceChange = (float)(clock - mouseTouchChanged);
-        if (phase == TouchPhase.Moved) mouseTouchChanged = clock;
-        touches[touchCount++] = new Touch(0, mousePosition, delta, sinceChange, phase, mousePressPosition, IsMouse: true);
-        mouseTouchWasDown = held;
-    }
-
-    private int IndexOfTracked(int id)
-    {
-        for (var i = 0; i < tracked.Count; i++) if (tracked[i].Id == id) return i;
-        return -1;
-    }
-
-    private void EnsureTouchCapacity(int n)
-    {
-        if (touches.Length < n) Array.Resize(ref touches, Math.Max(n, touches.Length * 2));
-    }
-
-    private struct RawTouch
-    {
-        public int Id;
-        public Vector2 Position;
-        public bool Ending;
-        public bool Canceled;
-    }
-
-    private struct TrackedTouch
-    {
-        public int Id;
-        public Vector2 Position;
-        public Vector2 PressPosition;
-        public Vector2 Delta;
-        public float DeltaTime;
-        public double LastChange;
-        public TouchPhase Phase;
     }
 }

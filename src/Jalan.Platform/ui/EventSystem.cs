@@ -32,7 +32,7 @@ public sealed class EventSystem : Component
     private InputState? input;
     private int mouseOverCommit = -1;
     private Vector2 mouseOverPosition;
-    private bool mouseOverResult;
+    private Graphic? mouseOverResult;
 
     public EventSystem() => process = Process;
 
@@ -158,13 +158,13 @@ public sealed class EventSystem : Component
         if (scroll != Vector2.Zero)
         {
             var over = Raycast(pos)?.SceneObject;
-            var target = FindHandler(over, EventKind.Scroll);
+            var target = PointerDispatch.FindHandler(over, PointerEvent.Scroll);
             if (target != null)
             {
                 var p = GetPointer(-1, PointerButton.Left);
                 p.ScrollDelta = scroll;
                 p.PointerCurrentRaycast = over;
-                Execute(target, EventKind.Scroll, p);
+                PointerDispatch.Execute(target, PointerEvent.Scroll, p);
                 p.ScrollDelta = Vector2.Zero;
             }
         }
@@ -207,13 +207,13 @@ public sealed class EventSystem : Component
         var selectable = FindSelectable(over);
         if (selectable != CurrentSelected) SetSelected(null);
 
-        var press = FindHandler(over, EventKind.Down);
-        if (press != null) Execute(press, EventKind.Down, p);
-        else press = FindHandler(over, EventKind.Click);
+        var press = PointerDispatch.FindHandler(over, PointerEvent.Down);
+        if (press != null) PointerDispatch.Execute(press, PointerEvent.Down, p);
+        else press = PointerDispatch.FindHandler(over, PointerEvent.Click);
         p.PointerPress = press;
 
-        p.PointerDrag = FindHandler(over, EventKind.Drag);
-        if (p.PointerDrag != null) Execute(p.PointerDrag, EventKind.InitializePotentialDrag, p);
+        p.PointerDrag = PointerDispatch.FindHandler(over, PointerEvent.Drag);
+        if (p.PointerDrag != null) PointerDispatch.Execute(p.PointerDrag, PointerEvent.InitializePotentialDrag, p);
     }
 
     private void Move(PointerEventData p, Vector2 pos)
@@ -225,29 +225,29 @@ public sealed class EventSystem : Component
         {
             var far = (pos - p.PressPosition).LengthSquared() >= p.PixelDragThreshold * p.PixelDragThreshold;
             if (!(p.UseDragThreshold ? far : p.Delta != Vector2.Zero)) return;
-            Execute(p.PointerDrag, EventKind.BeginDrag, p);
+            PointerDispatch.Execute(p.PointerDrag, PointerEvent.BeginDrag, p);
             p.IsDragging = true;
             p.EligibleForClick = false;
             // A drag taken by something else (a scroll view under a button) lets go of the press.
             if (p.PointerPress != null && p.PointerPress != p.PointerDrag)
             {
-                Execute(p.PointerPress, EventKind.Up, p);
+                PointerDispatch.Execute(p.PointerPress, PointerEvent.Up, p);
                 p.PointerPress = null;
             }
         }
-        if (p.IsDragging && p.Delta != Vector2.Zero && p.PointerDrag != null) Execute(p.PointerDrag, EventKind.Drag, p);
+        if (p.IsDragging && p.Delta != Vector2.Zero && p.PointerDrag != null) PointerDispatch.Execute(p.PointerDrag, PointerEvent.Drag, p);
     }
 
     private void Release(PointerEventData p, bool canceled)
     {
         var over = canceled ? null : Raycast(p.Position)?.SceneObject;
         p.PointerCurrentRaycast = over;
-        if (p.IsDragging && p.PointerDrag != null) Execute(p.PointerDrag, EventKind.EndDrag, p);
+        if (p.IsDragging && p.PointerDrag != null) PointerDispatch.Execute(p.PointerDrag, PointerEvent.EndDrag, p);
         if (p.PointerPress != null)
         {
             var press = p.PointerPress;
-            Execute(press, EventKind.Up, p);
-            if (!canceled && p.EligibleForClick && FindHandler(over, EventKind.Click) == press) Execute(press, EventKind.Click, p);
+            PointerDispatch.Execute(press, PointerEvent.Up, p);
+            if (!canceled && p.EligibleForClick && PointerDispatch.FindHandler(over, PointerEvent.Click) == press) PointerDispatch.Execute(press, PointerEvent.Click, p);
         }
         p.Pressed = false;
         p.IsDragging = false;
@@ -259,17 +259,29 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>Whether the mouse is over a raycast target of the UI.</summary>
-    public bool IsPointerOverGameObject()
+    public bool IsPointerOverGameObject() => MouseOver() != null;
+
+    /// <summary>Whether the mouse is over <paramref name="o"/> or one of its children. Fingers never count.</summary>
+    public bool IsMouseOver(SceneObject o)
     {
-        if (input == null) return false;
+        if (input == null || input.RealTouchCount > 0) return false;
+        for (var t = MouseOver()?.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == o) return true;
+        return false;
+    }
+
+    // Asked by several controls each frame (their highlight), so the answer is kept for the frame.
+    private SceneObject? MouseOver()
+    {
+        if (input == null) return null;
         var pos = input.MousePosition;
         if (mouseOverCommit != input.FrameCommits || mouseOverPosition != pos)
         {
             mouseOverCommit = input.FrameCommits;
             mouseOverPosition = pos;
-            mouseOverResult = Raycast(pos) != null;
+            mouseOverResult = Raycast(pos);
         }
-        return mouseOverResult;
+        return mouseOverResult?.SceneObject;
     }
 
     /// <summary>
@@ -288,53 +300,7 @@ public sealed class EventSystem : Component
     /// The topmost raycast target under a screen point (pixels, origin bottom-left), or null. Screen-space
     /// canvases lie over the 3D view and are tried first; world-space canvases are then met by their camera's ray.
     /// </summary>
-    public static Graphic? Raycast(Vector2 screen)
-    {
-        var canvases = UiWorld.Current.Canvases;
-        var origin = new Vector3(screen, 0);
-        for (var i = canvases.Count - 1; i >= 0; i--)
-        {
-            var c = canvases[i];
-            if (!c.IsActiveAndEnabled || c.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
-            var hit = RaycastTree(c.Transform, origin, Vector3.UnitZ, frontOnly: false);
-            if (hit != null) return hit;
-        }
-        for (var i = canvases.Count - 1; i >= 0; i--)
-        {
-            var c = canvases[i];
-            if (!c.IsActiveAndEnabled || c.RenderMode != CanvasRenderMode.WorldSpace) continue;
-            var cam = c.WorldCamera ?? Camera.Main;
-            if (cam == null || !cam.IsActiveAndEnabled || cam.TargetTexture != null || !cam.PixelRect.Contains(screen)) continue;
-            var ray = cam.ScreenPointToRay(screen);
-            var hit = RaycastTree(c.Transform, ray.Origin, ray.Direction, frontOnly: true);
-            if (hit != null) return hit;
-        }
-        return null;
-    }
-
-    // Children are drawn after their parent and later siblings after earlier ones, so the reverse walk meets
-    // the topmost graphic first.
-    private static Graphic? RaycastTree(Transform t, Vector3 origin, Vector3 direction, bool frontOnly)
-    {
-        var o = t.SceneObject;
-        if (!o.ActiveSelf) return null;
-        var comps = o.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed) continue;
-            if (c is CanvasGroup { BlocksRaycasts: false }) return null;
-            if (c is RectMask mask && !mask.RectTransform.ContainsRay(origin, direction, frontOnly)) return null;
-        }
-        for (var i = t.ChildCount - 1; i >= 0; i--)
-        {
-            var hit = RaycastTree(t.GetChild(i), origin, direction, frontOnly);
-            if (hit != null) return hit;
-        }
-        for (var i = comps.Count - 1; i >= 0; i--)
-            if (comps[i] is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } g && g.RectTransform.ContainsRay(origin, direction, frontOnly)) return g;
-        return null;
-    }
+    public static Graphic? Raycast(Vector2 screen) => UiRaycaster.Raycast(screen);
 
     private static Selectable? FindSelectableComponent(SceneObject o)
     {
@@ -349,75 +315,5 @@ public sealed class EventSystem : Component
         for (var t = from?.Transform; t != null; t = t.Parent)
             if (FindSelectableComponent(t.SceneObject) != null) return t.SceneObject;
         return null;
-    }
-
-    private enum EventKind { Down, Up, Click, InitializePotentialDrag, BeginDrag, Drag, EndDrag, Scroll }
-
-    private static bool Handles(Component c, EventKind kind)
-    {
-        if (c is EventTrigger trigger) return TriggerHandles(trigger, kind);
-        return kind switch
-        {
-            EventKind.Down => c is IPointerDownHandler,
-            EventKind.Up => c is IPointerUpHandler,
-            EventKind.Click => c is IPointerClickHandler,
-            EventKind.InitializePotentialDrag => c is IInitializePotentialDragHandler,
-            EventKind.BeginDrag => c is IBeginDragHandler,
-            EventKind.Drag => c is IDragHandler,
-            EventKind.EndDrag => c is IEndDragHandler,
-            EventKind.Scroll => c is IScrollHandler,
-            _ => false,
-        };
-    }
-
-    private static bool TriggerHandles(EventTrigger t, EventKind kind) => kind switch
-    {
-        EventKind.Down => t.Listens(EventTriggerType.PointerDown),
-        EventKind.Up => t.Listens(EventTriggerType.PointerUp),
-        EventKind.Click => t.Listens(EventTriggerType.PointerClick),
-        EventKind.BeginDrag or EventKind.Drag or EventKind.EndDrag => t.ListensForDrag,
-        EventKind.Scroll => t.Listens(EventTriggerType.Scroll),
-        _ => false,
-    };
-
-    /// <summary>The nearest object from <paramref name="from"/> upwards with an enabled handler of the kind.</summary>
-    private static SceneObject? FindHandler(SceneObject? from, EventKind kind)
-    {
-        for (var t = from?.Transform; t != null; t = t.Parent)
-        {
-            var comps = t.SceneObject.Components;
-            for (var i = 0; i < comps.Count; i++)
-                if (comps[i].IsActiveAndEnabled && Handles(comps[i], kind)) return t.SceneObject;
-        }
-        return null;
-    }
-
-    private static void Execute(SceneObject target, EventKind kind, PointerEventData data)
-    {
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (!c.IsActiveAndEnabled || !Handles(c, kind)) continue;
-            data.Reset();
-            try
-            {
-                switch (kind)
-                {
-                    case EventKind.Down: ((IPointerDownHandler)c).OnPointerDown(data); break;
-                    case EventKind.Up: ((IPointerUpHandler)c).OnPointerUp(data); break;
-                    case EventKind.Click: ((IPointerClickHandler)c).OnPointerClick(data); break;
-                    case EventKind.InitializePotentialDrag: ((IInitializePotentialDragHandler)c).OnInitializePotentialDrag(data); break;
-                    case EventKind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(data); break;
-                    case EventKind.Drag: ((IDragHandler)c).OnDrag(data); break;
-                    case EventKind.EndDrag: ((IEndDragHandler)c).OnEndDrag(data); break;
-                    case EventKind.Scroll: ((IScrollHandler)c).OnScroll(data); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{c.GetType().Name} on '{target.Name}' threw handling pointer {kind}: {e}");
-            }
-        }
     }
 }

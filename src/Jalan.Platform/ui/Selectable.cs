@@ -6,7 +6,7 @@ namespace Jalan.Platform.UI;
 /// Base of the controls (button, toggle, slider, input field, drop-down): whether it can be used, and the
 /// colour tint its graphic shows while pressed, selected or disabled. The tint is worked out when the
 /// graphic is drawn, so it follows <see cref="Interactable"/> and the canvas groups above without bookkeeping.
-/// There is no hover state: on a touch screen there is nothing to hover with.
+/// The mouse over a control highlights it; fingers do not hover, so a touch screen never shows it.
 /// </summary>
 public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpHandler
 {
@@ -41,6 +41,9 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     public bool IsPressed { get; private set; }
     public bool IsSelected { get; private set; }
 
+    /// <summary>The mouse is over this control (or something on it).</summary>
+    public bool IsHighlighted => EventSystem.Current?.IsMouseOver(SceneObject) ?? false;
+
     /// <summary>Usable now: switched on, enabled, and no canvas group above forbids it.</summary>
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(Transform);
 
@@ -49,7 +52,11 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
         get
         {
             if (Transition != SelectableTransition.ColorTint) return Color.White;
-            var c = !IsInteractable() ? Colors.Disabled : IsPressed ? Colors.Pressed : IsSelected ? Colors.Selected : Colors.Normal;
+            var c = !IsInteractable() ? Colors.Disabled
+                : IsPressed ? Colors.Pressed
+                : IsHighlighted ? Colors.Highlighted
+                : IsSelected ? Colors.Selected
+                : Colors.Normal;
             return c * Colors.ColorMultiplier;
         }
     }

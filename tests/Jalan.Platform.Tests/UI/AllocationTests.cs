@@ -35,6 +35,29 @@ public class AllocationTests
     }
 
     [Fact]
+    public void What_a_renderer_reads_each_frame_allocates_nothing()
+    {
+        var graphics = f.Canvas.SceneObject.GetComponentsInChildren<Graphic>();
+        Span<Vector3> corners = stackalloc Vector3[4];
+        var corner = Vector3.Zero;
+        var before = 0L;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1) before = GC.GetAllocatedBytesForCurrentThread();
+            f.Script.MouseMove(new Vector2(60 + pass, 100));   // over a button: highlight is worked out too
+            foreach (var g in graphics)
+            {
+                _ = g.FinalColor;
+                g.RectTransform.GetWorldCorners(corners);
+                corner += corners[2];
+                if (g is Text t) _ = t.Runs.Count;
+            }
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEqual(Vector3.Zero, corner);
+    }
+
+    [Fact]
     public void Pressing_dragging_and_asking_over_ui_allocate_nothing()
     {
         var bytes = AllocatedOver(() =>

@@ -88,7 +88,7 @@ public class ControlTests
         Assert.Equal(0, clicks);
         Assert.Equal(ColorBlock.Default.Disabled, b.TargetGraphic!.TintColor);
         group.Interactable = true;
-        Assert.Equal(ColorBlock.Default.Normal, b.TargetGraphic!.TintColor);
+        Assert.Equal(ColorBlock.Default.Highlighted, b.TargetGraphic!.TintColor);   // the mouse is still on it
     }
 
     [Fact]

@@ -118,4 +118,22 @@ public class HitShapeTests
         f.Script.Frame();
         Assert.Same(hud, EventSystem.Raycast(centre));
     }
+
+    [Fact]
+    public void The_mouse_highlights_the_control_under_it_but_a_finger_does_not()
+    {
+        var b = UiFixture.ImageBox("b", f.Canvas, 0, 0, 100, 100).SceneObject.AddComponent<Button>();
+        UiFixture.ImageBox("icon", b.RectTransform, 10, 10, 20, 20);
+        f.Script.MouseMove(new Vector2(15, 15));        // over the icon on the button
+        Assert.True(b.IsHighlighted);
+        Assert.Equal(b.Colors.Highlighted, b.TargetGraphic!.TintColor);
+        f.Script.MouseMove(new Vector2(500, 500));
+        Assert.False(b.IsHighlighted);
+        Assert.Equal(ColorBlock.Default.Normal, b.TargetGraphic!.TintColor);
+
+        f.Script.State.SetMousePosition(new Vector2(15, 15));
+        f.Script.TouchDown(1, new Vector2(15, 15));
+        Assert.False(b.IsHighlighted);                  // pressed by a finger: pressed, never hovered
+        Assert.Equal(ColorBlock.Default.Pressed, b.TargetGraphic!.TintColor);
+    }
 }
