@@ -24,8 +24,9 @@ internal sealed class PlaySceneRig : IDisposable
     public static readonly Vector3 SpawnPosition = new(12f, 0.5f, -30f);
     public static readonly Quaternion SpawnRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
 
-    public PlaySceneRig(float adFill = 0f, bool setupAds = false, bool presetPlayer = false, int vehicleCount = VehicleCount)
+    public PlaySceneRig(float adFill = 0f, bool setupAds = false, bool presetPlayer = false, int vehicleCount = VehicleCount, bool grounded = false)
     {
+        this.grounded = grounded;
         Host = new HeadlessHost();
         Host.Runtime.ManualRealTime = true;
         AudioMixer.Default = AudioMixer.CreateDefault();
@@ -39,11 +40,13 @@ internal sealed class PlaySceneRig : IDisposable
         for (var i = 0; i < vehicleCount; i++)
         {
             var index = i;
-            Templates[i] = Host.Runtime.Templates.Register("TestVehicle" + i, () => BuildVehicle(index));
+            Templates[i] = Host.Runtime.Templates.Register("TestVehicle" + i, () => BuildVehicle(index, grounded));
         }
         Host.Runtime.Scenes.Register("Play", scene => BuildPlay(setupAds, presetPlayer));
         Host.Runtime.Scenes.Register(GameManager.MenuScene, _ => new SceneObject("MenuRoot"));
     }
+
+    private readonly bool grounded;
 
     public HeadlessHost Host { get; }
     public HouseAdsProvider Ads { get; }
@@ -89,6 +92,13 @@ internal sealed class PlaySceneRig : IDisposable
         Fade = fade.AddComponent<Image>();
         Fade.Color = Color.Black.WithAlpha(0f);
 
+        if (grounded)
+        {
+            var ground = new SceneObject("Ground");
+            ground.Transform.Position = new Vector3(0f, -1f, 0f);
+            ground.AddComponent<BoxCollider>().Size = new Vector3(2000f, 2f, 2000f);
+        }
+
         if (presetPlayer)
         {
             Preset = BuildVehicle(9);
@@ -105,18 +115,40 @@ internal sealed class PlaySceneRig : IDisposable
         Manager.setupAds = setupAds;
     }
 
-    /// <summary>A floating box car with the vehicle physics, its audio and the lamp-and-horn relay.</summary>
-    public static SceneObject BuildVehicle(int index)
+    /// <summary>
+    /// A box car with the vehicle physics, its audio and the lamp-and-horn relay: floating (no wheels, no
+    /// gravity) so a test can hold its speed, or grounded on four wheels with the offline input and an engine sound.
+    /// </summary>
+    public static SceneObject BuildVehicle(int index, bool grounded = false)
     {
         var car = new SceneObject("Vehicle" + index) { Tag = Tags.Player };
         var shell = car.AddComponent<BoxCollider>();
-        shell.Size = new Vector3(1.8f, 1.2f, 4.2f);
+        shell.Size = grounded ? new Vector3(1.8f, 0.8f, 4.2f) : new Vector3(1.8f, 1.2f, 4.2f);
+        shell.Center = grounded ? new Vector3(0f, 0.5f, 0f) : Vector3.Zero;
         var body = car.AddComponent<Rigidbody>();
         body.Mass = 1200f + 100f * index;
-        body.UseGravity = false;
+        body.UseGravity = grounded;
+        if (grounded)
+        {
+            foreach (var (wheel, x, z) in new[] { ("WheelFL", -0.8f, 1.3f), ("WheelFR", 0.8f, 1.3f), ("WheelRL", -0.8f, -1.3f), ("WheelRR", 0.8f, -1.3f) })
+            {
+                var w = new SceneObject(wheel);
+                w.Transform.SetParent(car.Transform, worldPositionStays: false);
+                w.Transform.LocalPosition = new Vector3(x, 0f, z);
+                w.AddComponent<WheelCollider>();
+            }
+            car.AddComponent<CarInputOffline>();
+        }
         car.AddComponent<VehicleController>().DragCoefficient = 0f;
         car.AddComponent<NetworkView>();
-        car.AddComponent<VehicleAudio>();
+        var audio = car.AddComponent<VehicleAudio>();
+        if (grounded)
+        {
+            var engine = car.AddComponent<AudioSource>();
+            engine.Loop = true;
+            engine.Clip = AudioClip.Create("engine", new float[441], 1, 44100);
+            audio.engineSound = engine;
+        }
         var horn = car.AddComponent<AudioSource>();
         horn.PlayOnAwake = false;
         var relay = car.AddComponent<LampOnline>();
