@@ -49,6 +49,7 @@ public sealed class GameManager : Component
         LoadAd();
         var existing = SceneObject.FindWithTag(Tags.Player);
         if (existing == null) Player = SpawnVehicle();
+        // A scene that holds its own vehicle may still leave the field unset; that vehicle is then the one driven.
         else Player ??= existing;
         CanvasOffline?.SetActive(true);
     }
@@ -59,6 +60,7 @@ public sealed class GameManager : Component
         if (Player == null || Player.IsDestroyed) return;
         vehicleAudio = Player.GetComponentInChildren<VehicleAudio>(includeInactive: true);
         lampOnline = Player.GetComponentInChildren<LampOnline>(includeInactive: true);
+        if (vehicleAudio == null) Log.Warning($"Vehicle '{Player.Name}' has no VehicleAudio; falling into the sea will not end the drive.");
     }
 
     protected override void Update()
@@ -120,7 +122,10 @@ public sealed class GameManager : Component
         }
         var pose = Spawnpoint != null ? Spawnpoint.Transform : Transform;
         if (Spawnpoint == null) Log.Warning("GameManager has no spawn point; the vehicle starts at the manager.");
-        return Instantiate(template, pose.Position, pose.Rotation);
+        var vehicle = Instantiate(template, pose.Position, pose.Rotation);
+        if (vehicle != null && !vehicle.CompareTag(Tags.Player))
+            Log.Warning($"Vehicle '{vehicle.Name}' is not tagged \"{Tags.Player}\"; the HUD and cameras will not find it.");
+        return vehicle;
     }
 
     private IEnumerator LoadSceneMenu()
