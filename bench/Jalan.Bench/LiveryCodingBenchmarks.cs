@@ -11,14 +11,14 @@ namespace Jalan.Bench;
 [ShortRunJob]
 public class LiveryCodingBenchmarks
 {
-    private RawImage livery = null!;
+    private PixelImage livery = null!;
     private byte[] jpeg = [];
 
     [GlobalSetup]
     public void Setup()
     {
         const int size = 1024;
-        livery = new RawImage(size, size, 4);
+        livery = new PixelImage(size, size, 4);
         var px = livery.Pixels;
         for (var y = 0; y < size; y++)
         {

@@ -15,7 +15,7 @@ public static class ImageDecoder
     public static bool IsJpeg(ReadOnlySpan<byte> data) => data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
 
     /// <summary>Decodes a PNG or JPEG. <paramref name="channels"/> 0 keeps the file's own channel count, 1..4 converts to it.</summary>
-    public static bool TryDecode(byte[]? data, int channels, out RawImage? image, out string error)
+    public static bool TryDecode(byte[]? data, int channels, out PixelImage? image, out string error)
     {
         image = null;
         if (data == null || data.Length == 0) { error = "no image data"; return false; }
@@ -43,7 +43,7 @@ public static class ImageDecoder
                 error = "the image decoded to no pixels";
                 return false;
             }
-            image = new RawImage(result.Width, result.Height, got, result.Data);
+            image = new PixelImage(result.Width, result.Height, got, result.Data);
             error = "";
             return true;
         }
@@ -55,7 +55,7 @@ public static class ImageDecoder
         }
     }
 
-    public static bool TryDecode(byte[]? data, out RawImage? image, out string error) => TryDecode(data, 0, out image, out error);
+    public static bool TryDecode(byte[]? data, out PixelImage? image, out string error) => TryDecode(data, 0, out image, out error);
 
     /// <summary>Reads a PNG's or JPEG's size and channel count from its header without decoding the pixels.</summary>
     public static bool TryReadInfo(byte[]? data, out int width, out int height, out int channels)

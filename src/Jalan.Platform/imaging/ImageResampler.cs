@@ -8,11 +8,11 @@ public static class ImageResampler
     /// a same-size resample returns the image unchanged. Shrinking by more than half averages several bilinear taps
     /// per pixel so that thin lines do not vanish.
     /// </summary>
-    public static RawImage Resample(RawImage source, int width, int height)
+    public static PixelImage Resample(PixelImage source, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Target size {width}x{height} is not positive.");
         var c = source.Channels;
-        var dst = new RawImage(width, height, c);
+        var dst = new PixelImage(width, height, c);
         var sx = (float)source.Width / width;
         var sy = (float)source.Height / height;
         var tapsX = Math.Max(1, (int)MathF.Ceiling(sx - 1e-4f));
@@ -43,7 +43,7 @@ public static class ImageResampler
     }
 
     // Adds the clamped bilinear sample at (fx, fy) in source pixel coordinates to acc.
-    private static void Bilinear(RawImage s, float fx, float fy, Span<float> acc)
+    private static void Bilinear(PixelImage s, float fx, float fy, Span<float> acc)
     {
         var x0 = (int)MathF.Floor(fx);
         var y0 = (int)MathF.Floor(fy);

@@ -12,7 +12,7 @@ public static class JpegEncoder
     private static readonly float[] aanScale = [1f, 1.387039845f, 1.306562965f, 1.175875602f, 1f, 0.785694958f, 0.541196100f, 0.275899379f];
 
     /// <param name="quality">1 (smallest) to 100 (best), scaled the way the common JPEG libraries scale it.</param>
-    public static byte[] Encode(RawImage image, int quality = 75, ChromaSubsampling subsampling = ChromaSubsampling.Yuv420) =>
+    public static byte[] Encode(PixelImage image, int quality = 75, ChromaSubsampling subsampling = ChromaSubsampling.Yuv420) =>
         Encode(image.Pixels, image.Width, image.Height, image.Channels, quality, subsampling);
 
     /// <summary>

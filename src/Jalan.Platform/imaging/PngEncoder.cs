@@ -8,7 +8,7 @@ public static class PngEncoder
 {
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static byte[] Encode(RawImage image, CompressionLevel level = CompressionLevel.Optimal)
+    public static byte[] Encode(PixelImage image, CompressionLevel level = CompressionLevel.Optimal)
     {
         var colourType = image.Channels switch { 1 => 0, 2 => 4, 3 => 2, _ => 6 };
         using var file = new MemoryStream();
@@ -33,7 +33,7 @@ public static class PngEncoder
         return file.ToArray();
     }
 
-    private static void WriteFilteredRows(Stream z, RawImage image)
+    private static void WriteFilteredRows(Stream z, PixelImage image)
     {
         var bpp = image.Channels;
         var stride = image.Stride;

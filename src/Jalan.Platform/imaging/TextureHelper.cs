@@ -15,7 +15,7 @@ public static class TextureHelper
             Log.Error($"Cannot scale texture '{source.Name}' to {targetWidth}x{targetHeight}.");
             return null;
         }
-        var raw = source.ToRawImage();
+        var raw = source.ToPixelImage();
         if (raw == null) return null;
         var scaled = raw.Width == targetWidth && raw.Height == targetHeight ? raw : ImageResampler.Resample(raw, targetWidth, targetHeight);
         return FromRaw(source, scaled, newFormat);
@@ -25,7 +25,7 @@ public static class TextureHelper
     public static Texture2D? ChangeFormat(Texture2D source, TextureFormat newFormat) =>
         ScaleTexture(source, source.Width, source.Height, newFormat);
 
-    private static Texture2D FromRaw(Texture2D source, RawImage raw, TextureFormat format)
+    private static Texture2D FromRaw(Texture2D source, PixelImage raw, TextureFormat format)
     {
         var channels = format switch { TextureFormat.RGBA32 => 4, TextureFormat.RGB24 => 3, TextureFormat.R8 => 1, _ => 2 };
         var converted = raw.Channels == channels ? raw : raw.WithChannels(channels);
@@ -44,7 +44,7 @@ public static class TextureHelper
                     bytes[(raw.Height - 1 - y) * raw.Width + x] = converted.Pixels[(y * raw.Width + x) * 2 + 1];
             tex.LoadRawTextureData(bytes);
         }
-        else tex.LoadRawImage(converted);
+        else tex.LoadPixelImage(converted);
         tex.Apply();
         return tex;
     }

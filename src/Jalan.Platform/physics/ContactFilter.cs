@@ -27,10 +27,10 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        // The layer matrix may have changed since the broad phase accepted this pair.
+        // The layer matrix or an ignored pair may have changed since the broad phase accepted this pair.
         if (shapeA is IColliderShape a && shapeB is IColliderShape b && !Collides(a.Collider, b.Collider)) return false;
         return inner == null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 
-    private bool Collides(Collider a, Collider b) => !a.IsTrigger && !b.IsTrigger && world.LayersCollide(a, b);
+    private bool Collides(Collider a, Collider b) => !a.IsTrigger && !b.IsTrigger && world.MayTouch(a, b);
 }

@@ -42,6 +42,8 @@ public static class Physics
 
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => World.IgnoreLayerCollision(a, b, ignore);
     public static bool GetIgnoreLayerCollision(int a, int b) => World.GetIgnoreLayerCollision(a, b);
+    public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => World.IgnoreCollision(a, b, ignore);
+    public static bool GetIgnoreCollision(Collider a, Collider b) => World.GetIgnoreCollision(a, b);
     public static void SyncTransforms() => World.SyncTransforms();
 
     /// <summary>
@@ -70,6 +72,18 @@ public static class Physics
     public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>The nearest collider between two points.</summary>
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers,
+        QueryTriggers triggers = QueryTriggers.Collide) =>
+        World.Raycast(start, end - start, out hit, Vector3.Distance(start, end), layerMask, triggers);
+
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
+        World.CheckSphere(center, radius, layerMask, triggers);
+
+    public static bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = DefaultRaycastLayers,
+        QueryTriggers triggers = QueryTriggers.Collide) =>
+        World.CheckBox(center, halfExtents, orientation, layerMask, triggers);
 
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.OverlapSphere(center, radius, layerMask, triggers);

@@ -30,6 +30,8 @@ internal sealed class PhysicsBody
     public int StaticIndex = -1;
     public bool QueuedDirty;
     public int AnchorVersion = -1;
+    /// <summary>How many of the body's shapes are triggers.</summary>
+    public int TriggerShapes;
     public Vector3 AnchorScale = Vector3.One;
     /// <summary>Centre of mass in the body frame (anchor's axes, unscaled metres).</summary>
     public Vector3 CenterOfMass;
@@ -73,6 +75,7 @@ internal sealed class PhysicsBody
     {
         foreach (var s in Body.Shapes) world.ForgetShape(s);
         Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        TriggerShapes = 0;
 
         // First pass: primitives in the anchor frame, to find the centre of mass.
         float mass = 0;
@@ -125,6 +128,7 @@ internal sealed class PhysicsBody
                 Body.AddShape(s, MassInertiaUpdateMode.Preserve);
                 world.RememberShape(s, c);
             }
+            if (c.IsTrigger) TriggerShapes += c.Shapes.Count;
         }
 
         var anchor = Anchor.Transform;

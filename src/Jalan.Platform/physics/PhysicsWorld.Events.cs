@@ -3,18 +3,19 @@ using Jalan.Platform.Engine;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Jalan.Platform.Physics;
 
 // Trigger and collision callbacks, after each step.
 // Triggers: pairs of overlapping colliders where one is a trigger and at least one side has a rigid body
-// (kinematic counts). Found by an overlap pass from every awake body; a pair whose sides both sleep (or are
-// static) keeps its state. Enter and exit come exactly once; a collider that is disabled, destroyed or
-// deactivated leaves its pairs at the next step.
+// (kinematic counts). Each awake body asks the tree of triggers what is near it (and, if it carries triggers
+// itself, the whole scene); a pair whose sides both sleep or are static keeps its state. Enter and exit come
+// exactly once; a collider that is disabled, destroyed or deactivated leaves its pairs at the next step.
 // Collisions: OnCollisionEnter when two colliders start touching, with the velocity they met at.
 // Callbacks go to the components of each collider's object and, for a child collider, of its body's object,
-// and only to components whose type overrides them. As with the other callbacks of physics, a component that
-// is disabled still hears them (it may want to enable itself); an inactive object does not.
+// and only to components whose type overrides them. A disabled component still hears them (it may want to
+// enable itself in answer); the components of an inactive object do not.
 public sealed partial class PhysicsWorld
 {
     private enum TriggerKind { Enter, Stay, Exit }
@@ -47,21 +48,28 @@ public sealed partial class PhysicsWorld
     private void FindTriggerPairs()
     {
         nextTriggerPairs.Clear();
-        if (triggerPairs.Count == 0 && !AnyTrigger()) return;
+        if (triggerPairs.Count == 0 && triggerProxies.Count == 0) return;
+        triggerTree.Update(multiThread: false, 0f);
 
         for (var i = 0; i < bodies.Count; i++)
         {
             var p = bodies[i].Proxy;
             if (p == null || !p.Body.IsActive) continue;
             var shapes = p.Body.Shapes;
-            for (var s = 0; s < shapes.Count; s++)
+            if (shapes.Count == 0) continue;
+            // One query per body (a car's shell, cabin and sensors together) against the triggers near it.
+            var box = shapes[0].WorldBoundingBox;
+            for (var s = 1; s < shapes.Count; s++) box = JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox);
+            candidates.Clear();
+            triggerTree.Query(ref treeSink, box);
+            for (var k = 0; k < candidates.Count; k++) ConsiderAgainstShapes(shapes, ((TriggerProxy)candidates[k]).Shape);
+            if (p.TriggerShapes == 0) continue;
+            // This body's own triggers meet anything at all.
+            candidates.Clear();
+            world.DynamicTree.Query(ref treeSink, box);
+            for (var k = 0; k < candidates.Count; k++)
             {
-                var shape = shapes[s];
-                if (shape is not IColliderShape own) continue;
-                candidates.Clear();
-                var box = shape.WorldBoundingBox;
-                world.DynamicTree.Query(ref treeSink, box);
-                for (var k = 0; k < candidates.Count; k++) ConsiderTriggerPair(own.Collider, shape, candidates[k]);
+                if (candidates[k] is RigidBodyShape other && other.RigidBody != p.Body) ConsiderAgainstShapes(shapes, other, ownTriggersOnly: true);
             }
         }
         candidates.Clear();
@@ -75,7 +83,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool AnyTrigger() => triggerShapes.Count > 0;
+    private void ConsiderAgainstShapes(Jitter2.DataStructures.ReadOnlyList<RigidBodyShape> shapes, RigidBodyShape other, bool ownTriggersOnly = false)
+    {
+        var otherBox = other.WorldBoundingBox;
+        for (var s = 0; s < shapes.Count; s++)
+        {
+            var shape = shapes[s];
+            if (shape is not IColliderShape own || (ownTriggersOnly && !own.Collider.IsTrigger)) continue;
+            if (!JBoundingBox.Disjoint(shape.WorldBoundingBox, otherBox)) ConsiderTriggerPair(own.Collider, shape, other);
+        }
+    }
 
     private void ConsiderTriggerPair(Collider own, RigidBodyShape ownShape, IDynamicTreeProxy proxy)
     {
@@ -83,7 +100,7 @@ public sealed partial class PhysicsWorld
         var other = otherShape.Collider;
         if (other == own || other.Owner == own.Owner) return;
         if (!own.IsTrigger && !other.IsTrigger) return;
-        if (!LayersCollide(own, other)) return;
+        if (!MayTouch(own, other)) return;
         var pair = new ColliderPair(own, other);
         if (nextTriggerPairs.Contains(pair)) return;
         var shape = (RigidBodyShape)proxy;

@@ -105,6 +105,26 @@ public sealed partial class PhysicsWorld
         return colliderBuffer.ToArray();
     }
 
+    /// <summary>Whether any collider on the mask touches the sphere (a spawn-clearance test that allocates nothing).</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Physics.DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        colliderBuffer.Clear();
+        CollectSphere(center, radius, layerMask, triggers, 1);
+        var any = colliderBuffer.Count > 0;
+        colliderBuffer.Clear();
+        return any;
+    }
+
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggers triggers = QueryTriggers.Collide)
+    {
+        colliderBuffer.Clear();
+        CollectBox(center, halfExtents, orientation, layerMask, triggers, 1);
+        var any = colliderBuffer.Count > 0;
+        colliderBuffer.Clear();
+        return any;
+    }
+
     public int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation,
         int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
@@ -24,8 +25,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
-    private readonly HashSet<ulong> triggerShapes = new();
+    private readonly Dictionary<ulong, TriggerProxy> triggerProxies = new();
+    // Only triggers live here; it never pairs its proxies, it only answers queries.
+    private readonly DynamicTree triggerTree = new(static (_, _) => false);
     private readonly uint[] layerMasks = new uint[32];
+    private readonly HashSet<ColliderPair> ignoredPairs = new();
     private readonly ContactFilter filter;
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private int step;
@@ -102,7 +106,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private readonly List<Arbiter> forbidden = new();
 
-    /// <summary>Jitter keeps contacts it has made; pairs the layer matrix now forbids are removed by hand.</summary>
+    /// <summary>Jitter keeps contacts it has made; pairs the layer matrix or an ignore now forbids are removed by hand.</summary>
     private void DropForbiddenContacts()
     {
         for (var i = 0; i < bodies.Count; i++)
@@ -113,7 +117,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             {
                 ref var data = ref arbiter.Handle.Data;
                 if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) continue;
-                if (!LayersCollide(a, b) && !forbidden.Contains(arbiter)) forbidden.Add(arbiter);
+                if (!MayTouch(a, b) && !forbidden.Contains(arbiter)) forbidden.Add(arbiter);
             }
             p.Body.SetActivationState(true);
         }
@@ -121,14 +125,27 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         forbidden.Clear();
     }
 
+    /// <summary>Stops (or restarts) contacts and trigger reports between two particular colliders.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        if (a == null || b == null || a == b) return;
+        var pair = new ColliderPair(a, b);
+        if (ignore ? ignoredPairs.Add(pair) : ignoredPairs.Remove(pair)) DropForbiddenContacts();
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b) => a != null && b != null && ignoredPairs.Contains(new ColliderPair(a, b));
+
+    /// <summary>Whether two colliders may touch: their layers collide and the pair is not ignored.</summary>
+    internal bool MayTouch(Collider a, Collider b) =>
+        (layerMasks[a.SceneObject.Layer] & (1u << b.SceneObject.Layer)) != 0 &&
+        (ignoredPairs.Count == 0 || !ignoredPairs.Contains(new ColliderPair(a, b)));
+
     public bool GetIgnoreLayerCollision(int a, int b) =>
         (uint)a <= 31 && (uint)b <= 31 && (layerMasks[a] & (1u << b)) == 0;
 
     /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
     public int GetLayerCollisionMask(int layer) => (uint)layer <= 31 ? unchecked((int)layerMasks[layer]) : 0;
 
-    internal bool LayersCollide(Collider a, Collider b) =>
-        (layerMasks[a.SceneObject.Layer] & (1u << b.SceneObject.Layer)) != 0;
 
     // ---- the step -------------------------------------------------------------------------------------
 
@@ -414,6 +431,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             {
                 foreach (var s in c.Shapes) ForgetShape(s);
                 c.Shapes.Clear();
+                if (c.IsDestroyed && ignoredPairs.Count > 0) ignoredPairs.RemoveWhere(p => p.A == c || p.B == c);
             }
         }
         dirtyColliders.Clear();
@@ -467,12 +485,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void RememberShape(RigidBodyShape s, Collider c)
     {
         shapeOwners[s.ShapeId] = c;
-        if (c.IsTrigger) triggerShapes.Add(s.ShapeId);
+        if (!c.IsTrigger || triggerProxies.ContainsKey(s.ShapeId)) return;
+        var proxy = new TriggerProxy(s);
+        triggerProxies.Add(s.ShapeId, proxy);
+        triggerTree.AddProxy(proxy, active: true);
     }
 
     internal void ForgetShape(RigidBodyShape s)
     {
         shapeOwners.Remove(s.ShapeId);
-        triggerShapes.Remove(s.ShapeId);
+        if (triggerProxies.Remove(s.ShapeId, out var proxy)) triggerTree.RemoveProxy(proxy);
     }
 }

@@ -200,7 +200,7 @@ public sealed class Texture2D : Texture
     public bool TryLoadImage(byte[]? bytes, out string error, bool markNonReadable = false)
     {
         if (!ImageDecoder.TryDecode(bytes, out var image, out error) || image == null) return false;
-        LoadRawImage(image.Channels switch { 1 => image.WithChannels(3), 2 => image.WithChannels(4), _ => image });
+        LoadPixelImage(image.Channels switch { 1 => image.WithChannels(3), 2 => image.WithChannels(4), _ => image });
         if (markNonReadable) IsReadable = false;
         return true;
     }
@@ -209,7 +209,7 @@ public sealed class Texture2D : Texture
     /// Takes decoded pixels (top row first): one channel becomes R8, two or four RGBA32, three RGB24. Marks the texture
     /// readable and applied.
     /// </summary>
-    public void LoadRawImage(RawImage image)
+    public void LoadPixelImage(PixelImage image)
     {
         var format = image.Channels switch { 1 => TextureFormat.R8, 3 => TextureFormat.RGB24, _ => TextureFormat.RGBA32 };
         var src = image.Channels == 2 ? image.WithChannels(4) : image;
@@ -226,11 +226,11 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>The pixels top row first, as image files want them; null when not readable.</summary>
-    public RawImage? ToRawImage()
+    public PixelImage? ToPixelImage()
     {
-        if (!CanRead("ToRawImage")) return null;
+        if (!CanRead("ToPixelImage")) return null;
         var channels = Format switch { TextureFormat.RGBA32 => 4, TextureFormat.RGB24 => 3, TextureFormat.R8 => 1, _ => 2 };
-        var img = new RawImage(Width, Height, channels);
+        var img = new PixelImage(Width, Height, channels);
         var bpp = Format.BytesPerPixel();
         var stride = Width * bpp;
         for (var y = 0; y < Height; y++)
@@ -254,7 +254,7 @@ public sealed class Texture2D : Texture
     /// <summary>Lossless PNG of the texture; empty when the texture is not readable.</summary>
     public byte[] EncodeToPNG()
     {
-        var img = ToRawImage();
+        var img = ToPixelImage();
         return img == null ? [] : PngEncoder.Encode(img);
     }
 
@@ -264,7 +264,7 @@ public sealed class Texture2D : Texture
 
     public byte[] EncodeToJPG(int quality, ChromaSubsampling subsampling)
     {
-        var img = ToRawImage();
+        var img = ToPixelImage();
         return img == null ? [] : JpegEncoder.Encode(img, quality, subsampling);
     }
 
@@ -341,7 +341,7 @@ public sealed class Texture2D : Texture
                 d[pixel] = c.A;
                 break;
             default:
-                d[pixel] = RawImage.Luma(c.R, c.G, c.B);
+                d[pixel] = PixelImage.Luma(c.R, c.G, c.B);
                 break;
         }
     }

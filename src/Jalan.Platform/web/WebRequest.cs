@@ -29,7 +29,7 @@ public sealed class WebRequest : IAsyncOperation
     private string? pendingError;
     private long pendingCode;
     private byte[]? pendingBytes;
-    private RawImage? pendingImage;
+    private PixelImage? pendingImage;
     private string? pendingDecodeError;
 
     private string? text;
@@ -235,7 +235,7 @@ public sealed class WebRequest : IAsyncOperation
         if (pendingImage != null)
         {
             var tex = new Texture2D(pendingImage.Width, pendingImage.Height) { Name = PictureName() };
-            tex.LoadRawImage(pendingImage);
+            tex.LoadPixelImage(pendingImage);
             Texture = tex;
             pendingImage = null;
             return;

@@ -20,9 +20,9 @@ public class ImageCodingTests
     }
 
     /// <summary>A smooth picture with a few hard edges, the kind a livery is.</summary>
-    private static RawImage Picture(int w, int h, int channels)
+    private static PixelImage Picture(int w, int h, int channels)
     {
-        var img = new RawImage(w, h, channels);
+        var img = new PixelImage(w, h, channels);
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
@@ -40,7 +40,7 @@ public class ImageCodingTests
         return img;
     }
 
-    private static double MeanError(RawImage a, RawImage b, int channels)
+    private static double MeanError(PixelImage a, PixelImage b, int channels)
     {
         double sum = 0;
         var n = a.Width * a.Height;
@@ -110,7 +110,7 @@ public class ImageCodingTests
     [InlineData(9, 9, 2, ChromaSubsampling.Yuv444)]
     public void Jpeg_of_any_size_decodes_to_that_size(int w, int h, int channels, ChromaSubsampling sub)
     {
-        var src = new RawImage(w, h, channels);
+        var src = new PixelImage(w, h, channels);
         new System.Random(w * 7 + h).NextBytes(src.Pixels);
         Assert.True(ImageDecoder.TryDecode(JpegEncoder.Encode(src, 75, sub), out var back, out var error), error);
         Assert.Equal((w, h), (back!.Width, back.Height));
@@ -136,7 +136,7 @@ public class ImageCodingTests
     public void Best_quality_keeps_even_noise_close()
     {
         // Noise at quality 100 drives the coefficients to the largest Huffman categories.
-        var src = new RawImage(32, 32, 3);
+        var src = new PixelImage(32, 32, 3);
         new System.Random(11).NextBytes(src.Pixels);
         Assert.True(ImageDecoder.TryDecode(JpegEncoder.Encode(src, 100, ChromaSubsampling.Yuv444), out var back, out _));
         Assert.True(MeanError(src, back!, 3) < 2.0);
@@ -233,7 +233,7 @@ public class ImageCodingTests
         Assert.True(ImageDecoder.TryDecode(jpg, 1, out var grey, out _));
         Assert.Equal(1, grey!.Channels);
         var t = new Texture2D(1, 1);
-        t.LoadRawImage(grey);
+        t.LoadPixelImage(grey);
         Assert.Equal(TextureFormat.R8, t.Format);
     }
 }

@@ -11,7 +11,7 @@ public class ResamplingTests
     [Fact]
     public void Same_size_resample_is_the_identity()
     {
-        var img = new RawImage(5, 4, 3);
+        var img = new PixelImage(5, 4, 3);
         new System.Random(3).NextBytes(img.Pixels);
         Assert.Equal(img.Pixels, ImageResampler.Resample(img, 5, 4).Pixels);
     }
@@ -19,7 +19,7 @@ public class ResamplingTests
     [Fact]
     public void Doubling_interpolates_between_neighbours_and_keeps_the_edges()
     {
-        var img = new RawImage(2, 1, 1, [0, 200]);
+        var img = new PixelImage(2, 1, 1, [0, 200]);
         var big = ImageResampler.Resample(img, 4, 1);
         // Target centres fall at source x = -0.25, 0.25, 0.75, 1.25: clamped, a quarter, three quarters, clamped.
         Assert.Equal(new byte[] { 0, 50, 150, 200 }, big.Pixels);
@@ -28,7 +28,7 @@ public class ResamplingTests
     [Fact]
     public void Shrinking_a_fine_checker_averages_it_to_grey()
     {
-        var img = new RawImage(16, 16, 1);
+        var img = new PixelImage(16, 16, 1);
         for (var y = 0; y < 16; y++)
             for (var x = 0; x < 16; x++)
                 img.Pixels[y * 16 + x] = (byte)((x + y) % 2 == 0 ? 255 : 0);

@@ -52,6 +52,31 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_child_collider_hitting_a_wall_reports_to_its_object_and_to_the_body_object()
+    {
+        var car = new SceneObject("Car");
+        car.Transform.Position = new Vector3(0, 5, 0);
+        var rb = car.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        var carLog = car.AddComponent<CollisionRecorder>();
+        var bumper = new SceneObject("Bumper");
+        bumper.Transform.SetParent(car.Transform, false);
+        bumper.Transform.LocalPosition = new Vector3(0, 0, 1);
+        bumper.AddComponent<BoxCollider>().Size = new Vector3(2, 0.5f, 0.5f);
+        var bumperLog = bumper.AddComponent<CollisionRecorder>();
+        var wall = PhysicsScene.StaticBox("Wall", new Vector3(0, 5, 4), new Vector3(10, 4, 1));
+        rb.Velocity = new Vector3(0, 0, 4);
+        runtime.Seconds(2);
+
+        var hit = Assert.Single(carLog.Hits);
+        Assert.Same(wall, hit.Collider);
+        Assert.Same(hit, Assert.Single(bumperLog.Hits));
+        Assert.Equal(-4f, hit.RelativeVelocity.Z, 1);
+        Assert.True(hit.Normal.Z < -0.99f, $"normal {hit.Normal}");
+        Assert.InRange(hit.Point.Z, 3.4f, 3.6f);
+    }
+
+    [Fact]
     public void Resting_contact_does_not_repeat_the_enter()
     {
         PhysicsScene.Ground();
@@ -92,6 +117,20 @@ public class CollisionTests
         Assert.True(box.Transform.Position.Y < 0f, $"box at {box.Transform.Position}");
         P.IgnoreLayerCollision(6, 0, false);
         Assert.False(P.GetIgnoreLayerCollision(0, 6));
+    }
+
+    [Fact]
+    public void An_ignored_pair_passes_through_while_others_still_collide()
+    {
+        var ground = PhysicsScene.Ground();
+        var ghost = PhysicsScene.DynamicBox("Ghost", new Vector3(0, 0.5f, 0), Vector3.One);
+        var solid = PhysicsScene.DynamicBox("Solid", new Vector3(3, 0.5f, 0), Vector3.One);
+        runtime.Seconds(2);
+        P.IgnoreCollision(ghost.GetComponent<BoxCollider>()!, ground);
+        Assert.True(P.GetIgnoreCollision(ground, ghost.GetComponent<BoxCollider>()!));
+        runtime.Seconds(1);
+        Assert.True(ghost.Transform.Position.Y < -1f, $"ghost at {ghost.Transform.Position}");
+        Assert.InRange(solid.Transform.Position.Y, 0.48f, 0.505f);
     }
 
     [Fact]

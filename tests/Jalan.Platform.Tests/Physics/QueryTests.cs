@@ -105,6 +105,25 @@ public class QueryTests
         Assert.Equal(expected, string.Join(",", found.Select(c => c.Name).Order()));
     }
 
+    [Theory]
+    [InlineData(3f, 0.05f, P.AllLayers, QueryTriggers.Collide, true)]
+    [InlineData(3f, 0.05f, P.AllLayers, QueryTriggers.Ignore, false)]
+    [InlineData(1f, 0.05f, P.DefaultRaycastLayers, QueryTriggers.Collide, false)]   // layer 2 is left out by default
+    [InlineData(1f, 0.05f, 1 << 2, QueryTriggers.Collide, true)]
+    public void Check_queries_answer_whether_anything_is_there(float y, float radius, int mask, QueryTriggers triggers, bool expected)
+    {
+        Assert.Equal(expected, P.CheckSphere(new Vector3(0, y, 0), radius, mask, triggers));
+        Assert.Equal(expected, P.CheckBox(new Vector3(0, y, 0), new Vector3(radius), Quaternion.Identity, mask, triggers));
+    }
+
+    [Fact]
+    public void Linecast_stops_at_its_end_point()
+    {
+        Assert.False(P.Linecast(new Vector3(0, 10, 0), new Vector3(0, 5.2f, 0), out _));
+        Assert.True(P.Linecast(new Vector3(0, 10, 0), new Vector3(0, 5f, 0), out var hit));
+        Assert.Equal("High", hit.Collider.Name);
+    }
+
     [Fact]
     public void OverlapSphere_reports_the_corner_it_really_touches_not_the_box_around_it()
     {
@@ -225,6 +244,20 @@ public class QueryTests
         Assert.Equal(1f, hit.Normal.Y, 3);
         // From below the road is not there.
         Assert.False(P.Raycast(new Vector3(51, 1, 48), Vector3.UnitY, out _, 5f));
+    }
+
+    [Theory]
+    [InlineData(2.4f, 1)]       // touching the road from above: one collider, however many triangles
+    [InlineData(2.6f, 0)]       // just clear of it
+    public void Overlaps_find_a_mesh_collider_once(float height, int expected)
+    {
+        var o = GameObjectAt("Road", new Vector3(50, 2, 50));
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.SetTriangles(
+            new[] { new Vector3(-5, 0, -5), new Vector3(-5, 0, 5), new Vector3(5, 0, 5), new Vector3(5, 0, -5) },
+            new[] { 0, 1, 2, 0, 2, 3 });
+        Assert.Equal(expected, P.OverlapSphere(new Vector3(50, height, 50), 0.5f).Length);
+        Assert.Equal(expected, P.OverlapBox(new Vector3(50, height, 50), new Vector3(0.5f), Quaternion.Identity).Length);
     }
 
     [Theory]

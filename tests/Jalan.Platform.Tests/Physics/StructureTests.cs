@@ -52,6 +52,21 @@ public class StructureTests
         Assert.Equal(new[] { "Post0", null, "Post2", "Post3", null, "Post5" }, Enumerable.Range(0, 6).Select(i => NameHitDown(i * 2)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sleeping_body_falls_when_its_ground_goes(bool disableOnly)
+    {
+        var ground = PhysicsScene.Ground();
+        var rb = PhysicsScene.DynamicBox("Crate", new Vector3(0, 0.5f, 0), Vector3.One);
+        runtime.Seconds(3);
+        Assert.True(rb.IsSleeping);
+        if (disableOnly) ground.Enabled = false;
+        else runtime.Destroy(ground.SceneObject);
+        runtime.Seconds(1);
+        Assert.True(rb.Transform.Position.Y < -1f, $"crate at {rb.Transform.Position}");
+    }
+
     [Fact]
     public void Resizing_a_collider_reshapes_it()
     {

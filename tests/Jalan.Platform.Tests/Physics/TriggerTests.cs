@@ -101,6 +101,32 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_body_entering_the_trigger_of_a_sleeping_body_is_noticed()
+    {
+        PhysicsScene.Ground();
+        var parked = PhysicsScene.DynamicBox("Parked", new Vector3(0, 0.5f, 0), Vector3.One, mass: 1500f);
+        var sensor = new SceneObject("Sensor");
+        sensor.Transform.SetParent(parked.Transform, false);
+        sensor.Transform.LocalPosition = new Vector3(0, 1, 3);   // clear of the ground
+        var zone = sensor.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(2, 2, 2);
+        zone.IsTrigger = true;
+        var log = parked.SceneObject.AddComponent<TriggerRecorder>();
+        runtime.Seconds(3);
+        Assert.True(parked.IsSleeping);
+
+        var ball = PhysicsScene.DynamicSphere("Ball", new Vector3(-4, 1.5f, 3), 0.25f);
+        ball.UseGravity = false;
+        for (var i = 0; i < 150; i++)
+        {
+            ball.Velocity = new Vector3(3, 0, 0);
+            runtime.Steps(1);
+        }
+        Assert.Equal(new[] { "Enter:Ball", "Exit:Ball" }, log.Events);
+        Assert.True(parked.IsSleeping);
+    }
+
+    [Fact]
     public void Two_static_colliders_never_trigger()
     {
         var zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(2), trigger: true);

@@ -4,12 +4,12 @@ namespace Jalan.Platform.Imaging;
 /// Interleaved 8-bit pixels, top row first as image files store them. Channels: 1 grey, 2 grey and alpha,
 /// 3 RGB, 4 RGBA. Plain data, so it can be coded on a worker thread and handed back.
 /// </summary>
-public sealed class RawImage
+public sealed class PixelImage
 {
-    public RawImage(int width, int height, int channels)
+    public PixelImage(int width, int height, int channels)
         : this(width, height, channels, new byte[checked(width * height * channels)]) { }
 
-    public RawImage(int width, int height, int channels, byte[] pixels)
+    public PixelImage(int width, int height, int channels, byte[] pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Image size {width}x{height} is not positive.");
         if (channels is < 1 or > 4) throw new ArgumentOutOfRangeException(nameof(channels), $"{channels} channels; 1 to 4 are supported.");
@@ -29,10 +29,10 @@ public sealed class RawImage
     public bool HasAlpha => Channels is 2 or 4;
 
     /// <summary>A copy with another channel count: grey spreads to RGB, RGB folds to grey by luminance, missing alpha is opaque.</summary>
-    public RawImage WithChannels(int channels)
+    public PixelImage WithChannels(int channels)
     {
-        if (channels == Channels) return new RawImage(Width, Height, Channels, (byte[])Pixels.Clone());
-        var dst = new RawImage(Width, Height, channels);
+        if (channels == Channels) return new PixelImage(Width, Height, Channels, (byte[])Pixels.Clone());
+        var dst = new PixelImage(Width, Height, channels);
         var n = Width * Height;
         var s = Pixels;
         var d = dst.Pixels;

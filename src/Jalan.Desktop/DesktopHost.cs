@@ -1,0 +1,120 @@
+using Jalan.Content;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Input;
+using Jalan.Platform.Rendering;
+using Jalan.Platform.Storage;
+using Jalan.Platform.Web;
+
+namespace Jalan.Desktop;
+
+/// <summary>
+/// Starts the game: reads the command line, prepares the runtime, the settings store, the log and the content,
+/// then runs the window or, headless, the bare frame loop; on the way out the settings are saved.
+/// </summary>
+public static class DesktopHost
+{
+    /// <summary>The frame time of scripted and headless runs.</summary>
+    public const float FixedFrameTime = 1f / 60f;
+
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine("jalan: " + parsed.Error);
+            return ExitUsage;
+        }
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            stdout.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        var runtime = Runtime.Create();
+        GameContent.Register();
+        var scene = options.Scene ?? GameContent.StartScene;
+        if (!SceneRegistry.IsRegistered(scene))
+        {
+            stderr.WriteLine($"jalan: there is no scene '{scene}'. Scenes: {string.Join(", ", GameContent.SceneNames)}.");
+            return ExitUsage;
+        }
+        if (options.Seed is { } seed) runtime.Random.InitState(seed);
+
+        var console = new HostLogSink(stderr);
+        Log.AddSink(console);
+        var store = SettingsStore.Open(options.SettingsPath);
+        Settings.Store = store;
+        RollingFileLogSink? file = null;
+        try
+        {
+            file = OpenLogFile(store.FilePath);
+            if (file != null) Log.AddSink(file);
+            // Only a player's own run may start the browser; scripted and headless runs record the address instead.
+            Application.IsHeadless = options.Headless || options.Frames != null;
+            if (options.Headless) return RunHeadless(runtime, options, scene);
+            if (!GameWindow.Open())
+            {
+                stderr.WriteLine("jalan: could not open a window (is there a display?). Use --headless to run without one.");
+                return ExitFailed;
+            }
+            return new GameWindow(runtime, options).Run(() => SceneManager.LoadScene(scene));
+        }
+        finally
+        {
+            store.Save();
+            Log.RemoveSink(console);
+            if (file != null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+        }
+    }
+
+    private static int RunHeadless(Runtime runtime, LaunchOptions options, string scene)
+    {
+        runtime.ManualRealTime = true;
+        _ = InputState.For(runtime);
+        Screen.SetSize(1920, 1080);
+        SceneManager.LoadScene(scene);
+        var frames = options.Frames ?? int.MaxValue;
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.Frame(FixedFrameTime);
+            Settings.Store.Tick(runtime.Clock.RealTime);
+        }
+        Log.Info($"Ran {options.Frames} frames of '{scene}' without a window.");
+        return ExitOk;
+    }
+
+    // The log file sits beside the settings, so a run with its own settings file keeps its log to itself too.
+    private static RollingFileLogSink? OpenLogFile(string? settingsPath)
+    {
+        if (settingsPath == null) return null;
+        var dir = Path.GetDirectoryName(Path.GetFullPath(settingsPath));
+        if (string.IsNullOrEmpty(dir)) return null;
+        try
+        {
+            return new RollingFileLogSink(Path.Combine(dir, "jalan.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file: {e.Message}");
+            return null;
+        }
+    }
+
+    private sealed class HostLogSink(TextWriter writer) : ILogSink
+    {
+        public void Write(in LogEntry entry)
+        {
+            var level = entry.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+            writer.WriteLine($"[{level}] {entry.Message}");
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Jalan.Desktop.Rendering;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Input;
+using Jalan.Platform.Rendering;
+using Jalan.Platform.Storage;
+using Raylib_cs;
+
+namespace Jalan.Desktop;
+
+/// <summary>
+/// The windowed main loop: sample the devices, run one frame of the runtime, draw it, feed the sound,
+/// and on the last requested frame write the screenshot before the picture is shown.
+/// </summary>
+public sealed class GameWindow
+{
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+    public const string Title = "Jalan";
+
+    private readonly Runtime runtime;
+    private readonly LaunchOptions options;
+
+    public GameWindow(Runtime runtime, LaunchOptions options)
+    {
+        this.runtime = runtime;
+        this.options = options;
+    }
+
+    /// <summary>Opens the window; false when no display is available.</summary>
+    public static bool Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling is chosen with the window and cannot change afterwards.
+        var flags = ConfigFlags.ResizableWindow;
+        if (QualitySettings.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        // A window closes on the player's request only, never on Escape, which the game uses itself.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    // A scripted run goes as fast as it can; only a player's run honours the frame-rate target and vertical sync.
+    private static void ApplyQuality()
+    {
+        Raylib.SetTargetFPS(QualitySettings.TargetFrameRate > 0 ? QualitySettings.TargetFrameRate : 0);
+        if (QualitySettings.VSyncCount > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public int Run(Action loadStartScene)
+    {
+        var renderer = new SceneRenderer();
+        var audio = new AudioOutput(tryDevice: true);
+        var input = new InputSource();
+        var frames = options.Frames ?? (options.ScreenshotPath != null ? 2 : int.MaxValue);
+        var scripted = options.Frames != null;
+        // Scripted runs keep their own clock too, so routines that wait in real seconds land on the same frames.
+        runtime.ManualRealTime = scripted;
+        Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        loadStartScene();
+
+        var qualityVersion = -1;
+        var exit = 0;
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            if (!scripted && QualitySettings.Version != qualityVersion)
+            {
+                qualityVersion = QualitySettings.Version;
+                ApplyQuality();
+            }
+            if (!scripted && Screen.FullScreen != Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+            // Scripted runs (a frame count) step a fixed time, so a screenshot shows the same moment every time.
+            var dt = scripted ? DesktopHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), 0.25f);
+            if (frame == 1) dt = DesktopHost.FixedFrameTime;
+            Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            input.Sample(InputState.For(runtime));
+            runtime.Frame(dt);
+            Settings.Store.Tick(runtime.Clock.RealTime);
+
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            if (frame == frames && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath)) exit = 1;
+            Raylib.EndDrawing();
+            audio.Update();
+        }
+
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        return exit;
+    }
+}

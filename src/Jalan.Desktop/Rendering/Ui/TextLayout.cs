@@ -1,0 +1,165 @@
+using System.Numerics;
+using System.Text;
+using Jalan.Platform.UI;
+using Raylib_cs;
+using PColor = Jalan.Platform.Rendering.Color;
+using Text = Jalan.Platform.UI.Text;
+
+namespace Jalan.Desktop.Rendering.Ui;
+
+/// <summary>
+/// A label broken into lines and styled pieces, measured with Raylib's default font in canvas units. It is built
+/// when the label, its size or its rectangle changes and kept otherwise, so drawing a label allocates nothing.
+/// </summary>
+public sealed class TextLayout
+{
+    public struct Piece
+    {
+        /// <summary>The text as null-terminated UTF-8, for Raylib.</summary>
+        public byte[] Utf8;
+        /// <summary>Top-left of the piece from the top-left of the rectangle, in canvas units, y down.</summary>
+        public Vector2 Offset;
+        public float Size;
+        public float Width;
+        public PColor? Color;
+        public bool Bold;
+        public int SpriteIndex;
+    }
+
+    private readonly List<Piece> pieces = new();
+    private readonly List<(int First, int Count, float Width, float Height)> lines = new();
+
+    public int Version = int.MinValue;
+    public Vector2 RectSize;
+    public IReadOnlyList<Piece> Pieces => pieces;
+    /// <summary>Where the text ends (the caret of a text field goes there), in the same units as the pieces.</summary>
+    public Vector2 End { get; private set; }
+    public float EndHeight { get; private set; }
+
+    public static float Spacing(float size) => size / 10f;
+
+    public static float Measure(string text, float size) =>
+        text.Length == 0 ? 0f : Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, Spacing(size)).X;
+
+    public void Build(Text label, Vector2 rectSize)
+    {
+        pieces.Clear();
+        lines.Clear();
+        RectSize = rectSize;
+        Version = label.Version;
+        var maxWidth = rectSize.X;
+        var lineStart = 0;
+        var x = 0f;
+        var lineHeight = 0f;
+        var y = 0f;
+        var word = new StringBuilder();
+
+        foreach (var run in label.Runs)
+        {
+            var size = MathF.Max(1f, run.Size);
+            if (run.IsSprite)
+            {
+                if (x + size > maxWidth && x > 0) NewLine();
+                Add(new Piece { Utf8 = [0], Offset = new Vector2(x, y), Size = size, Width = size, SpriteIndex = run.SpriteIndex });
+                x += size;
+                lineHeight = MathF.Max(lineHeight, size);
+                continue;
+            }
+            var text = run.Text;
+            var i = 0;
+            while (i < text.Length)
+            {
+                if (text[i] == '\n')
+                {
+                    lineHeight = MathF.Max(lineHeight, size);
+                    NewLine();
+                    i++;
+                    continue;
+                }
+                // A word with the spaces before it; wrapping drops the spaces that would lead a new line.
+                word.Clear();
+                while (i < text.Length && text[i] == ' ') word.Append(text[i++]);
+                while (i < text.Length && text[i] != ' ' && text[i] != '\n') word.Append(text[i++]);
+                var s = word.ToString();
+                var w = Measure(s, size);
+                if (x > 0 && x + w > maxWidth + 0.5f)
+                {
+                    NewLine();
+                    s = s.TrimStart(' ');
+                    w = Measure(s, size);
+                }
+                if (s.Length == 0) continue;
+                AppendOrMerge(s, w, size, run.Color, run.Bold || label.Bold);
+                lineHeight = MathF.Max(lineHeight, size);
+            }
+        }
+        if (lineHeight == 0f) lineHeight = label.FontSize;
+        End = new Vector2(x, y);
+        EndHeight = lineHeight;
+        lines.Add((lineStart, pieces.Count - lineStart, x, lineHeight));
+        Align(label.Alignment, label.LineSpacing);
+        return;
+
+        void NewLine()
+        {
+            if (lineHeight == 0f) lineHeight = label.FontSize;
+            lines.Add((lineStart, pieces.Count - lineStart, x, lineHeight));
+            y += lineHeight * label.LineSpacing * 1.15f;
+            x = 0f;
+            lineHeight = 0f;
+            lineStart = pieces.Count;
+        }
+
+        void Add(Piece p) => pieces.Add(p);
+
+        void AppendOrMerge(string s, float w, float size, PColor? color, bool bold)
+        {
+            // Words of the same style on one line draw as one piece.
+            if (pieces.Count > lineStart)
+            {
+                var last = pieces[^1];
+                if (last.SpriteIndex < 0 && last.Size == size && last.Color == color && last.Bold == bold)
+                {
+                    var joined = Encoding.UTF8.GetString(last.Utf8, 0, last.Utf8.Length - 1) + s;
+                    last.Utf8 = ToUtf8(joined);
+                    last.Width = Measure(joined, size);
+                    pieces[^1] = last;
+                    x = last.Offset.X + last.Width;
+                    return;
+                }
+            }
+            Add(new Piece { Utf8 = ToUtf8(s), Offset = new Vector2(x, y), Size = size, Width = w, Color = color, Bold = bold, SpriteIndex = -1 });
+            x += w;
+        }
+    }
+
+    private void Align(TextAnchor anchor, float lineSpacing)
+    {
+        var total = 0f;
+        for (var i = 0; i < lines.Count; i++) total += lines[i].Height * (i < lines.Count - 1 ? lineSpacing * 1.15f : 1f);
+        var column = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        var dy = row switch { 0 => 0f, 1 => (RectSize.Y - total) * 0.5f, _ => RectSize.Y - total };
+        foreach (var (first, count, width, height) in lines)
+        {
+            var dx = column switch { 0 => 0f, 1 => (RectSize.X - width) * 0.5f, _ => RectSize.X - width };
+            for (var k = first; k < first + count; k++)
+            {
+                var p = pieces[k];
+                // Smaller pieces sit on the line's baseline rather than hanging from its top.
+                p.Offset += new Vector2(dx, dy + (height - p.Size));
+                pieces[k] = p;
+            }
+        }
+        var last = lines[^1];
+        var endDx = column switch { 0 => 0f, 1 => (RectSize.X - last.Width) * 0.5f, _ => RectSize.X - last.Width };
+        End += new Vector2(endDx, dy);
+    }
+
+    private static byte[] ToUtf8(string s)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
+        return bytes;
+    }
+}

@@ -1,0 +1,355 @@
+using System.Numerics;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Rendering;
+using Jalan.Platform.UI;
+using Raylib_cs;
+using PColor = Jalan.Platform.Rendering.Color;
+using Text = Jalan.Platform.UI.Text;
+using PRawImage = Jalan.Platform.UI.RawImage;
+using PRect = Jalan.Platform.Rendering.Rect;
+using Transform = Jalan.Platform.Engine.Transform;
+using Image = Jalan.Platform.UI.Image;
+
+namespace Jalan.Desktop.Rendering.Ui;
+
+/// <summary>
+/// Paints the screen-space canvases over the cameras, each in its sorting order and each tree in sibling order.
+/// The canvas model already scales the 1920×1080 reference to the window, so every element's transform maps its
+/// own rectangle straight to window pixels (origin bottom-left); Raylib counts from the top, so y flips here.
+/// </summary>
+public sealed class UiPainter
+{
+    private readonly TextureCache textures;
+    private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly Vector2[] fan = new Vector2[16];
+    private readonly Vector3[] corners = new Vector3[4];
+    private float screenHeight;
+    private PRect? clip;
+    // World-space canvases are drawn inside a camera's 3D pass: their corners go out as world points.
+    private bool worldSpace;
+
+    public UiPainter(TextureCache textures) => this.textures = textures;
+
+    /// <summary>
+    /// Draws the world-space canvases a camera sees, inside its 3D pass (after the opaque meshes): they are
+    /// hidden behind what stands in front of them but hide nothing themselves.
+    /// </summary>
+    public void DrawWorldSpace(int cullingMask)
+    {
+        if (!Runtime.HasCurrent) return;
+        var canvases = Canvas.RootCanvases;
+        var any = false;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || canvas.RenderMode != CanvasRenderMode.WorldSpace) continue;
+            if ((cullingMask & (1 << canvas.SceneObject.Layer)) == 0) continue;
+            if (!any)
+            {
+                any = true;
+                worldSpace = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+            }
+            canvas.EnsureLayout();
+            clip = null;
+            DrawTree(canvas.Transform);
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        worldSpace = false;
+    }
+
+    public void Draw()
+    {
+        if (!Runtime.HasCurrent) return;
+        worldSpace = false;
+        screenHeight = Raylib.GetRenderHeight();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        var canvases = Canvas.RootCanvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || canvas.RenderMode == CanvasRenderMode.WorldSpace) continue;
+            canvas.EnsureLayout();
+            clip = null;
+            DrawTree(canvas.Transform);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawTree(Transform t)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return;
+        var outer = clip;
+        var comps = o.Components;
+        InputField? field = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case RectMask mask when !worldSpace:
+                    SetClip(Intersect(clip, mask.RectTransform.ScreenRect));
+                    break;
+                case Graphic g:
+                    DrawGraphic(g);
+                    break;
+                case InputField f when f.IsFocused:
+                    field = f;
+                    break;
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++) DrawTree(t.GetChild(i));
+        if (field != null) DrawCaret(field);
+        if (clip != outer) SetClip(outer);
+    }
+
+    private void DrawGraphic(Graphic g)
+    {
+        var color = g.FinalColor;
+        if (color.A <= 0.001f) return;
+        switch (g)
+        {
+            case Image image: DrawImage(image, color); break;
+            case PRawImage raw: Quad(raw.Transform.LocalToWorldMatrix, raw.RectTransform.Rect, raw.UvRect, color, textures.Resolve(raw.Texture).Id); break;
+            case Text text: DrawText(text, color); break;
+        }
+    }
+
+    private void DrawImage(Image image, PColor color)
+    {
+        var m = image.Transform.LocalToWorldMatrix;
+        var sprite = image.Sprite;
+        var tex = sprite != null ? textures.Get(sprite.Texture).Id : textures.White.Id;
+        var uv = sprite?.UvRect ?? PRect.Unit;
+        if (image.Type == ImageType.Filled)
+        {
+            if (image.FillMethod == FillMethod.Radial360)
+            {
+                var n = image.GetRadialFillPolygon(fan);
+                if (n >= 3) Fan(m, fan.AsSpan(0, n), image.DrawRect, uv, color, tex);
+                return;
+            }
+            var (area, part) = image.GetLinearFill();
+            if (area.Width <= 0 || area.Height <= 0) return;
+            Quad(m, area, new PRect(uv.X + part.X * uv.Width, uv.Y + part.Y * uv.Height, part.Width * uv.Width, part.Height * uv.Height), color, tex);
+            return;
+        }
+        if (image.Type == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero)
+        {
+            Sliced(m, image.DrawRect, sprite, color, tex);
+            return;
+        }
+        Quad(m, image.DrawRect, uv, color, tex);
+    }
+
+    // Nine-slice: the corners keep their size, the edges stretch one way and the middle both.
+    private void Sliced(in Matrix4x4 m, PRect r, Sprite sprite, PColor color, uint tex)
+    {
+        var b = sprite.Border;
+        var uv = sprite.UvRect;
+        float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        var left = MathF.Min(b.X, r.Width * 0.5f);
+        var right = MathF.Min(b.Z, r.Width * 0.5f);
+        var bottom = MathF.Min(b.Y, r.Height * 0.5f);
+        var top = MathF.Min(b.W, r.Height * 0.5f);
+        Span<float> xs = [r.X, r.X + left, r.XMax - right, r.XMax];
+        Span<float> ys = [r.Y, r.Y + bottom, r.YMax - top, r.YMax];
+        Span<float> us = [uv.X, uv.X + b.X / tw, uv.XMax - b.Z / tw, uv.XMax];
+        Span<float> vs = [uv.Y, uv.Y + b.Y / th, uv.YMax - b.W / th, uv.YMax];
+        for (var j = 0; j < 3; j++)
+            for (var i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                Quad(m, PRect.MinMax(xs[i], ys[j], xs[i + 1], ys[j + 1]), PRect.MinMax(us[i], vs[j], us[i + 1], vs[j + 1]), color, tex);
+            }
+    }
+
+    private unsafe void DrawText(Text text, PColor color)
+    {
+        var rect = text.RectTransform.Rect;
+        var layout = LayoutOf(text, rect.Size);
+        if (layout.Pieces.Count == 0) return;
+        var m = text.Transform.LocalToWorldMatrix;
+        if (worldSpace)
+        {
+            DrawTextInWorld(text, layout, rect, m, color);
+            return;
+        }
+        var axisX = Vector3.TransformNormal(Vector3.UnitX, m);
+        var scale = new Vector2(axisX.X, axisX.Y).Length();
+        if (scale <= 1e-4f) return;
+        // Raylib turns clockwise on a y-down screen; the element's angle is counted the other way.
+        var rotation = -MathF.Atan2(axisX.Y, axisX.X) * 180f / MathF.PI;
+        var font = Raylib.GetFontDefault();
+        var pieces = layout.Pieces;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            var topLeft = new Vector2(rect.X + p.Offset.X, rect.YMax - p.Offset.Y);
+            if (p.SpriteIndex >= 0)
+            {
+                var sprites = text.SpriteAsset;
+                if (sprites == null || p.SpriteIndex >= sprites.Count) continue;
+                var s = sprites[p.SpriteIndex];
+                Quad(m, new PRect(topLeft.X, topLeft.Y - p.Size, p.Size, p.Size), s.UvRect, color.WithAlpha(1f) * new PColor(1, 1, 1, color.A), textures.Get(s.Texture).Id);
+                continue;
+            }
+            var at = ToScreen(m, topLeft);
+            var tint = SceneRenderer.ToRaylib(p.Color is { } own ? own.WithAlpha(own.A * color.A) : color);
+            var size = p.Size * scale;
+            fixed (byte* utf8 = p.Utf8)
+            {
+                Raylib.DrawTextPro(font, (sbyte*)utf8, at, Vector2.Zero, rotation, size, TextLayout.Spacing(size), tint);
+                // The default font has no bold face: a second pass a pixel across thickens the strokes.
+                if (p.Bold) Raylib.DrawTextPro(font, (sbyte*)utf8, at + new Vector2(MathF.Max(1f, size / 20f), 0), Vector2.Zero, rotation, size, TextLayout.Spacing(size), tint);
+            }
+        }
+    }
+
+    // Raylib lays text out with y going down; a flip of y ahead of the element's own matrix puts its glyphs upright
+    // on the element's plane in the world.
+    private unsafe void DrawTextInWorld(Text text, TextLayout layout, PRect rect, in Matrix4x4 m, PColor color)
+    {
+        var font = Raylib.GetFontDefault();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(Matrix4x4.CreateScale(1f, -1f, 1f) * m));
+        var pieces = layout.Pieces;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (p.SpriteIndex >= 0) continue;
+            var at = new Vector2(rect.X + p.Offset.X, -(rect.YMax - p.Offset.Y));
+            var tint = SceneRenderer.ToRaylib(p.Color is { } own ? own.WithAlpha(own.A * color.A) : color);
+            fixed (byte* utf8 = p.Utf8)
+                Raylib.DrawTextPro(font, (sbyte*)utf8, at, Vector2.Zero, 0f, p.Size, TextLayout.Spacing(p.Size), tint);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    private TextLayout LayoutOf(Text text, Vector2 size)
+    {
+        if (!layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            layouts[text] = layout;
+        }
+        if (layout.Version != text.Version || layout.RectSize != size) layout.Build(text, size);
+        return layout;
+    }
+
+    private void DrawCaret(InputField field)
+    {
+        var label = field.TextComponent;
+        if (label == null || !label.IsActiveAndEnabled) return;
+        // Blinks twice a second, on the real clock so a paused game still shows where typing goes.
+        if ((int)(Runtime.Current.Clock.RealTime * 2.0) % 2 == 1) return;
+        var rect = label.RectTransform.Rect;
+        var layout = LayoutOf(label, rect.Size);
+        var x = rect.X + layout.End.X + 2f;
+        var top = rect.YMax - layout.End.Y;
+        var h = layout.EndHeight;
+        if (layout.Pieces.Count == 0)
+        {
+            // An empty field: the caret stands where the first letter will.
+            var col = (int)label.Alignment % 3;
+            x = col switch { 0 => rect.X + 2f, 1 => rect.Center.X, _ => rect.XMax - 2f };
+            var row = (int)label.Alignment / 3;
+            top = row switch { 0 => rect.YMax, 1 => rect.Center.Y + h * 0.5f, _ => rect.Y + h };
+        }
+        Quad(label.Transform.LocalToWorldMatrix, new PRect(x, top - h, MathF.Max(2f, h / 12f), h), PRect.Unit, label.FinalColor, textures.White.Id);
+    }
+
+    private Vector2 ToScreen(in Matrix4x4 m, Vector2 local)
+    {
+        var w = Vector3.Transform(new Vector3(local, 0f), m);
+        return new Vector2(w.X, screenHeight - w.Y);
+    }
+
+    private void Quad(in Matrix4x4 m, PRect r, PRect uv, PColor color, uint texture)
+    {
+        var (cr, cg, cb, ca) = color.ToBytes();
+        Rlgl.SetTexture(texture);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(cr, cg, cb, ca);
+        Vertex(m, new Vector2(r.X, r.YMax), new Vector2(uv.X, uv.YMax));
+        Vertex(m, new Vector2(r.X, r.Y), new Vector2(uv.X, uv.Y));
+        Vertex(m, new Vector2(r.XMax, r.Y), new Vector2(uv.XMax, uv.Y));
+        Vertex(m, new Vector2(r.XMax, r.YMax), new Vector2(uv.XMax, uv.YMax));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // A radial fill: the centre and the rim points, drawn as triangles; texture coordinates follow the rectangle.
+    private void Fan(in Matrix4x4 m, ReadOnlySpan<Vector2> points, PRect area, PRect uv, PColor color, uint texture)
+    {
+        var (cr, cg, cb, ca) = color.ToBytes();
+        Rlgl.SetTexture(texture);
+        Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(cr, cg, cb, ca);
+        for (var i = 1; i + 1 < points.Length; i++)
+        {
+            FanVertex(m, points[0], area, uv);
+            FanVertex(m, points[i], area, uv);
+            FanVertex(m, points[i + 1], area, uv);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void FanVertex(in Matrix4x4 m, Vector2 p, PRect area, PRect uv)
+    {
+        var n = area.Width > 0 && area.Height > 0 ? new Vector2((p.X - area.X) / area.Width, (p.Y - area.Y) / area.Height) : Vector2.Zero;
+        Vertex(m, p, new Vector2(uv.X + n.X * uv.Width, uv.Y + n.Y * uv.Height));
+    }
+
+    private void Vertex(in Matrix4x4 m, Vector2 local, Vector2 uv)
+    {
+        // Texture rows are stored bottom row first, so v counts up from the bottom like the element's own y.
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        if (worldSpace)
+        {
+            var w = Vector3.Transform(new Vector3(local, 0f), m);
+            Rlgl.Vertex3f(w.X, w.Y, w.Z);
+            return;
+        }
+        var s = ToScreen(m, local);
+        Rlgl.Vertex2f(s.X, s.Y);
+    }
+
+    private void SetClip(PRect? r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        clip = r;
+        if (r is not { } c)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        // OpenGL's scissor counts from the bottom-left, as the interface does.
+        Rlgl.Scissor((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+    }
+
+    private static PRect Intersect(PRect? a, PRect b)
+    {
+        if (a is not { } r) return b;
+        var x0 = MathF.Max(r.X, b.X);
+        var y0 = MathF.Max(r.Y, b.Y);
+        var x1 = MathF.Min(r.XMax, b.XMax);
+        var y1 = MathF.Min(r.YMax, b.YMax);
+        return PRect.MinMax(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+    }
+}
