@@ -1,4 +1,5 @@
 using Jalan.Common;
+using Jalan.Driving;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
@@ -12,8 +13,8 @@ namespace Jalan.Equipment;
 /// </summary>
 public sealed class VehicleLamp : Component
 {
-    /// <summary>The scene manager's object, found by its tag. Kept for controls that want it; nothing here uses it.</summary>
-    public SceneObject? gameManager;
+    /// <summary>The scene manager, found by its tag. Kept for controls that want it; nothing here uses it.</summary>
+    public GameManager? gameManager;
 
     // Kept for the online relay; nothing switches on them yet.
     public bool rpcLampuDepan;
@@ -50,7 +51,7 @@ public sealed class VehicleLamp : Component
     public Material? LampuStroboOff;
     public Material? LampuStroboOn;
 
-    protected override void Start() => gameManager = SceneObject.FindWithTag(Tags.GameController);
+    protected override void Start() => gameManager = SceneObject.FindWithTag(Tags.GameController)?.GetComponent<GameManager>();
 
     /// <summary>Head and tail lamps together: lights shown and lenses lit exactly when <paramref name="on"/>.</summary>
     public void lampuNyala(bool on)

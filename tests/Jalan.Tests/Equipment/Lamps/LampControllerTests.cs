@@ -1,4 +1,5 @@
 using Jalan.Common;
+using Jalan.Driving;
 using Jalan.Equipment;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
@@ -244,8 +245,8 @@ public class LampControllerTests : IDisposable
     public void Vehicle_lamp_finds_the_scene_manager_by_its_tag()
     {
         using var host = new HeadlessHost();
-        var manager = new SceneObject("GameManager") { Tag = Tags.GameController };
-        var lamp = new SceneObject("Car").AddComponent<VehicleLamp>();
+        var lamp = new SceneObject("Car") { Tag = Tags.Player }.AddComponent<VehicleLamp>();
+        var manager = new SceneObject("GameManager") { Tag = Tags.GameController }.AddComponent<GameManager>();
         host.Step();
         Assert.Same(manager, lamp.gameManager);
     }
