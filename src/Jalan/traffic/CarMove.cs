@@ -41,13 +41,15 @@ public sealed class CarMove : Component
     {
         accel = Math.Clamp(accel, 0f, 1f);
         AccelInput = accel;
+        if (m_Rigidbody == null) return;
         var wheels = carWheels?.WheelColliders;
-        if (m_Rigidbody == null || wheels == null || wheels.Length < 4) return;
-        SteerHelper(wheels);
-        ApplyDrive(wheels, accel, footbrake);
+        // A template that was never configured has no wheels to drive; the speed cut still holds.
+        var hasWheels = wheels != null && wheels.Length >= 4;
+        if (hasWheels) SteerHelper(wheels!);
+        if (hasWheels) ApplyDrive(wheels!, accel, footbrake);
         CapSpeed();
-        AddDownForce(wheels);
-        TractionControl(wheels);
+        if (hasWheels) AddDownForce(wheels!);
+        if (hasWheels) TractionControl(wheels!);
     }
 
     private void SteerHelper(WheelCollider?[] wheels)
