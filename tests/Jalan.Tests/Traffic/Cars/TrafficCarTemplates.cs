@@ -41,7 +41,7 @@ internal static class TrafficCarTemplates
 
         var sensor = new SceneObject("Sensor");
         sensor.Transform.SetParent(root.Transform, false);
-        sensor.Transform.LocalPosition = new Vector3(0, 0.8f, size.Z * 0.5f + 0.3f);
+        sensor.Transform.LocalPosition = new Vector3(0, 0.6f, size.Z * 0.5f + 0.3f);
         sensor.AddComponent<CarSensor>();
 
         var wheels = root.AddComponent<CarWheels>();
