@@ -22,6 +22,7 @@ public sealed class CarSensor : Component
     public bool tempStop;
     public float sensorLength = 5f;
 
+    // Whether trigger volumes (crossing markers) answer the rays is the project's physics setting, as for any default ray.
     protected override void Awake() => carAIController = GetComponentInParent<CarAIController>();
 
     protected override void Update()
@@ -34,13 +35,13 @@ public sealed class CarSensor : Component
         tempStop = false;
         for (var i = 0; i < RayOrigins.Length; i++)
         {
-            if (!Physics.Raycast(t.TransformPoint(RayOrigins[i]), forward, out var hit, sensorLength)) continue;
+            if (!Physics.Raycast(t.TransformPoint(RayOrigins[i]), forward, out var hit, sensorLength, Physics.DefaultRaycastLayers, QueryTriggers.UseGlobal)) continue;
             var owner = HitObject(hit);
             tempStop = owner.CompareTag(Tags.Player) || owner.CompareTag(Tags.Car);
             break;
         }
 
-        Slow = Physics.Raycast(t.Position, forward, out var ahead, CrossingRayLength)
+        Slow = Physics.Raycast(t.Position, forward, out var ahead, CrossingRayLength, Physics.DefaultRaycastLayers, QueryTriggers.UseGlobal)
             && ahead.Distance < CrossingRayLength
             && HitObject(ahead).CompareTag(Tags.Crosswalk);
     }

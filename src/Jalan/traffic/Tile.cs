@@ -141,7 +141,7 @@ public sealed class Tile : Component
 
     private static Tile? Probe(Vector3 centre, Vector3 halfExtents)
     {
-        var n = Physics.OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity);
+        var n = Physics.OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity, Physics.AllLayers, QueryTriggers.UseGlobal);
         Tile? found = null;
         for (var i = 0; i < n && found == null; i++)
             found = probeHits[i].SceneObject.GetComponent<Tile>();

@@ -174,6 +174,30 @@ public sealed class ControllerTests : IDisposable
         Assert.Equal(removed, ai.SceneObject.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(2, 5.1f, true)]
+    [InlineData(3, 5.1f, false)]
+    [InlineData(2, 4.9f, false)]
+    public void A_car_with_fewer_than_3_wheels_on_the_ground_is_removed_after_5_s(int grounded, float seconds, bool removed)
+    {
+        var (ai, body, wheels) = Car(withWheels: true);
+        // Held in place, as a car lying on its side against a kerb is.
+        body.IsKinematic = true;
+        body.Transform.Position = new Vector3(0, 0.5f, 0);
+        for (var i = 0; i < grounded; i++)
+        {
+            var pad = new SceneObject("Pad" + i);
+            pad.Transform.Position = wheels[i].Transform.Position - new Vector3(0, 0.5f, 0);
+            pad.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.2f, 0.5f);
+        }
+        world.Run(2);
+        Assert.Equal(grounded, wheels.Count(w => w.IsGrounded));
+
+        world.Run((int)MathF.Round(seconds / TrafficWorld.Step) - 2);
+
+        Assert.Equal(removed, ai.SceneObject.IsDestroyed);
+    }
+
     [Fact]
     public void A_moving_car_with_nothing_ahead_is_never_stuck()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
+using Jalan.Platform.Rendering;
 using Jalan.Platform.Vehicles;
 using Jalan.Tests.Traffic.Paths;
 using Jalan.Traffic;
@@ -124,6 +125,34 @@ public sealed class CarMoveTests : IDisposable
 
         Assert.All(wheels, w => Assert.Equal(brake, w.BrakeTorque));
         Assert.All(wheels, w => Assert.Equal(motor, w.MotorTorque));
+    }
+
+    [Theory]
+    [InlineData(5f, true)]
+    [InlineData(-9f, true)]
+    [InlineData(12f, false)]
+    public void On_the_ground_the_velocity_turns_with_the_heading_by_less_than_10_degrees(float turn, bool follows)
+    {
+        // A world of its own, with ground, made current in place of the airborne one.
+        using var grounded = new TrafficWorld();
+        Resources.Add("Livery/Grey", new Texture2D(2, 2));
+        Jalan.Tests.Traffic.Cars.TrafficCarTemplates.Register();
+        var car = Runtime.Current.Instantiate(Resources.Load<Template>(Jalan.Tests.Traffic.Cars.TrafficCarTemplates.Sedan)!, new Vector3(0, 0.4f, 0), MathUtil.Euler(0, 30, 0))!;
+        car.GetComponent<CarAIController>()!.Enabled = false;
+        grounded.Run(100);
+        var move = car.GetComponent<CarMove>()!;
+        var body = car.GetComponent<Rigidbody>()!;
+        var yaw = car.Transform.EulerAngles.Y;
+        move.m_OldRotation = yaw - turn;
+        var before = Vector3.Transform(new Vector3(0, 0, 8), MathUtil.Euler(0, yaw - turn, 0));
+        body.Velocity = before;
+
+        move.Move(0f, 0f, 0f, 0f);
+
+        var expected = follows ? Vector3.Transform(before, MathUtil.AngleAxis(turn, Vector3.UnitY)) : before;
+        Assert.True(Vector3.Distance(expected, body.Velocity) < 1e-3f, $"{body.Velocity} vs {expected}");
+        Assert.Equal(yaw, move.m_OldRotation);
+        if (follows) Assert.True(MathUtil.Angle(car.Transform.Forward, body.Velocity) < 0.5f);
     }
 
     [Fact]
