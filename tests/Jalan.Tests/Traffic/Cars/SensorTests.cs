@@ -102,6 +102,19 @@ public sealed class SensorTests : IDisposable
         Assert.False(sensor.tempStop);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_crossing_marked_by_a_trigger_volume_counts_as_the_project_setting_says(bool queriesHitTriggers, bool slow)
+    {
+        Physics.QueriesHitTriggers = queriesHitTriggers;
+        Block(Tags.Crosswalk, new Vector3(0, 1, 8), new Vector3(6, 2, 3)).GetComponent<BoxCollider>()!.IsTrigger = true;
+
+        world.Run(1);
+
+        Assert.Equal(slow, sensor.Slow);
+    }
+
     [Fact]
     public void The_controller_copies_the_sensor_flags_each_frame()
     {
