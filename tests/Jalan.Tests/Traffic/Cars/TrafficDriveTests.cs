@@ -93,6 +93,31 @@ public sealed class TrafficDriveTests : IDisposable
     }
 
     [Fact]
+    public void Traffic_keeps_to_the_ring_around_a_moving_player()
+    {
+        LayRoad(30);
+        foreach (var t in road) t.paths[0].reSpawn = true;
+        var player = world.Player(new Vector3(30, 0, 0));
+        world.Run(1);
+        var seen = 0;
+        for (var f = 0; f < 1500; f++)
+        {
+            // Down the road beside the lane at 12 m/s.
+            player.Transform.Position = new Vector3(30, 0, f * 0.24f);
+            world.Run(1);
+            foreach (var car in world.Folder.Transform.Children)
+                if (!car.SceneObject.IsDestroyed)
+                    Assert.InRange(Vector3.Distance(car.Position, player.Transform.Position), 0f, 251f);
+            seen = Math.Max(seen, world.Folder.Transform.ChildCount);
+        }
+
+        Assert.InRange(world.Folder.Transform.ChildCount, 3, 20);
+        Assert.True(seen >= 5);
+        Assert.Equal(0, world.Host.Log.Count(LogLevel.Error));
+        Assert.Equal(0, world.Host.Log.Count(LogLevel.Warning));
+    }
+
+    [Fact]
     public void Driving_traffic_allocates_nothing_per_frame()
     {
         LayRoad(8);

@@ -6,7 +6,7 @@ using Jalan.Traffic;
 
 namespace Jalan.Tests.Traffic.Paths;
 
-/// <summary>A headless runtime with physics, flat ground, the traffic folder and helpers to lay out tiles and paths.</summary>
+/// <summary>A headless runtime with physics, flat ground, the traffic folder, and builders for tiles and paths.</summary>
 internal sealed class TrafficWorld : IDisposable
 {
     public const float Step = 0.02f;
