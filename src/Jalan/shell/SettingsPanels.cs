@@ -37,43 +37,45 @@ public static class SettingsPanels
         var steering = host.AddComponent<SteeringModeMenu>();
         var t = host.Transform;
 
-        graphics.qualityLevelText = Stepper(t, "Quality", -420f, 300f, graphics.UI_SetQualityLevel, 1, buttons);
-        graphics.fpsTargetText = Stepper(t, "Frame rate", -420f, 200f, graphics.UI_SetFPSTarget, 10, buttons);
+        graphics.qualityLevelText = Stepper(t, "Quality", -620f, 300f, graphics.UI_SetQualityLevel, 1, buttons);
+        graphics.fpsTargetText = Stepper(t, "Frame rate", -620f, 200f, graphics.UI_SetFPSTarget, 10, buttons);
 
-        graphics.shadowResolutionText = Caption(t, "Shadows", -420f, 100f);
+        Caption(t, "Shadows", -620f, 100f);
+        graphics.shadowResolutionText = Caption(t, "", 220f, 100f);
         string[] shadows = ["Low", "Medium", "High", "Very High"];
         for (var i = 0; i < shadows.Length; i++)
         {
             var level = i;
-            buttons.Add(SmallButton(t, "Shadow" + i, shadows[i], -240f + 130f * i, 100f, () => graphics.UI_SetShadowResolution(level)));
+            buttons.Add(SmallButton(t, "Shadow" + i, shadows[i], -440f + 140f * i, 100f, () => graphics.UI_SetShadowResolution(level), width: 134f));
         }
 
-        graphics.antiAliasingText = Caption(t, "Anti-aliasing", -420f, 0f);
+        Caption(t, "Anti-aliasing", -620f, 0f);
+        graphics.antiAliasingText = Caption(t, "", 220f, 0f);
         int[] samples = [0, 2, 4, 8];
         string[] sampleNames = ["Off", "2x", "4x", "8x"];
         for (var i = 0; i < samples.Length; i++)
         {
             var n = samples[i];
-            buttons.Add(SmallButton(t, "AntiAlias" + n, sampleNames[i], -240f + 130f * i, 0f, () => graphics.UI_SetAntiAliasing(n)));
+            buttons.Add(SmallButton(t, "AntiAlias" + n, sampleNames[i], -440f + 130f * i, 0f, () => graphics.UI_SetAntiAliasing(n)));
         }
-        buttons.Add(SmallButton(t, "GraphicsDefault", "Default", -240f, -100f, graphics.UI_ResetToDefault));
-        buttons.Add(SmallButton(t, "GraphicsSave", "Save", -110f, -100f, graphics.UI_SaveSettings));
+        buttons.Add(SmallButton(t, "GraphicsDefault", "Default", -440f, -100f, graphics.UI_ResetToDefault));
+        buttons.Add(SmallButton(t, "GraphicsSave", "Save", -310f, -100f, graphics.UI_SaveSettings));
 
-        Caption(t, "View distance", 420f, 300f);
-        var far = Slider(t, "FarClip", 420f, 240f, FarClipMin, FarClipMax);
+        Caption(t, "View distance", 560f, 300f);
+        var far = Slider(t, "FarClip", 560f, 240f, FarClipMin, FarClipMax);
         far.WholeNumbers = true;
         far.Value = FarClipMax;
         far.OnValueChanged.AddListener(_ => view.UI_SetFarClip(far));
         view.farClipSlider = far;
-        view.farClipText = Caption(t, "", 420f, 190f);
-        buttons.Add(SmallButton(t, "ViewSave", "Save", 420f, 130f, view.UI_SaveSettings));
+        view.farClipText = Caption(t, "", 560f, 190f);
+        buttons.Add(SmallButton(t, "ViewSave", "Save", 500f, 130f, view.UI_SaveSettings));
 
-        Caption(t, "Steering", 420f, 40f);
+        Caption(t, "Steering", 560f, 40f);
         var group = host.AddComponent<ToggleGroup>();
-        steering.wheelToggle = Choice(t, "SteerWheel", "Steering wheel", 420f, -10f, group, steering.UI_SetSteeringWheel);
-        steering.buttonsToggle = Choice(t, "SteerButtons", "Buttons", 420f, -60f, group, steering.UI_SetSteeringButtons);
-        steering.tiltToggle = Choice(t, "SteerTilt", "Tilt (online)", 420f, -110f, group, steering.UI_SetSteeringTilt);
-        steering.steeringText = Caption(t, "", 420f, -160f);
+        steering.wheelToggle = Choice(t, "SteerWheel", "Steering wheel", 590f, -10f, group, steering.UI_SetSteeringWheel);
+        steering.buttonsToggle = Choice(t, "SteerButtons", "Buttons", 590f, -60f, group, steering.UI_SetSteeringButtons);
+        steering.tiltToggle = Choice(t, "SteerTilt", "Tilt (online)", 590f, -110f, group, steering.UI_SetSteeringTilt);
+        steering.steeringText = Caption(t, "", 560f, -160f);
         return new SettingsParts(graphics, view, steering, buttons);
     }
 
@@ -91,13 +93,13 @@ public static class SettingsPanels
 
         Caption(t, "Main", -420f, 250f);
         audio.mainVolumeSlider = Slider(t, "MainVolume", 0f, 250f, AudioSettingsMenu.MinGain, 1f);
-        audio.mainVolumeText = Caption(t, "", 380f, 250f);
+        audio.mainVolumeText = Caption(t, "", 440f, 250f);
         Caption(t, "Effects", -420f, 160f);
         audio.fxsVolumeSlider = Slider(t, "FxVolume", 0f, 160f, AudioSettingsMenu.MinGain, 1f);
-        audio.fxsVolumeText = Caption(t, "", 380f, 160f);
+        audio.fxsVolumeText = Caption(t, "", 440f, 160f);
         Caption(t, "Music", -420f, 70f);
         audio.musicVolumeSlider = Slider(t, "MusicVolume", 0f, 70f, AudioSettingsMenu.MinGain, 1f);
-        audio.musicVolumeText = Caption(t, "", 380f, 70f);
+        audio.musicVolumeText = Caption(t, "", 440f, 70f);
         var main = audio.mainVolumeSlider;
         var fx = audio.fxsVolumeSlider;
         var music = audio.musicVolumeSlider;
