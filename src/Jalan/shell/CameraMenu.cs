@@ -8,7 +8,7 @@ namespace Jalan.Shell;
 
 /// <summary>
 /// The garage camera: orbits the vehicle on the display stand. One finger drags the orbit, two fingers pinch
-/// the distance, and with <see cref="AutoRotate"/> it keeps turning slowly by itself. Nothing moves while a
+/// the distance (the mouse wheel does on the desktop), and with <see cref="AutoRotate"/> it keeps turning slowly by itself. Nothing moves while a
 /// pointer or one of the first three fingers is over the interface. Speeds are in degrees per frame.
 /// </summary>
 public sealed class CameraMenu : Component
@@ -17,6 +17,8 @@ public sealed class CameraMenu : Component
     public const float PitchMax = 50f;
     public const float DragFactor = 0.05f;
     public const float PinchFactor = 100000f;
+    /// <summary>Distance per notch of the mouse wheel, the desktop's stand-in for a pinch.</summary>
+    public const float ScrollStep = 1f;
 
     public Transform? target;
     public float distance = 5f;
@@ -90,6 +92,8 @@ public sealed class CameraMenu : Component
             var goal = Math.Clamp(distance + (previousSpan - span) * PinchFactor, distanceMin, distanceMax);
             distance += (goal - distance) * k;
         }
+        var scroll = Input.MouseScrollDelta.Y;
+        if (scroll != 0f && !uiBlocking) distance = Math.Clamp(distance - scroll * ScrollStep, distanceMin, distanceMax);
 
         rotationYAxis += velocityX;
         rotationXAxis = Math.Clamp(rotationXAxis - velocityY, PitchMin, PitchMax);

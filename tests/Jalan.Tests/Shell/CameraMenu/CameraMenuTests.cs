@@ -115,6 +115,31 @@ public sealed class CameraMenuTests : IDisposable
         Assert.True(MathF.Abs(cam.lerpDistance - 5f) > 1f);
     }
 
+    [Theory]
+    [InlineData(1f, 4f)]
+    [InlineData(-3f, 8f)]
+    [InlineData(20f, 3f)]
+    [InlineData(-20f, 15f)]
+    public void The_mouse_wheel_steps_the_distance_within_its_limits(float notches, float expected)
+    {
+        Build();
+        Input.State.SetMousePosition(new Vector2(960, 540));
+        Input.State.AddMouseScroll(new Vector2(0f, notches));
+        host.Step(1, Frame);
+        Assert.Equal(expected, cam.distance);
+    }
+
+    [Fact]
+    public void The_mouse_wheel_over_the_interface_does_nothing()
+    {
+        Build();
+        Input.State.SetMousePosition(new Vector2(100, 100));
+        Input.State.AddMouseScroll(new Vector2(0f, 1f));
+        host.Step(1, Frame);
+        Assert.True(cam.uiBlocking);
+        Assert.Equal(5f, cam.distance);
+    }
+
     [Fact]
     public void Turning_by_itself_settles_between_zero_and_the_orbiting_speed()
     {
