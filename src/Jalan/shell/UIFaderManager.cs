@@ -40,7 +40,11 @@ public sealed class UIFaderManager : Component
         var live = Instance;
         if (live != null) return live;
         var o = new SceneObject(nameof(UIFaderManager));
-        return o.AddComponent<UIFaderManager>();
+        var made = o.AddComponent<UIFaderManager>();
+        // While a scene is being built its Awake waits; a second request in the meantime must find this one.
+        instance = made;
+        instanceRuntime = Runtime.Current;
+        return made;
     }
 
     protected override void Awake()

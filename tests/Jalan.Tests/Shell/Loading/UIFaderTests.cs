@@ -162,4 +162,22 @@ public sealed class UIFaderTests : IDisposable
         Assert.Equal(1, done);
         Assert.Empty(fader.m_FadeItems);
     }
+
+    [Fact]
+    public void Without_a_fader_in_the_scene_one_is_made_once_and_survives()
+    {
+        using var bare = new HeadlessHost();
+        bare.Clock.MaximumDeltaTime = 1f;
+        var image = MakeImage("Logo", new Color32(0, 0, 0, 0));
+        using (bare.Runtime.DeferAwake())
+        {
+            UIFader.FadeIn(image, null, 1f);
+            UIFader.FadeOut(MakeImage("Other", new Color32(255, 255, 255, 255)), null, 1f);
+        }
+        Assert.Single(bare.Runtime.FindObjectsOfType<UIFaderManager>());
+        Assert.Equal(2, UIFaderManager.Instance!.m_FadeItems.Count);
+        Assert.Same(bare.Runtime.PersistentScene, UIFaderManager.Instance.SceneObject.Scene);
+        bare.Step(2, 0.5f);
+        Assert.Equal(new Color32(255, 255, 255, 255), (Color32)image.Color);
+    }
 }
