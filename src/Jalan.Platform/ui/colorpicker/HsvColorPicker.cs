@@ -18,6 +18,8 @@ public sealed class HsvColorPicker : UiBehaviour
     private float saturation = 1f;
     private float value = 1f;
     private float alpha = 1f;
+    // Kept as given, so a colour set from a code reads back as exactly that code.
+    private Color current = Color.Red;
     private Texture2D? squareTexture;
     private Texture2D? stripTexture;
     private float paintedHue = -1f;
@@ -41,7 +43,7 @@ public sealed class HsvColorPicker : UiBehaviour
     /// <summary>Setting it moves the square and the strip to the colour and raises <see cref="OnColorChanged"/> when it differs.</summary>
     public Color CurrentColor
     {
-        get => Color.FromHsv(hue, saturation, value).WithAlpha(alpha);
+        get => current;
         set => Assign(value, notify: true);
     }
 
@@ -61,6 +63,7 @@ public sealed class HsvColorPicker : UiBehaviour
         hue = h;
         saturation = s;
         value = v;
+        current = Color.FromHsv(h, s, v).WithAlpha(alpha);
         Refresh();
         if (CurrentColor != before) OnColorChanged.Invoke(CurrentColor);
     }
@@ -80,6 +83,7 @@ public sealed class HsvColorPicker : UiBehaviour
         saturation = s;
         value = v;
         alpha = Clamp01(color.A);
+        current = new Color(Clamp01(color.R), Clamp01(color.G), Clamp01(color.B), alpha);
         Refresh();
         if (notify && CurrentColor != before) OnColorChanged.Invoke(CurrentColor);
     }
