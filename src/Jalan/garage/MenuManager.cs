@@ -7,6 +7,7 @@ using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
 using Jalan.Platform.UI;
 using Jalan.Platform.Web;
+using Jalan.Shell;
 using InputDevice = Jalan.Platform.Input.Input;
 
 namespace Jalan.Garage;
@@ -207,8 +208,8 @@ public sealed partial class MenuManager : Component
         SndPlayer.playClick();
     }
 
-    /// <summary>The one place the menu changes scene, so the loading screen can take over from here.</summary>
-    private static void LoadScene(string name) => SceneManager.LoadScene(name);
+    /// <summary>Every scene change of the menu goes behind the loading screen.</summary>
+    private static void LoadScene(string name) => SceneLoading.LoadScene(name);
 
     private IEnumerator FadeOut(float speed)
     {
