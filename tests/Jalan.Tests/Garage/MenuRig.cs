@@ -24,7 +24,8 @@ namespace Jalan.Tests.Garage;
 internal sealed class MenuRig : IDisposable
 {
     public const float Frame = 0.02f;
-    public const float StockX = 0.8f;
+    /// <summary>Half the track width of vehicle N, a little wider per index so stock positions tell the vehicles apart.</summary>
+    public static float StockX(int index) => 0.8f + 0.02f * index;
     public const float StockSteer = 30f;
     public const float StockTravel = 0.3f;
     public static readonly Vector3 StandPosition = new(0f, 0.5f, 4f);
@@ -227,7 +228,7 @@ internal sealed class MenuRig : IDisposable
         car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1f, 4f);
         car.AddComponent<Rigidbody>().UseGravity = false;
         var wheels = new SceneObject[4];
-        (string Name, float X, float Z)[] corners = [("WheelFL", -StockX, 1.3f), ("WheelFR", StockX, 1.3f), ("WheelRL", -StockX, -1.3f), ("WheelRR", StockX, -1.3f)];
+        (string Name, float X, float Z)[] corners = [("WheelFL", -StockX(index), 1.3f), ("WheelFR", StockX(index), 1.3f), ("WheelRL", -StockX(index), -1.3f), ("WheelRR", StockX(index), -1.3f)];
         for (var i = 0; i < 4; i++)
         {
             var w = new SceneObject(corners[i].Name);
