@@ -12,6 +12,7 @@ using Jalan.Platform.Storage;
 using Jalan.Platform.UI;
 using Jalan.Platform.UI.ColorPicker;
 using Jalan.Platform.Vehicles;
+using Jalan.Shell;
 
 namespace Jalan.Tests.Garage;
 
@@ -30,8 +31,9 @@ internal sealed class MenuRig : IDisposable
     public const float StockTravel = 0.3f;
     public static readonly Vector3 StandPosition = new(0f, 0.5f, 4f);
 
-    public MenuRig(float adFill = 1f, bool setupAds = false, bool newRun = true, SettingsStore? store = null)
+    public MenuRig(float adFill = 1f, bool setupAds = false, bool newRun = true, SettingsStore? store = null, bool loadingScreen = false)
     {
+        this.loadingScreen = loadingScreen;
         Host = new HeadlessHost();
         if (store != null) Settings.Store = store;
         if (newRun) MenuManager.isInitialized = false;
@@ -53,6 +55,7 @@ internal sealed class MenuRig : IDisposable
     }
 
     private readonly bool setupAds;
+    private readonly bool loadingScreen;
 
     public HeadlessHost Host { get; }
     public HouseAdsProvider Ads { get; }
@@ -73,6 +76,7 @@ internal sealed class MenuRig : IDisposable
     public string? GameTypeAtPlayBuild { get; private set; }
     public int PlayBuilds { get; private set; }
     public GameManager? Game { get; private set; }
+    public SceneLoaderManager? Loader { get; private set; }
 
     public string ActiveScene => Host.Runtime.ActiveScene.Name;
     public int Clicks => Sound.OneShotCount;
@@ -117,6 +121,18 @@ internal sealed class MenuRig : IDisposable
 
     private void BuildMenu()
     {
+        if (loadingScreen && Loader == null)
+        {
+            var screen = new SceneObject("LoadingScreen");
+            screen.AddComponent<Canvas>();
+            var group = screen.AddComponent<CanvasGroup>();
+            var panel = UiObject("LoadingPanel", screen.Transform);
+            panel.SetActive(false);
+            Loader = screen.AddComponent<SceneLoaderManager>();
+            Loader.m_CanvasGroup = group;
+            Loader.LoadingPanel = panel;
+            new SceneObject("Fader").AddComponent<UIFaderManager>();
+        }
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
