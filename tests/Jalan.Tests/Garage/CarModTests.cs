@@ -252,8 +252,10 @@ public class CarModTests
         rig.OpenModPanel();
         Assert.Equal(new Color(1f, 1f, 0f), rig.Picker.CurrentColor);
         rig.ModPanel.SetActive(false);
+        Settings.SetString("RimsColor1", "#00FFFF");
         rig.Menu.NextCar();
         rig.OpenModPanel();
+        Assert.Equal(new Color(0f, 1f, 1f), rig.Picker.CurrentColor);
         rig.Picker.CurrentColor = Color.Red;
         Assert.Equal("#FF0000", Settings.GetString("RimsColor1"));
         Assert.Equal("#FFFF00", Settings.GetString("RimsColor0"));

@@ -8,7 +8,7 @@ namespace Jalan.Platform.UI.ColorPicker;
 /// The picker's hexadecimal text field: it shows every new colour as "#RRGGBB" (or "#RRGGBBAA" with
 /// <see cref="DisplayAlpha"/>), and a code typed into it becomes the picker's colour when the edit ends.
 /// A game that wants the colour kept between runs names a stored-settings key through <see cref="StorageKey"/>:
-/// the field then starts from the stored code and writes every change under the key.
+/// the field then starts from the stored code each time it is shown and writes every change under the key.
 /// </summary>
 public class HexColorField : UiBehaviour
 {
@@ -37,9 +37,15 @@ public class HexColorField : UiBehaviour
         subscribedField = Field;
         Picker.OnColorChanged.AddListener(OnColorChanged);
         Field.OnEndEdit.AddListener(OnEndEdit);
+    }
+
+    // Each time the field shows, so a panel reopened for something else starts from that one's stored colour.
+    protected internal sealed override void OnEnable()
+    {
+        if (subscribedPicker == null || subscribedField == null) return;
         var key = StorageKey();
-        if (!string.IsNullOrEmpty(key) && Color.TryParseHtml(Settings.GetString(key), out var stored)) Picker.CurrentColor = stored;
-        Field.SetTextWithoutNotify(ColorCode(Picker.CurrentColor, DisplayAlpha));
+        if (!string.IsNullOrEmpty(key) && Color.TryParseHtml(Settings.GetString(key), out var stored)) subscribedPicker.CurrentColor = stored;
+        subscribedField.SetTextWithoutNotify(ColorCode(subscribedPicker.CurrentColor, DisplayAlpha));
     }
 
     protected internal sealed override void OnDestroy()
