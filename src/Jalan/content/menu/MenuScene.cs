@@ -203,7 +203,11 @@ public static class MenuScene
         tabs.Steering = pages[4];
         Action[] open = [tabs.TombolLivery, tabs.TombolSuspension, tabs.TombolBody, tabs.TombolRims, tabs.TombolSteering];
         for (var i = 0; i < names.Length; i++)
-            UiKit.Button("Tab" + names[i], t, new Vector2(1f, 1f), new Vector2(-20f - (4 - i) * 146f, -20f), new Vector2(140f, 80f), names[i]).OnClick.AddListener(open[i]);
+        {
+            var tab = UiKit.Button("Tab" + names[i], t, new Vector2(1f, 1f), new Vector2(-20f - (4 - i) * 146f, -20f), new Vector2(140f, 80f), names[i]);
+            tab.OnClick.AddListener(open[i]);
+            tab.GetComponentInChildren<Text>()!.FontSize = 22f;
+        }
 
         UiKit.Label(UiKit.Element("Note", pages[0].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), "Liveries come with a later update.", 30f, TextAnchor.MiddleCenter);
         UiKit.Label(UiKit.Element("Note", pages[2].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), "Paint the body on the Rims tab.", 30f, TextAnchor.MiddleCenter);
