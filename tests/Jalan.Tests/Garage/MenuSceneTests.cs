@@ -32,6 +32,9 @@ public class MenuSceneTests
             Assert.NotNull(SndPlayer.current);
             Assert.True(SndPlayer.current!.audioSource!.IsPlaying);
             Assert.NotNull(SceneLoaderManager.Instance);
+            // The saved settings are applied at once, with their panels still closed.
+            Assert.True(SceneObject.FindObjectOfType<GraphicsSettingsMenu>()!.initiated);
+            Assert.True(SceneObject.FindObjectOfType<AudioSettingsMenu>()!.initiated);
 
             menu.TombolGarage();
             menu.NextCar();

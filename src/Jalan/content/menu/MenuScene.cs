@@ -90,6 +90,7 @@ public static class MenuScene
         menu.scenePanel = BuildTracks(menu, root);
         menu.settingPanel = TitledPanel("SettingPanel", "Settings", menu, root);
         menu.soundPanel = TitledPanel("SoundPanel", "Sound", menu, root);
+        BuildSettings(menu.settingPanel.Transform, menu.soundPanel.Transform);
         menu.garagePanel.SetActive(false);
         menu.scenePanel.SetActive(false);
         menu.settingPanel.SetActive(false);
@@ -180,6 +181,95 @@ public static class MenuScene
         UiKit.Label(UiKit.Element("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(800f, 90f)), title, 60f, TextAnchor.MiddleCenter, UiKit.Accent);
         UiKit.Button("Back", panel.Transform, new Vector2(0f, 0f), new Vector2(40f, 50f), new Vector2(240f, 100f), "Back").OnClick.AddListener(menu.TombolHome);
         return panel.SceneObject;
+    }
+
+    // The settings components live on an object that is always active, so the saved values are applied when
+    // the menu opens, not only once the player first opens their panel.
+    private static void BuildSettings(Transform settings, Transform sound)
+    {
+        var holder = new SceneObject("SettingsMenus");
+        var graphics = holder.AddComponent<GraphicsSettingsMenu>();
+        var left = new Vector2(0.5f, 1f);
+        graphics.qualityLevelText = Stepper(settings, "Quality", 0, graphics.UI_SetQualityLevel);
+        graphics.fpsTargetText = Stepper(settings, "Frame rate", 1, graphics.UI_SetFPSTarget);
+        graphics.shadowResolutionText = Choices(settings, "Shadows", 2, ["Low", "Medium", "High", "Very high"], [0, 1, 2, 3], graphics.UI_SetShadowResolution);
+        graphics.antiAliasingText = Choices(settings, "Smoothing", 3, ["Off", "2x", "4x", "8x"], [0, 2, 4, 8], graphics.UI_SetAntiAliasing);
+
+        var view = holder.AddComponent<CameraSetting>();
+        UiKit.Label(UiKit.Element("View distance", settings, left, new Vector2(-560f, -680f), new Vector2(300f, 36f), new Vector2(0f, 1f)), "View distance", 30f);
+        var far = UiKit.Slider("FarClip", settings, left, new Vector2(40f, -680f), new Vector2(560f, 36f), 100f, 2000f, 1000f);
+        far.OnValueChanged.AddListener(_ => view.UI_SetFarClip(far));
+        // The view distance before the player ever chose one.
+        view.currentFarClip = 1000f;
+        view.farClipSlider = far;
+        view.farClipText = UiKit.Label(UiKit.Element("FarClipText", settings, left, new Vector2(400f, -668f), new Vector2(160f, 60f)), "", 30f);
+
+        var steering = holder.AddComponent<SteeringModeMenu>();
+        steering.wheelToggle = UiKit.Toggle("SteerWheel", settings, left, new Vector2(-420f, -760f), "Wheel", true);
+        steering.buttonsToggle = UiKit.Toggle("SteerButtons", settings, left, new Vector2(-100f, -760f), "Buttons", false);
+        steering.tiltToggle = UiKit.Toggle("SteerTilt", settings, left, new Vector2(220f, -760f), "Tilt", false);
+        steering.wheelToggle.OnValueChanged.AddListener(on => { if (on) steering.UI_SetSteeringWheel(); });
+        steering.buttonsToggle.OnValueChanged.AddListener(on => { if (on) steering.UI_SetSteeringButtons(); });
+        steering.tiltToggle.OnValueChanged.AddListener(on => { if (on) steering.UI_SetSteeringTilt(); });
+
+        UiKit.Button("Reset", settings, new Vector2(1f, 0f), new Vector2(-420f, 50f), new Vector2(300f, 100f), "Defaults").OnClick.AddListener(graphics.UI_ResetToDefault);
+        UiKit.Button("Save", settings, new Vector2(1f, 0f), new Vector2(-80f, 50f), new Vector2(300f, 100f), "Save").OnClick.AddListener(() =>
+        {
+            graphics.UI_SaveSettings();
+            view.UI_SaveSettings();
+            SndPlayer.playClick();
+        });
+
+        var audio = holder.AddComponent<AudioSettingsMenu>();
+        (audio.mainVolumeSlider, audio.mainVolumeText) = Volume(sound, "Main", 0);
+        (audio.fxsVolumeSlider, audio.fxsVolumeText) = Volume(sound, "Effects", 1);
+        (audio.musicVolumeSlider, audio.musicVolumeText) = Volume(sound, "Music", 2);
+        audio.mainVolumeSlider.OnValueChanged.AddListener(_ => audio.UI_SetMainVolume(audio.mainVolumeSlider));
+        audio.fxsVolumeSlider.OnValueChanged.AddListener(_ => audio.UI_SetFXsVolume(audio.fxsVolumeSlider));
+        audio.musicVolumeSlider.OnValueChanged.AddListener(_ => audio.UI_SetMusicVolume(audio.musicVolumeSlider));
+        audio.muteToggle = UiKit.Toggle("Mute", sound, left, new Vector2(-410f, -560f), "Mute", false);
+        audio.muteToggle.OnValueChanged.AddListener(_ => audio.UI_ToggleMute());
+        UiKit.Button("Save", sound, new Vector2(1f, 0f), new Vector2(-80f, 50f), new Vector2(300f, 100f), "Save").OnClick.AddListener(() =>
+        {
+            audio.UI_SaveSettings();
+            SndPlayer.playClick();
+        });
+    }
+
+    private static Text Stepper(Transform panel, string caption, int row, Action<int> step)
+    {
+        var y = -280f - row * 100f;
+        var at = new Vector2(0.5f, 1f);
+        UiKit.Label(UiKit.Element(caption, panel, at, new Vector2(-560f, y), new Vector2(300f, 70f), new Vector2(0f, 1f)), caption, 30f);
+        UiKit.Button(caption + " Down", panel, at, new Vector2(-120f, y), new Vector2(80f, 70f), "-").OnClick.AddListener(() => step(-1));
+        var value = UiKit.Label(UiKit.Element(caption + " Value", panel, at, new Vector2(90f, y), new Vector2(320f, 60f)), "", 30f, TextAnchor.MiddleCenter);
+        UiKit.Button(caption + " Up", panel, at, new Vector2(300f, y), new Vector2(80f, 70f), "+").OnClick.AddListener(() => step(1));
+        return value;
+    }
+
+    private static Text Choices(Transform panel, string caption, int row, string[] labels, int[] values, Action<int> choose)
+    {
+        var y = -280f - row * 100f;
+        var at = new Vector2(0.5f, 1f);
+        UiKit.Label(UiKit.Element(caption, panel, at, new Vector2(-560f, y), new Vector2(300f, 70f), new Vector2(0f, 1f)), caption, 30f);
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var v = values[i];
+            var b = UiKit.Button(caption + " " + labels[i], panel, at, new Vector2(-120f + i * 150f, y), new Vector2(140f, 70f), labels[i]);
+            b.OnClick.AddListener(() => choose(v));
+            b.GetComponentInChildren<Text>()!.FontSize = 22f;
+        }
+        return UiKit.Label(UiKit.Element(caption + " Value", panel, at, new Vector2(560f, y), new Vector2(180f, 60f)), "", 26f, TextAnchor.MiddleCenter);
+    }
+
+    private static (Slider, Text) Volume(Transform panel, string caption, int row)
+    {
+        var y = -280f - row * 100f;
+        var at = new Vector2(0.5f, 1f);
+        UiKit.Label(UiKit.Element(caption, panel, at, new Vector2(-560f, y), new Vector2(300f, 36f), new Vector2(0f, 1f)), caption, 30f);
+        var slider = UiKit.Slider(caption + " Volume", panel, at, new Vector2(40f, y), new Vector2(560f, 36f), AudioSettingsMenu.MinGain, 1f, 1f);
+        var text = UiKit.Label(UiKit.Element(caption + " Value", panel, at, new Vector2(420f, y + 12f), new Vector2(160f, 60f)), "", 30f);
+        return (slider, text);
     }
 
     private static void BuildCustomization(SceneObject screen, Transform root)
