@@ -1,5 +1,5 @@
-using Jalan.Platform.Audio;
 using Jalan.Content.Sounds;
+using Jalan.Platform.Audio;
 using static Jalan.Content.Sounds.SoundShaping;
 
 namespace Jalan.Content.Menu;
