@@ -1,5 +1,6 @@
 using Jalan.Common;
 using Jalan.Garage;
+using Jalan.Platform.Ads;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Storage;
 
@@ -53,6 +54,22 @@ public class MenuAdsTests
         Assert.True(rig.Has(LogLevel.Error, InterstitialNotReady));
         rig.Step();
         Assert.Equal(MenuManager.PlayScene, rig.ActiveScene);
+    }
+
+    [Fact]
+    public void An_interstitial_that_cannot_open_still_lets_play_start()
+    {
+        using var rig = new MenuRig();
+        AdsPlatform.Current = new UnopenableAds();
+        rig.LoadMenu();
+        rig.Step();
+        Assert.NotNull(rig.Menu._interstitialAd);
+        rig.Menu.TombolPlay();
+        Assert.True(rig.Has(LogLevel.Information, "Showing interstitial ad."));
+        Assert.True(rig.Has(LogLevel.Error, "Interstitial ad failed to open"));
+        rig.Step();
+        Assert.Equal(MenuManager.PlayScene, rig.ActiveScene);
+        Assert.Equal(1, rig.PlayBuilds);
     }
 
     [Fact]
