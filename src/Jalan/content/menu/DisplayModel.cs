@@ -46,29 +46,20 @@ public static class DisplayModel
         var tyreMesh = Mesh.Cylinder(0.36f, 0.26f, 20);
         var axle = length / 2f - 0.7f;
         (string Name, float X, float Z)[] corners = [("WheelFL", -half, axle), ("WheelFR", half, axle), ("WheelRL", -half, -axle), ("WheelRR", half, -axle)];
-        var wheels = new SceneObject[4];
         for (var i = 0; i < 4; i++)
         {
             var w = new SceneObject(corners[i].Name);
             w.Transform.SetParent(car.Transform, false);
             w.Transform.LocalPosition = new Vector3(corners[i].X, 0.36f, corners[i].Z);
-            w.AddComponent<WheelCollider>().Radius = 0.36f;
+            var collider = w.AddComponent<WheelCollider>();
+            collider.Radius = 0.36f;
+            collider.SuspensionDistance = 0.3f;
             var visual = Shapes.Make("Tyre", tyreMesh, Vector3.Zero, tyre, w.Transform);
             visual.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 90f);
-            wheels[i] = w;
         }
-        car.AddComponent<VehicleController>();
+        car.AddComponent<VehicleController>().MaxSteerAngle = 30f;
         car.AddComponent<NetworkView>();
-        var mod = car.AddComponent<CarMod>();
-        mod.CarID = index;
-        mod.WheelFL = wheels[0];
-        mod.WheelFR = wheels[1];
-        mod.WheelRL = wheels[2];
-        mod.WheelRR = wheels[3];
-        mod.Body = body;
-        mod.SteerAngle = 30f;
-        mod.TravelFront = 0.3f;
-        mod.TravelRear = 0.3f;
+        CarModSetup.AddTo(car, index, body);
         return car;
     }
 }
