@@ -89,6 +89,8 @@ public sealed partial class MenuManager : Component
     protected override void Update()
     {
         if (!InputDevice.GetKeyDown(KeyCode.H)) return;
+        // An H typed into a text field is a letter, not a request to wipe everything.
+        if (EventSystem.Current?.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true }) return;
         Settings.DeleteAll();
         Log.Info(SettingsDeleted);
     }

@@ -3,6 +3,7 @@ using Jalan.Garage;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Storage;
+using Jalan.Platform.UI;
 
 namespace Jalan.Tests.Garage;
 
@@ -162,6 +163,22 @@ public class MenuManagerTests
         Assert.Equal(0, Settings.Store.Count);
         Assert.True(rig.Has(LogLevel.Information, MenuManager.SettingsDeleted));
         Assert.Equal(1, rig.Host.Log.Entries.Count(e => e.Message == MenuManager.SettingsDeleted));
+    }
+
+    [Fact]
+    public void An_H_typed_into_a_text_field_deletes_nothing()
+    {
+        using var rig = new MenuRig();
+        rig.OpenMenu();
+        rig.OpenModPanel();
+        var field = rig.Picker.GetComponentInChildren<InputField>()!;
+        field.ActivateInputField();
+        Settings.SetInt(SettingsKeys.CarID, 3);
+        Input.State.SetKey(KeyCode.H, true);
+        Input.State.AddTypedChar('h');
+        rig.Step();
+        Assert.Equal(3, Settings.GetInt(SettingsKeys.CarID));
+        Assert.False(rig.Has(LogLevel.Information, MenuManager.SettingsDeleted));
     }
 
     [Theory]
