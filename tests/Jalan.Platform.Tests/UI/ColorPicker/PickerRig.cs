@@ -44,7 +44,7 @@ internal sealed class PickerRig : IDisposable
     public RectTransform Handle { get; }
     public List<Color> Seen { get; } = new();
 
-    /// <summary>A hex field under the picker; <paramref name="storageKey"/> makes it keep the code in the settings.</summary>
+    /// <summary>A hex field of type <typeparamref name="T"/> under the picker, woken only once it is set up.</summary>
     public T AddField<T>(bool displayAlpha = false) where T : HexColorField, new()
     {
         var box = UiFixture.ImageBox("Hex", Picker.RectTransform, 700, 300, 200, 60);
