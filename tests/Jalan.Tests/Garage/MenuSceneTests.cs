@@ -1,0 +1,78 @@
+using Jalan.Common;
+using Jalan.Content.Menu;
+using Jalan.Garage;
+using Jalan.Platform.Ads;
+using Jalan.Platform.Engine;
+using Jalan.Platform.UI;
+using Jalan.Shell;
+
+namespace Jalan.Tests.Garage;
+
+public class MenuSceneTests
+{
+    [Fact]
+    public void The_menu_scene_shows_the_stand_and_plays_behind_the_loading_screen_with_no_ad_to_show()
+    {
+        using var host = new HeadlessHost();
+        MenuManager.isInitialized = false;
+        AdsPlatform.Current = new HouseAdsProvider(new HouseAdsSettings { FillRate = 0f, LoadDelaySeconds = 0.1f, DrawWithUi = false });
+        try
+        {
+            MenuScene.Register();
+            var playBuilt = false;
+            SceneRegistry.Register(MenuManager.PlayScene, _ => { playBuilt = true; new SceneObject("PlayRoot"); });
+            host.Runtime.Scenes.LoadScene(MenuScene.Name);
+            host.Step(5);
+
+            var menu = SceneObject.FindWithTag(Tags.GameController)!.GetComponent<MenuManager>()!;
+            Assert.Equal(VehicleIndex.Count, menu.vehicles.Length);
+            Assert.All(menu.vehicles, Assert.NotNull);
+            Assert.Equal(0, menu.player!.GetComponent<CarMod>()!.CarID);
+            Assert.True(menu.homePanel!.ActiveSelf);
+            Assert.NotNull(SndPlayer.current);
+            Assert.True(SndPlayer.current!.audioSource!.IsPlaying);
+            Assert.NotNull(SceneLoaderManager.Instance);
+            // The saved settings are applied at once, with their panels still closed.
+            Assert.True(SceneObject.FindObjectOfType<GraphicsSettingsMenu>()!.initiated);
+            Assert.True(SceneObject.FindObjectOfType<AudioSettingsMenu>()!.initiated);
+
+            menu.TombolGarage();
+            menu.NextCar();
+            menu.NextCar();
+            host.Step();
+            Assert.Equal(2, menu.player!.GetComponent<CarMod>()!.CarID);
+            Assert.Equal("2", menu.CarNumber!.text);
+            Assert.True(menu.BuyButton!.ActiveSelf);
+
+            Assert.Null(SceneObject.Find("Customization"));   // closed until the player opens it
+            var custom = SceneObject.FindObjectOfType<CarModManager>(includeInactive: true)!;
+            custom.SceneObject.SetActive(true);
+            host.Step();
+            custom.offsetFront!.Value = 0.1f;
+            Assert.Equal(3, Jalan.Platform.Storage.Settings.GetInt("FirstRun2"));
+            Assert.Equal(custom.posisiWheelFR + 0.1f, custom.WheelFR!.Transform.LocalPosition.X, 5);
+            custom.SceneObject.SetActive(false);
+
+            menu.TombolScene();
+            host.Step();
+            var tracks = SceneObject.FindObjectsOfType<Locker>();
+            Assert.Equal(2, tracks.Length);
+            tracks[0].TombolPlay();
+            Assert.True(host.Log.HasExact(LogLevel.Error, "Interstitial ad is not ready yet."));
+            host.RunSeconds(3f);
+            Assert.True(playBuilt);
+            Assert.Equal(MenuManager.PlayScene, host.Runtime.ActiveScene.Name);
+            Assert.Equal(SettingsKeys.Offline, Jalan.Platform.Storage.Settings.GetString(SettingsKeys.GameType));
+            Assert.Equal(0, host.Log.Count(LogLevel.Warning));
+            // Only the empty ad slots are reported: the two failed loads and the play that went ahead without one.
+            var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
+            Assert.Equal(["Interstitial ad failed to load an ad with error", "Rewarded ad failed to load", "Interstitial ad is not ready yet."], errors);
+        }
+        finally
+        {
+            AdsPlatform.Current = new HouseAdsProvider();
+            MenuManager.isInitialized = false;
+            SndPlayer.current = null;
+        }
+    }
+}
