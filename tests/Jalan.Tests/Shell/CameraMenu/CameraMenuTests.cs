@@ -3,7 +3,7 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
-using Garage = Jalan.Shell.CameraMenu;
+using OrbitCam = Jalan.Shell.CameraMenu;
 
 namespace Jalan.Tests.Shell.CameraMenu;
 
@@ -12,7 +12,7 @@ public sealed class CameraMenuTests : IDisposable
     private const float Frame = 1f / 60f;
     private readonly HeadlessHost host = new();
     private readonly SceneObject stand;
-    private Garage cam = null!;
+    private OrbitCam cam = null!;
 
     public CameraMenuTests()
     {
@@ -30,12 +30,12 @@ public sealed class CameraMenuTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private Garage Build(float pitch = 20f, float yaw = 30f, bool autoRotate = false)
+    private OrbitCam Build(float pitch = 20f, float yaw = 30f, bool autoRotate = false)
     {
         var o = new SceneObject("GarageCamera") { Tag = Camera.MainCameraTag };
         o.AddComponent<Camera>();
         o.Transform.Rotation = MathUtil.Euler(pitch, yaw, 0f);
-        cam = o.AddComponent<Garage>();
+        cam = o.AddComponent<OrbitCam>();
         cam.target = stand.Transform;
         cam.AutoRotate = autoRotate;
         host.Step(1, Frame);
