@@ -84,6 +84,7 @@ public sealed class CityGenerator : Component
                     }
                 }
             }
+            SceneObject.AddComponent<CityRoads>();
         }
         return true;
     }
