@@ -107,7 +107,10 @@ public sealed class Wayloom : Component
         node.AddConnection(to, c.disabled);
     }
 
-    protected override void Update()
+    protected override void Update() => ServeJobs();
+
+    /// <summary>One frame's share of the queue: resume a paused search, or start the next job.</summary>
+    public void ServeJobs()
     {
         if (activeJob != null)
         {
