@@ -57,6 +57,22 @@ public sealed class CityBuildTests : IDisposable
         Assert.True(linked > tiles.Count, $"only {linked} links");
     }
 
+    [Fact]
+    public void Way_points_face_the_driving_direction_and_only_straight_lanes_spawn()
+    {
+        var city = Build();
+        foreach (var path in city.Root.GetComponentsInChildren<TrafficPath>())
+        {
+            var points = path.pathPositions;
+            Assert.True(points.Count >= 5, path.Name);
+            for (var i = 0; i + 1 < points.Count; i++)
+                Assert.True(Vector3.Dot(points[i].Forward, points[i + 1].Position - points[i].Position) > 0f, $"{path.Name} point {i}");
+            var tile = path.GetComponentInParent<Tile>()!;
+            Assert.Equal(tile.tileShape == TileShape.Straight, path.reSpawn);
+            Assert.Contains(path.Name, new[] { "Kiri", "Kanan", "TrafficKiri", "TrafficKanan" });
+        }
+    }
+
     private static bool Inside(Tile t, Vector3 p) =>
         MathF.Abs(p.X - t.Transform.Position.X) < 30f && MathF.Abs(p.Z - t.Transform.Position.Z) < 30f;
 
