@@ -33,16 +33,49 @@ public sealed class Tile : Component
     /// <summary>A tile mirrored front to back (negative local scale z) has its paths driven the other way.</summary>
     public bool Mirrored => Transform.LocalScale.Z < 0f;
 
+    // Tiles created together whose probes have not run yet. Colliders join the physics world only after every
+    // Awake of their batch, so the probes wait until the batch is complete: the first Start of a tile or a
+    // path runs them all, before anything links or spawns.
+    private static readonly List<Tile> pending = new();
+    private Runtime? runtime;
+    private bool resolved;
+
     protected override void Awake()
     {
         paths = GetComponentsInChildren<TrafficPath>();
         EnsureSlots();
+        runtime = Runtime.Current;
+        pending.Add(this);
+    }
+
+    protected override void Start()
+    {
+        ResolvePending();
+        LinkPaths();
+    }
+
+    /// <summary>Runs the neighbour search and the mirror reversal of every tile created so far that has not had them.</summary>
+    public static void ResolvePending()
+    {
+        if (pending.Count == 0) return;
+        var current = Runtime.Current;
+        // Index loop: a tile of another runtime (a finished test, an unloaded world) is dropped, not probed.
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var tile = pending[i];
+            if (tile.runtime != current || tile.IsDestroyed || tile.resolved) continue;
+            tile.Resolve();
+        }
+        pending.Clear();
+    }
+
+    private void Resolve()
+    {
+        resolved = true;
         FindNeighbors();
         if (Mirrored)
             foreach (var p in paths) p.pathPositions.Reverse();
     }
-
-    protected override void Start() => LinkPaths();
 
     private void EnsureSlots()
     {
@@ -108,7 +141,7 @@ public sealed class Tile : Component
 
     private static Tile? Probe(Vector3 centre, Vector3 halfExtents)
     {
-        var n = Physics.OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity);
+        var n = Physics.OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity, Physics.AllLayers, QueryTriggers.UseGlobal);
         Tile? found = null;
         for (var i = 0; i < n && found == null; i++)
             found = probeHits[i].SceneObject.GetComponent<Tile>();

@@ -59,6 +59,8 @@ public sealed class TrafficPath : Component
 
     protected override void Start()
     {
+        // Mirrored tiles must have turned their lanes round before this path spawns on them.
+        Tile.ResolvePending();
         player = SceneObject.FindWithTag(Tags.Player);
         if (player != null && reSpawn) InitialFill();
     }
@@ -76,7 +78,7 @@ public sealed class TrafficPath : Component
             var at = point.Position;
             var d = Vector3.Distance(origin, at);
             if (!(d > InnerSpawnRadius && d < SpawnRadius)) continue;
-            if (Physics.CheckSphere(at, ContinuousClearance, layerMask)) continue;
+            if (Physics.CheckSphere(at, ContinuousClearance, layerMask, QueryTriggers.UseGlobal)) continue;
             timeDelta += step;
             if (timeDelta > SpawnInterval)
             {
@@ -95,7 +97,7 @@ public sealed class TrafficPath : Component
             if (point == null) continue;
             var at = point.Position;
             if (Vector3.Distance(origin, at) >= SpawnRadius) continue;
-            if (Physics.CheckSphere(at, InitialClearance, layerMask)) continue;
+            if (Physics.CheckSphere(at, InitialClearance, layerMask, QueryTriggers.UseGlobal)) continue;
             Spawn(i);
         }
     }
