@@ -63,7 +63,7 @@ public sealed class CityGenerator : Component
         ClearCity();
         var g = GenerateData(CitySize);
         cityData = g;
-        // Road tiles look for their neighbours when they wake: every piece must stand in place first.
+        // Every piece stands in place before any of them wakes, so the road tiles' probes meet their neighbours.
         using (Runtime.Current.DeferAwake())
         {
             for (var y = 0; y < g.Length; y++)
@@ -84,7 +84,6 @@ public sealed class CityGenerator : Component
                     }
                 }
             }
-            SceneObject.AddComponent<CityRoads>();
         }
         return true;
     }
