@@ -143,14 +143,17 @@ public static class CityContent
         return best;
     }
 
-    /// <summary>A pose in the kerb lane of a straight cell, halfway between two way points, heading the lane's way.</summary>
+    /// <summary>
+    /// A pose in the kerb lane of a straight cell, heading the lane's way, halfway between its first way point
+    /// and the middle one where a car spawns: behind that car, so it drives off rather than into the player.
+    /// </summary>
     public static (Vector3 position, Quaternion rotation) LanePose(string?[][] g, (int x, int y) cell, float cellSize)
     {
         CityGenerator.ChooseRoad(g, cell.x, cell.y, out _, out var turns);
         var turn = MathUtil.Euler(0f, -90f * turns, 0f);
         var along = Vector3.Transform(Vector3.UnitX, turn);
         var centre = new Vector3(cellSize * cell.x, 0f, cellSize * cell.y);
-        var position = centre + along * 7.5f + LaneLayout.LeftOf(along) * LaneLayout.KerbLane + new Vector3(0f, 0.6f, 0f);
+        var position = centre - along * (cellSize / 4f) + LaneLayout.LeftOf(along) * LaneLayout.KerbLane + new Vector3(0f, 0.6f, 0f);
         return (position, MathUtil.LookRotation(along));
     }
 

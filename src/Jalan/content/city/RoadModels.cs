@@ -63,14 +63,20 @@ internal static class RoadModels
         return root;
     }
 
+    /// <summary>
+    /// Way points per straight lane. Every inner point of a spawning lane fills with a car when the scene
+    /// starts, so a straight has one per lane: four cars per piece near the player, not a jam.
+    /// </summary>
+    public const int StraightPoints = 3;
+
     private static void StraightLanes(CityKit kit, Transform tile)
     {
         var c = kit.Cell;
-        Lane(tile, KerbName, LaneLayout.Points(c, 2, 0, LaneLayout.KerbLane), reSpawn: true);
-        Lane(tile, CentreName, LaneLayout.Points(c, 2, 0, LaneLayout.CentreLane), reSpawn: true);
+        Lane(tile, KerbName, LaneLayout.Points(c, 2, 0, LaneLayout.KerbLane, StraightPoints), reSpawn: true);
+        Lane(tile, CentreName, LaneLayout.Points(c, 2, 0, LaneLayout.CentreLane, StraightPoints), reSpawn: true);
         // The oncoming carriageway is authored in the same order as ours and read backwards.
-        Lane(tile, OncomingKerbName, LaneLayout.Points(c, 0, 2, LaneLayout.KerbLane), reSpawn: true, authoredBackwards: true);
-        Lane(tile, OncomingCentreName, LaneLayout.Points(c, 0, 2, LaneLayout.CentreLane), reSpawn: true, authoredBackwards: true);
+        Lane(tile, OncomingKerbName, LaneLayout.Points(c, 0, 2, LaneLayout.KerbLane, StraightPoints), reSpawn: true, authoredBackwards: true);
+        Lane(tile, OncomingCentreName, LaneLayout.Points(c, 0, 2, LaneLayout.CentreLane, StraightPoints), reSpawn: true, authoredBackwards: true);
     }
 
     private static void JunctionLanes(CityKit kit, Transform tile, bool[] open)

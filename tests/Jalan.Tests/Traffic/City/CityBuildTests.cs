@@ -64,7 +64,7 @@ public sealed class CityBuildTests : IDisposable
         foreach (var path in city.Root.GetComponentsInChildren<TrafficPath>())
         {
             var points = path.pathPositions;
-            Assert.True(points.Count >= 5, path.Name);
+            Assert.True(points.Count >= 3, path.Name);
             for (var i = 0; i + 1 < points.Count; i++)
                 Assert.True(Vector3.Dot(points[i].Forward, points[i + 1].Position - points[i].Position) > 0f, $"{path.Name} point {i}");
             var tile = path.GetComponentInParent<Tile>()!;
