@@ -14,9 +14,9 @@ namespace Jalan.Traffic;
 /// </summary>
 public sealed class CityGenerator : Component
 {
-    public const string Road_ = "_";
-    public const string Building_ = "a";
-    public const string Empty_ = " ";
+    public const string RoadCell = "_";
+    public const string BuildingCell = "a";
+    public const string EmptyCell = " ";
     public const int MaxAttempts = 5000;
     public const int MaxStamps = 400;
 
@@ -72,13 +72,13 @@ public sealed class CityGenerator : Component
                 {
                     switch (g[y][x])
                     {
-                        case Empty_:
+                        case EmptyCell:
                             AddCell(Pick(Terrain), x, y, 90f * Random.Range(0, 4));
                             break;
-                        case Road_:
+                        case RoadCell:
                             AddRoad(x, y, g);
                             break;
-                        case Building_:
+                        case BuildingCell:
                             AddHouse(x, y, g);
                             break;
                     }
@@ -106,7 +106,7 @@ public sealed class CityGenerator : Component
         for (var y = 0; y < n; y++)
         {
             g[y] = new string?[n];
-            Array.Fill(g[y], Empty_);
+            Array.Fill(g[y], EmptyCell);
         }
         var patterns = GetSquareData();
         var first = patterns[Random.Range(0, patterns.Length)];
@@ -157,8 +157,8 @@ public sealed class CityGenerator : Component
                 if (a && b && c && d) return true;
                 if (b && d && !a && !c) return true;
                 if (a && c && !b && !d) return true;
-                if (a && GetCell(g, l + 1, r) == Empty_ && IsRoad(GetCell(g, l + 2, r))) return true;
-                if (a && GetCell(g, l, r + 1) == Empty_ && IsRoad(GetCell(g, l, r + 2))) return true;
+                if (a && GetCell(g, l + 1, r) == EmptyCell && IsRoad(GetCell(g, l + 2, r))) return true;
+                if (a && GetCell(g, l, r + 1) == EmptyCell && IsRoad(GetCell(g, l, r + 2))) return true;
             }
         }
         return false;
@@ -180,7 +180,7 @@ public sealed class CityGenerator : Component
         for (var i = 0; i < rows.Length; i++)
         {
             p[i] = new string?[rows[i].Length];
-            for (var j = 0; j < rows[i].Length; j++) p[i][j] = rows[i][j] == 'R' ? Road_ : Building_;
+            for (var j = 0; j < rows[i].Length; j++) p[i][j] = rows[i][j] == 'R' ? RoadCell : BuildingCell;
         }
         return p;
     }
@@ -203,7 +203,7 @@ public sealed class CityGenerator : Component
             {
                 var here = GetCell(g, x + j, y + i);
                 if (here == null) continue;
-                if (replace || here == Empty_) SetCell(g, x + j, y + i, pattern[i][j]);
+                if (replace || here == EmptyCell) SetCell(g, x + j, y + i, pattern[i][j]);
             }
         }
     }
@@ -226,7 +226,7 @@ public sealed class CityGenerator : Component
             for (var j = 0; j < w; j++)
             {
                 var c = GetCell(g, x + j, y + i);
-                if (c != null && c != Empty_) return false;
+                if (c != null && c != EmptyCell) return false;
             }
         return true;
     }
@@ -240,7 +240,7 @@ public sealed class CityGenerator : Component
         if (j >= 0 && j < pattern.Length && i >= 0 && i < pattern[j].Length) pattern[j][i] = s;
     }
 
-    private static bool IsRoad(string? cell) => cell == Road_;
+    private static bool IsRoad(string? cell) => cell == RoadCell;
 
     /// <summary>The road piece a road cell gets: the first rule whose directions all lead to road, or false when none does.</summary>
     public static bool ChooseRoad(string?[][] g, int x, int y, out int model, out int quarterTurns)

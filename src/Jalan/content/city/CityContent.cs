@@ -110,7 +110,7 @@ public static class CityContent
         var cells = new List<(int, int)>();
         for (var y = 0; y < g.Length; y++)
             for (var x = 0; x < g[y].Length; x++)
-                if (g[y][x] == CityGenerator.Road_ && CityGenerator.ChooseRoad(g, x, y, out _, out _)) cells.Add((x, y));
+                if (g[y][x] == CityGenerator.RoadCell && CityGenerator.ChooseRoad(g, x, y, out _, out _)) cells.Add((x, y));
         return cells;
     }
 

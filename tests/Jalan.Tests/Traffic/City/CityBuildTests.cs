@@ -126,6 +126,27 @@ public sealed class CityBuildTests : IDisposable
     }
 
     [Fact]
+    public void The_default_city_has_cars_waiting_at_the_roadside_that_honk_once()
+    {
+        Jalan.Content.Sounds.SoundBank.Register(host.Runtime.Resources);
+        var city = Build(CityContent.DefaultSeed, CityContent.DefaultSize);
+        var sensors = city.Root.GetComponentsInChildren<hornSensor>();
+        Assert.NotEmpty(sensors);
+        foreach (var sensor in sensors)
+        {
+            Assert.NotNull(sensor.horn?.Clip);
+            Assert.False(sensor.Spent);
+            // The nose stands off the road, and 6 metres ahead of it (inside the honk distance) lies the kerb lane.
+            var nose = sensor.raycastPoint!;
+            var tile = sensor.Transform.Parent!.SceneObject.GetComponentInChildren<Tile>()!.Transform;
+            float Lateral(Vector3 p) => MathF.Abs(Vector3.Dot(p - tile.Position, tile.Right));
+            Assert.InRange(Lateral(nose.Position), 7f, 10f);
+            Assert.InRange(Lateral(nose.Position + nose.Forward * 6f), 3.5f, 7f);
+            Assert.Equal(Layers.TrafficCarMask, sensor.layerMask & Layers.TrafficCarMask);
+        }
+    }
+
+    [Fact]
     public void The_same_seed_lays_out_the_same_city()
     {
         var first = Build(seed: 11);

@@ -23,7 +23,7 @@ public sealed class CityGeneratorTests : IDisposable
         var g = Grid(diagonalsToo ? "___" : "a a", " _ ", diagonalsToo ? "___" : "a a");
         foreach (var d in new[] { 0, 1, 2, 3 })
             CityGenerator.SetCell(g, 1 + CityGenerator.Directions[d].dx, 1 + CityGenerator.Directions[d].dy,
-                Array.IndexOf(roads, d) >= 0 ? CityGenerator.Road_ : CityGenerator.Building_);
+                Array.IndexOf(roads, d) >= 0 ? CityGenerator.RoadCell : CityGenerator.BuildingCell);
         return g;
     }
 
@@ -74,10 +74,10 @@ public sealed class CityGeneratorTests : IDisposable
     {
         // Building at the left edge: road to its right (0), ground below (1), building above (3).
         var g = Grid("aa ", "a_ ", "   ");
-        g[0][0] = CityGenerator.Building_;
-        g[1][0] = CityGenerator.Building_;
-        g[1][1] = CityGenerator.Road_;
-        g[2][0] = CityGenerator.Empty_;
+        g[0][0] = CityGenerator.BuildingCell;
+        g[1][0] = CityGenerator.BuildingCell;
+        g[1][1] = CityGenerator.RoadCell;
+        g[2][0] = CityGenerator.EmptyCell;
         Assert.Equal(facing, CityGenerator.FacingRoad(g, 0, 1, order));
     }
 
@@ -106,8 +106,8 @@ public sealed class CityGeneratorTests : IDisposable
     public void A_stamp_that_breaks_a_road_rule_is_undone(string name, bool kept, params int[] roads)
     {
         var g = Grid("          ", "          ", "          ", "          ", "          ", "          ", "          ", "          ");
-        g[2][1] = CityGenerator.Road_;
-        for (var i = 0; i + 1 < roads.Length; i += 2) g[roads[i + 1]][roads[i]] = CityGenerator.Road_;
+        g[2][1] = CityGenerator.RoadCell;
+        for (var i = 0; i + 1 < roads.Length; i += 2) g[roads[i + 1]][roads[i]] = CityGenerator.RoadCell;
         var before = Rows(g);
 
         var accepted = CityGenerator.TryStamp(CityGenerator.GetSquareData()[2], g, 1, 2);
@@ -122,10 +122,10 @@ public sealed class CityGeneratorTests : IDisposable
     {
         var g = Grid("          ", "          ", "          ", "          ", "          ", "          ");
         Assert.False(CityGenerator.TryStamp(CityGenerator.GetSquareData()[2], g, 1, 1));
-        Assert.All(g, row => Assert.All(row, c => Assert.Equal(CityGenerator.Empty_, c)));
+        Assert.All(g, row => Assert.All(row, c => Assert.Equal(CityGenerator.EmptyCell, c)));
 
-        g[1][1] = CityGenerator.Road_;
-        g[2][2] = CityGenerator.Building_;
+        g[1][1] = CityGenerator.RoadCell;
+        g[2][2] = CityGenerator.BuildingCell;
         var before = Rows(g);
         Assert.False(CityGenerator.TryStamp(CityGenerator.GetSquareData()[2], g, 1, 1));
         Assert.Equal(before, Rows(g));
@@ -228,8 +228,8 @@ public sealed class CityGeneratorTests : IDisposable
             for (var x = 0; x < 14; x++)
             {
                 var placed = byName.Contains($"tile_{x}x{y}");
-                if (g[y][x] == CityGenerator.Empty_) Assert.True(placed);
-                if (g[y][x] == CityGenerator.Road_) Assert.Equal(CityGenerator.ChooseRoad(g, x, y, out _, out _), placed);
+                if (g[y][x] == CityGenerator.EmptyCell) Assert.True(placed);
+                if (g[y][x] == CityGenerator.RoadCell) Assert.Equal(CityGenerator.ChooseRoad(g, x, y, out _, out _), placed);
             }
         var first = generator.Transform.ChildCount;
 
