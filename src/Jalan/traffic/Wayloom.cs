@@ -61,7 +61,7 @@ public sealed class Wayloom : Component
     /// <summary>Reads the graph from the "Nodes" and "Connections" children; logs and leaves it empty when one is missing.</summary>
     public void BuildGraph()
     {
-        jobs = new Queue<RouteJob>();
+        // Requests already queued are kept; a search under way starts again on the new graph next frame.
         activeJob = null;
         paused = false;
         nodes.Clear();

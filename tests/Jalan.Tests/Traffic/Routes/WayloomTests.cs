@@ -200,4 +200,21 @@ public sealed class WayloomTests : IDisposable
         Assert.Empty(rig.Graph.nodes[0].connections);
         Assert.True(rig.Graph.nodes[1].connections.ContainsKey(0));
     }
+
+    [Fact]
+    public void Rebuilding_the_graph_keeps_the_queue_and_restarts_a_search_under_way()
+    {
+        var rig = new GraphRig().Chain(450);
+        host.Step();
+        Wayloom.FindPath(Vector3.Zero, new Vector3(449f, 0f, 0f), Answer);
+        host.Step();
+        Assert.True(rig.Graph.IsSearching);
+
+        rig.Graph.BuildGraph();
+        Assert.False(rig.Graph.IsSearching);
+        Assert.Single(rig.Graph.jobs);
+        host.Step(3);
+        Assert.Single(answers);
+        Assert.Equal(451, answers[0]!.Length);
+    }
 }
