@@ -104,6 +104,21 @@ public static class CityContent
         return new CityBuild(root, generator, graph, tool, folder, finish, spawnPosition, spawnRotation, roads.Count);
     }
 
+    /// <summary>
+    /// The navigation line: a <see cref="WayloomGPS"/> with its polyline, drawn as a glowing band a little above
+    /// the road so the chase camera sees it over the asphalt. It finds the player and the finish when it starts.
+    /// </summary>
+    public static WayloomGPS AddNavigationLine()
+    {
+        var o = new SceneObject("GPS Line");
+        var line = o.AddComponent<LineRenderer>();
+        line.Width = 1.2f;
+        line.Color = new Color(0.15f, 0.75f, 1f);
+        line.CastShadows = false;
+        line.SharedMaterial = new Material("GPS", new Color(0.15f, 0.75f, 1f), ShadingMode.Unlit);
+        return o.AddComponent<WayloomGPS>();
+    }
+
     /// <summary>Road cells that got a piece (a road cell with at most one road neighbour gets none).</summary>
     private static List<(int x, int y)> RoadCells(string?[][] g)
     {

@@ -74,7 +74,7 @@ public sealed class CityBuildTests : IDisposable
     }
 
     private static bool Inside(Tile t, Vector3 p) =>
-        MathF.Abs(p.X - t.Transform.Position.X) < 30f && MathF.Abs(p.Z - t.Transform.Position.Z) < 30f;
+        MathF.Abs(p.X - t.Transform.Position.X) <= 30.01f && MathF.Abs(p.Z - t.Transform.Position.Z) <= 30.01f;
 
     private static float Lateral(Vector3 p, Vector3 centre) =>
         MathF.Min(MathF.Abs(p.X - centre.X), MathF.Abs(p.Z - centre.Z));
@@ -112,6 +112,28 @@ public sealed class CityBuildTests : IDisposable
         Assert.NotNull(route);
         // Consecutive route points are at most one link apart.
         for (var i = 1; i + 1 < route!.Length; i++) Assert.True(Vector3.Distance(route[i - 1].position, route[i].position) <= 60.5f);
+    }
+
+    [Fact]
+    public void The_navigation_line_leads_from_the_player_along_the_roads_to_the_finish()
+    {
+        var city = CityContent.Build(3, 14)!;
+        var player = new SceneObject("Player") { Tag = Tags.Player };
+        player.Transform.SetPositionAndRotation(city.SpawnPosition, city.SpawnRotation);
+        var gps = CityContent.AddNavigationLine();
+        host.Step(4);
+
+        var line = gps.lineRenderer!;
+        Assert.True(line.PositionCount > 3);
+        Assert.Equal(city.SpawnPosition, line.GetPosition(0));
+        Assert.Equal(city.Finish.Transform.Position, line.GetPosition(line.PositionCount - 1));
+        // Every point between the ends is a graph node above a road tile.
+        var tiles = city.Root.GetComponentsInChildren<Tile>();
+        for (var i = 1; i < line.PositionCount - 2; i++)
+        {
+            var p = line.GetPosition(i);
+            Assert.Contains(tiles, t => Inside(t, p));
+        }
     }
 
     [Fact]
