@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 using Jalan.Common;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
