@@ -19,7 +19,8 @@ public sealed class GPSGenerator : Component
     public SceneObject? Nodes;
     public SceneObject? Connections;
 
-    private static readonly Collider[] nearby = new Collider[256];
+    // Everything within 60 m answers the query (ground, buildings, trees, lamps), not only nodes; room for a dense block.
+    private static readonly Collider[] nearby = new Collider[1024];
 
     public void generateGPS()
     {
