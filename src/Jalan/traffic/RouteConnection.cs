@@ -1,0 +1,9 @@
+namespace Jalan.Traffic;
+
+/// <summary>One outgoing link of a <see cref="RouteNode"/>.</summary>
+public sealed class RouteConnection(int connectedNodeID, bool disabled)
+{
+    public int connectedNodeID = connectedNodeID;
+    public bool disabled = disabled;
+    public float speedWeight;
+}

@@ -1,0 +1,256 @@
+using System.Numerics;
+using Jalan.Platform.Engine;
+
+namespace Jalan.Traffic;
+
+/// <summary>
+/// The route graph behind the navigation line. Built from the "Nodes" and "Connections" children when it
+/// starts; answers route requests strictly in arrival order, one at a time, with an A* search that expands at
+/// most <see cref="pathfindFrameLimit"/> nodes per frame so a big graph never stalls a frame.
+/// </summary>
+public sealed class Wayloom : Component
+{
+    public const string NodesChild = "Nodes";
+    public const string ConnectionsChild = "Connections";
+
+    public static Wayloom? instance;
+
+    public List<SceneObject> nodeList = new();
+    /// <summary>Nodes expanded per frame before the search pauses; 0 never pauses, a negative value pauses after every expansion.</summary>
+    public int pathfindFrameLimit = 200;
+    public int editorNodeCounter;
+    public Dictionary<int, RouteNode> nodes = new();
+    public Queue<RouteJob> jobs = new();
+    public RouteJob? activeJob;
+    public List<int> openNodes = new();
+    public List<int> closedNodes = new();
+    public int currentNodeID = -1;
+
+    private int targetNodeID = -1;
+    private int expansions;
+    private bool found;
+    private bool paused;
+    private readonly List<RouteWaypoint> trace = new();
+
+    /// <summary>True while a job has been started and has not yet called back.</summary>
+    public bool IsSearching => activeJob != null;
+
+    /// <summary>Queues a route request on the live graph. With no graph in the scene the answer is "no route", at once.</summary>
+    public static void FindPath(Vector3 origin, Vector3 targetPosition, Action<RouteWaypoint[]?> callback)
+    {
+        var graph = instance;
+        if (graph == null || graph.IsDestroyed)
+        {
+            callback(null);
+            return;
+        }
+        graph.PathFind(new RouteJob(origin, targetPosition, callback));
+    }
+
+    public void PathFind(RouteJob job) => jobs.Enqueue(job);
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => BuildGraph();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Reads the graph from the "Nodes" and "Connections" children; logs and leaves it empty when one is missing.</summary>
+    public void BuildGraph()
+    {
+        // Requests already queued are kept; a search under way starts again on the new graph next frame.
+        activeJob = null;
+        paused = false;
+        nodes.Clear();
+        var nodesRoot = Transform.Find(NodesChild);
+        if (nodesRoot == null)
+        {
+            Log.Error("Missing Wayloom child object 'Nodes'.");
+            return;
+        }
+        var connectionsRoot = Transform.Find(ConnectionsChild);
+        if (connectionsRoot == null)
+        {
+            Log.Error("Missing Wayloom child object 'Connections'.");
+            return;
+        }
+        for (var i = 0; i < nodesRoot.ChildCount; i++)
+        {
+            var child = nodesRoot.GetChild(i);
+            var node = child.SceneObject.GetComponent<WayloomNode>();
+            if (node == null) continue;
+            nodes[node.nodeID] = new RouteNode(node.nodeID, child.Position);
+        }
+        for (var i = 0; i < connectionsRoot.ChildCount; i++)
+        {
+            var c = connectionsRoot.GetChild(i).SceneObject.GetComponent<WayloomConnection>();
+            if (c == null) continue;
+            var type = c.connectionType;
+            if (type is WayloomConnectionTypes.Bidirectional or WayloomConnectionTypes.UnidirectionalAToB)
+                Link(c, c.nodeIDA, c.nodeIDB);
+            if (type is WayloomConnectionTypes.Bidirectional or WayloomConnectionTypes.UnidirectionalBToA)
+                Link(c, c.nodeIDB, c.nodeIDA);
+        }
+    }
+
+    // A link to a node the graph does not have could never be walked; it is left out rather than breaking every search.
+    private void Link(WayloomConnection c, int from, int to)
+    {
+        if (!nodes.TryGetValue(from, out var node) || !nodes.ContainsKey(to))
+        {
+            Log.Warning($"Wayloom connection '{c.Name}' joins node {c.nodeIDA} and node {c.nodeIDB}, but one of them is not in the graph; it is left out.");
+            return;
+        }
+        node.AddConnection(to, c.disabled);
+    }
+
+    protected override void Update() => ServeJobs();
+
+    /// <summary>One frame's share of the queue: resume a paused search, or start the next job.</summary>
+    public void ServeJobs()
+    {
+        if (activeJob != null)
+        {
+            if (!paused) return;
+            paused = false;
+            expansions++;
+            Search();
+            return;
+        }
+        if (jobs.Count > 0) Begin(jobs.Peek());
+    }
+
+    private void Begin(RouteJob job)
+    {
+        activeJob = job;
+        var s = ClosestNode(job.origin);
+        targetNodeID = ClosestNode(job.targetPosition);
+        if (s == -1 || targetNodeID == -1)
+        {
+            Finish(null);
+            return;
+        }
+        foreach (var node in nodes.Values) node.ResetPathfindingVars();
+        openNodes.Clear();
+        closedNodes.Clear();
+        openNodes.Add(s);
+        currentNodeID = -1;
+        expansions = 1;
+        found = false;
+        Search();
+    }
+
+    private void Search()
+    {
+        var target = nodes[targetNodeID];
+        while (openNodes.Count > 0 && !found)
+        {
+            // Equal sums keep the node that joined the open list first.
+            var pick = 0;
+            var best = nodes[openNodes[0]].FCost();
+            for (var i = 1; i < openNodes.Count; i++)
+            {
+                var f = nodes[openNodes[i]].FCost();
+                if (f < best) { best = f; pick = i; }
+            }
+            currentNodeID = openNodes[pick];
+            openNodes.RemoveAt(pick);
+            closedNodes.Add(currentNodeID);
+
+            if (currentNodeID == targetNodeID) found = true;
+            else Expand(nodes[currentNodeID], target);
+
+            if (pathfindFrameLimit != 0 && expansions % pathfindFrameLimit == 0)
+            {
+                paused = true;
+                return;
+            }
+            expansions++;
+        }
+        Finish(found ? Trace() : null);
+    }
+
+    private void Expand(RouteNode current, RouteNode target)
+    {
+        foreach (var link in current.connections.Values)
+        {
+            if (link.disabled) continue;
+            var id = link.connectedNodeID;
+            if (closedNodes.Contains(id)) continue;
+            var other = nodes[id];
+            var g = current.gCost + Vector3.Distance(current.position, other.position);
+            var h = Vector3.Distance(other.position, target.position);
+            if (openNodes.Contains(id))
+            {
+                if (g + h < other.FCost()) Relax(other, g, h, current.nodeID);
+            }
+            else
+            {
+                Relax(other, g, h, current.nodeID);
+                openNodes.Add(id);
+            }
+        }
+    }
+
+    private static void Relax(RouteNode node, float g, float h, int parent)
+    {
+        node.gCost = g;
+        node.hCost = h;
+        node.parentNodeID = parent;
+    }
+
+    private void Finish(RouteWaypoint[]? route)
+    {
+        var job = activeJob!.Value;
+        // Off the queue before the callback runs, so a callback that fails or asks again finds a consistent queue.
+        jobs.Dequeue();
+        activeJob = null;
+        paused = false;
+        job.callback(route);
+    }
+
+    /// <summary>The route from the start node to the target: node positions along the parents, then the target position.</summary>
+    private RouteWaypoint[] Trace()
+    {
+        trace.Clear();
+        trace.Add(new RouteWaypoint(activeJob!.Value.targetPosition));
+        var node = nodes[targetNodeID];
+        while (node.parentNodeID != -1)
+        {
+            trace.Add(new RouteWaypoint(node.position));
+            node = nodes[node.parentNodeID];
+        }
+        trace.Add(new RouteWaypoint(node.position));
+        trace.Reverse();
+        return trace.ToArray();
+    }
+
+    /// <summary>The id of the node nearest to <paramref name="p"/> (the first of equals), or −1 for an empty graph.</summary>
+    public int ClosestNode(Vector3 p)
+    {
+        var id = -1;
+        var best = float.PositiveInfinity;
+        foreach (var node in nodes.Values)
+        {
+            var d = Vector3.Distance(node.position, p);
+            if (id == -1 || d < best)
+            {
+                id = node.nodeID;
+                best = d;
+            }
+        }
+        return id;
+    }
+
+    /// <summary>Authoring: removes every node object made for the graph.</summary>
+    public void clearGPS()
+    {
+        foreach (var node in nodeList)
+            if (node != null && !node.IsDestroyed) Destroy(node);
+        nodeList.Clear();
+        editorNodeCounter = 0;
+    }
+}
