@@ -1,0 +1,46 @@
+using System.Numerics;
+using Jalan.Content.Traffic;
+using Jalan.Platform.Physics;
+using Jalan.Traffic;
+
+namespace Jalan.Tests.TrafficContent;
+
+/// <summary>Every model of the fleet on a straight road of linked tiles, driven by its own controller.</summary>
+public sealed class FleetDriveTests : IDisposable
+{
+    private readonly FleetWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [MemberData(nameof(FleetTemplateTests.Models), MemberType = typeof(FleetTemplateTests))]
+    public void Each_car_keeps_to_its_lane_upright_for_twenty_seconds(string model)
+    {
+        world.LayRoad(12);
+        world.Player(new Vector3(30f, 0f, 220f));
+        world.Run(1);
+        var car = world.Spawn(model);
+        var body = car.GetComponent<Rigidbody>()!;
+        var ai = car.GetComponent<CarAIController>()!;
+
+        var worstSide = 0f;
+        var lowestUp = 1f;
+        var fastest = 0f;
+        for (var i = 0; i < 1000; i++)
+        {
+            world.Run(1);
+            Assert.False(car.IsDestroyed, $"removed after {i} steps");
+            worstSide = MathF.Max(worstSide, MathF.Abs(car.Transform.Position.X));
+            lowestUp = MathF.Min(lowestUp, car.Transform.Up.Y);
+            fastest = MathF.Max(fastest, body.Velocity.Length());
+        }
+
+        Assert.True(worstSide < 1f, $"strayed {worstSide:F2} m from the lane");
+        Assert.True(lowestUp > 0.97f, $"tilted to up.y {lowestUp:F3}");
+        // The controller caps the speed at each step's start; the step's own forces may add a little.
+        Assert.InRange(fastest, 10f, 15.5f);
+        Assert.True(car.Transform.Position.Z > 200f, $"only reached z {car.Transform.Position.Z:F1}");
+        Assert.Equal(0f, ai.upTurnTimer);
+        Assert.Equal(0, world.Host.Log.Count(Jalan.Platform.Engine.LogLevel.Error));
+    }
+}
