@@ -43,4 +43,42 @@ public sealed class FleetDriveTests : IDisposable
         Assert.Equal(0f, ai.upTurnTimer);
         Assert.Equal(0, world.Host.Log.Count(Jalan.Platform.Engine.LogLevel.Error));
     }
+
+    public static TheoryData<string, string> FollowerAndLeader()
+    {
+        var data = new TheoryData<string, string>();
+        // The lowest tail and the highest one: every sensor must see both.
+        foreach (var m in TrafficCarModels.All)
+        {
+            data.Add(m.Name, TrafficCarModels.CityCar.Name);
+            data.Add(m.Name, TrafficCarModels.Truck.Name);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FollowerAndLeader))]
+    public void Each_car_stops_behind_a_parked_car_of_another_model_without_touching_it(string follower, string leader)
+    {
+        world.LayRoad(6);
+        world.Player(new Vector3(30f, 0f, 100f));
+        world.Run(1);
+        var parked = world.Spawn(leader, tile: 3, point: 1);
+        parked.GetComponent<CarAIController>()!.Enabled = false;
+        parked.GetComponent<MoverCar>()!.Enabled = false;
+        world.Run(50);
+        var parkedAt = parked.Transform.Position;
+        var car = world.Spawn(follower);
+        var ai = car.GetComponent<CarAIController>()!;
+
+        world.Run(900);
+
+        Assert.False(car.IsDestroyed);
+        Assert.True(ai.tempStop, "the sensor does not see the parked car");
+        Assert.True(car.GetComponent<Rigidbody>()!.Velocity.Length() < 0.5f);
+        var nose = car.Transform.Position.Z + TrafficCarModels.All.First(m => m.Name == follower).Max.Z;
+        var tail = parked.Transform.Position.Z + TrafficCarModels.All.First(m => m.Name == leader).Min.Z;
+        Assert.InRange(tail - nose, 0.2f, CarSensor.MinSensorLength + 1f);
+        Assert.True(Vector3.Distance(parkedAt, parked.Transform.Position) < 0.05f, "the parked car was pushed");
+    }
 }
