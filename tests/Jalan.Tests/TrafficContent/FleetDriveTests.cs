@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Content.Traffic;
+using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
 using Jalan.Traffic;
 
@@ -41,7 +43,7 @@ public sealed class FleetDriveTests : IDisposable
         Assert.InRange(fastest, 10f, 15.5f);
         Assert.True(car.Transform.Position.Z > 200f, $"only reached z {car.Transform.Position.Z:F1}");
         Assert.Equal(0f, ai.upTurnTimer);
-        Assert.Equal(0, world.Host.Log.Count(Jalan.Platform.Engine.LogLevel.Error));
+        Assert.Equal(0, world.Host.Log.Count(LogLevel.Error));
     }
 
     public static TheoryData<string, string> FollowerAndLeader()
@@ -80,5 +82,34 @@ public sealed class FleetDriveTests : IDisposable
         var tail = parked.Transform.Position.Z + TrafficCarModels.All.First(m => m.Name == leader).Min.Z;
         Assert.InRange(tail - nose, 0.2f, CarSensor.MinSensorLength + 1f);
         Assert.True(Vector3.Distance(parkedAt, parked.Transform.Position) < 0.05f, "the parked car was pushed");
+    }
+
+    [Fact]
+    public void Spawners_fill_the_ring_with_a_mix_of_the_fleet_and_the_cars_clear_each_other()
+    {
+        world.LayRoad(30);
+        foreach (var t in world.Road) t.paths[0].reSpawn = true;
+        var player = world.Player(new Vector3(30f, 0f, 0f));
+        world.Run(1);
+        var models = new HashSet<string>();
+        var most = 0;
+        for (var f = 0; f < 1500; f++)
+        {
+            // Down the road beside the lane at 12 m/s.
+            player.Transform.Position = new Vector3(30f, 0f, f * 0.24f);
+            world.Run(1);
+            var cars = SceneObject.FindAllWithTag(Tags.Car);
+            foreach (var car in cars)
+            {
+                models.Add(car.Name);
+                Assert.True(car.Transform.Up.Y > 0.9f, $"{car.Name} at {car.Transform.Position} leans");
+            }
+            most = Math.Max(most, cars.Length);
+        }
+
+        Assert.True(models.Count >= 4, $"only {string.Join(", ", models)} appeared");
+        Assert.InRange(most, 5, 25);
+        Assert.Equal(0, world.Host.Log.Count(LogLevel.Error));
+        Assert.Equal(0, world.Host.Log.Count(LogLevel.Warning));
     }
 }
