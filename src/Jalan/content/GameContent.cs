@@ -1,4 +1,5 @@
 using Jalan.Content.Orientation;
+using Jalan.Content.Play;
 using Jalan.Content.Sandbox;
 using Jalan.Platform.Engine;
 
@@ -14,10 +15,11 @@ public static class GameContent
     public const string StartScene = SandboxScene.Name;
 
     /// <summary>Every scene the content offers, for messages that list them.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = [SandboxScene.Name, OrientationScene.Name];
+    public static readonly IReadOnlyList<string> SceneNames = [PlayScene.Name, SandboxScene.Name, OrientationScene.Name];
 
     public static void Register()
     {
+        SceneRegistry.Register(PlayScene.Name, static _ => PlayScene.Build());
         SceneRegistry.Register(SandboxScene.Name, static _ => SandboxScene.Build());
         SceneRegistry.Register(OrientationScene.Name, static _ => OrientationScene.Build());
     }
