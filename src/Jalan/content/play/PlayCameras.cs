@@ -40,7 +40,9 @@ internal sealed class PlayCameras
         var mapCamera = mapObject.AddComponent<Camera>();
         mapCamera.TargetTexture = map;
         mapCamera.Depth = -1f;
-        mapCamera.FieldOfView = 50f;
+        // The minimap camera hangs 30 m up and looks 55° down along the heading, so the vehicle sits low in its
+        // picture; a wide lens keeps it in view with the road ahead above it.
+        mapCamera.FieldOfView = 85f;
         mapCamera.FarClip = 200f;
         mapCamera.ClearColor = new Color(0.12f, 0.3f, 0.45f);
         mapObject.AddComponent<CameraMinimap>();

@@ -181,7 +181,7 @@ internal static class PlayHud
             var label = PlayUi.Element("Mark" + v, face.Transform, Centre, dir * size * 0.3f, new Vector2(60f, 30f));
             PlayUi.Label(label, v.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 22f, v >= red ? new Color(1f, 0.4f, 0.35f) : PlayUi.Ink);
         }
-        var caption = PlayUi.Label(PlayUi.Element("Unit", face.Transform, Centre, new Vector2(0f, -58f), new Vector2(200f, 30f)), unit, 20f, new Color(0.75f, 0.78f, 0.82f), bold: false);
+        var caption = PlayUi.Label(PlayUi.Element("Unit", face.Transform, Centre, new Vector2(0f, 44f), new Vector2(200f, 30f)), unit, 20f, new Color(0.75f, 0.78f, 0.82f), bold: false);
         var needleObject = new SceneObject("Needle");
         needleObject.Transform.SetParent(face.Transform, false);
         var needle = needleObject.AddComponent<RectTransform>();
@@ -210,8 +210,6 @@ internal static class PlayHud
         PlayUi.Image(frame, PlaySprites.RoundedRect(128, 128, 20f), new Color(0.05f, 0.06f, 0.08f, 0.85f));
         PlayUi.Stretched("Map", frame.Transform, 8f).SceneObject.AddComponent<RawImage>().Texture = map;
         foreach (var g in frame.SceneObject.GetComponentsInChildren<Graphic>()) g.RaycastTarget = false;
-        // The player sits at the middle of the map, pointing the way the map is turned.
-        PlayUi.Image(PlayUi.Element("PlayerMark", frame.Transform, Centre, Vector2.Zero, new Vector2(26f, 26f)), PlaySprites.Arrow(64, right: true), PlayUi.Accent).Transform.LocalRotation = MathUtil.Euler(0f, 0f, 90f);
     }
 
     private static void Mirror(Transform root, RenderTexture mirror)
