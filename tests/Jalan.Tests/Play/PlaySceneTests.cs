@@ -194,7 +194,8 @@ public class PlaySceneTests
         rig.Click(PlayHud.NextCameraButton);
         rig.Click(PlayHud.LampButton);
         rig.Click(PlayHud.HornButton);
-        rig.Seconds(4f);
+        rig.Seconds(5f);
+        Assert.True(rig.Host.Clock.RealTime > 10.0, $"only {rig.Host.Clock.RealTime} s");
         Assert.True(rig.Manager.lampOnline!.isShowing);
         Assert.True(rig.Errors == 0, rig.ErrorText());
     }
