@@ -23,7 +23,7 @@ internal sealed partial class VehicleBuilder
         var hip = new Vector3(DriverX, HipY, HipZ);
         var shoulder = hip + new Vector3(0f, 0.45f, -0.1f);
 
-        var eye = Part.Empty(VehicleView.DriverViewName, rt, hip + new Vector3(0f, 0.62f, -0.02f));
+        var eye = Part.Empty(VehicleView.DriverViewName, rt, hip + new Vector3(0f, 0.66f, -0.1f));
         eye.Transform.LocalRotation = MathUtil.Euler(4f, 0f, 0f);
 
         var wheel = Part.Empty(VehicleView.SteeringWheelName, rt, shoulder + new Vector3(0f, -0.13f, 0.43f)).Transform;

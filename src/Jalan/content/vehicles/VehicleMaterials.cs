@@ -18,7 +18,7 @@ internal sealed class VehicleMaterials
     public Material Paint { get; }
     public Material Accent { get; }
     public Material Trim { get; }
-    public Material Glass { get; } = new("Glass", new Color(0.16f, 0.22f, 0.3f, 0.78f)) { Transparent = true };
+    public Material Glass { get; } = new("Glass", new Color(0.5f, 0.62f, 0.72f, 0.35f)) { Transparent = true };
     public Material Chrome { get; } = new("Chrome", new Color(0.78f, 0.79f, 0.8f));
     public Material Tyre { get; } = new("Tyre", new Color(0.07f, 0.07f, 0.075f));
     public Material Rim { get; } = new("Rim", new Color(0.72f, 0.74f, 0.76f));
