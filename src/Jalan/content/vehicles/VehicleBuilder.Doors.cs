@@ -74,7 +74,7 @@ internal sealed partial class VehicleBuilder
         var hinge = new Vector3(0f, s.Belt + 0.005f, s.ScreenBaseZ - 0.02f);
         var front = halfL - 0.05f;
         var centre = new Vector3(0f, s.Belt + 0.02f, (hinge.Z + front) * 0.5f);
-        var pivot = Lid("Pintu_Mesin", hinge, centre, -DoorController.SwingDoor);
+        var pivot = Lid("Pintu_Mesin", hinge, centre, -DoorController.SwingDoor, Vector3.UnitY);
         Box("HoodPanel", m.Paint, centre, new Vector3(s.Width - 0.1f, 0.03f, front - hinge.Z)).Under(pivot);
     }
 
@@ -89,7 +89,7 @@ internal sealed partial class VehicleBuilder
                 var hinge = new Vector3(0f, s.Belt + 0.005f, s.TailZ - 0.02f);
                 var back = -halfL + 0.04f;
                 var centre = new Vector3(0f, s.Belt + 0.02f, (hinge.Z + back) * 0.5f);
-                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot);
+                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, Vector3.UnitY);
                 Box("BootLid", m.Paint, centre, new Vector3(s.Width - 0.1f, 0.03f, hinge.Z - back)).Under(pivot);
                 break;
             }
@@ -98,7 +98,7 @@ internal sealed partial class VehicleBuilder
                 var bedFloor = archTop + 0.04f;
                 var hinge = new Vector3(0f, bedFloor, -halfL + 0.03f);
                 var centre = new Vector3(0f, (bedFloor + s.Belt) * 0.5f, -halfL + 0.03f);
-                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot);
+                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, -Vector3.UnitZ);
                 Box("Tailgate", m.Paint, centre, new Vector3(s.Width - 0.16f, s.Belt - bedFloor, 0.05f)).Under(pivot);
                 break;
             }
@@ -109,7 +109,7 @@ internal sealed partial class VehicleBuilder
                 var glassFrom = new Vector2(s.TailZ, s.Belt);
                 var glassTo = new Vector2(s.RoofRearZ, roofLow);
                 var centre = new Vector3(0f, (s.Belt + roofLow) * 0.5f, (s.TailZ + s.RoofRearZ) * 0.5f);
-                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot);
+                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, -Vector3.UnitZ);
                 Part.Slab("TailgateGlass", m.Glass, rt, glassFrom, glassTo, s.Width - 0.18f, 0.03f).Under(pivot);
                 Part.Slab("TailgateFrame", m.Paint, rt, glassFrom - new Vector2(0.005f, 0.02f), glassFrom + new Vector2(0f, 0.05f), s.Width - 0.14f, 0.05f).Under(pivot);
                 break;
@@ -120,7 +120,7 @@ internal sealed partial class VehicleBuilder
                 var hinge = new Vector3(0f, s.Roof - 0.04f, -halfL - 0.02f);
                 var bottom = s.Sill + 0.12f;
                 var centre = new Vector3(0f, (bottom + hinge.Y) * 0.5f, -halfL - 0.02f);
-                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot);
+                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, -Vector3.UnitZ);
                 Box("RearDoor", m.Paint, new Vector3(0f, (bottom + s.Belt) * 0.5f, -halfL - 0.025f), new Vector3(s.Width - 0.12f, s.Belt - bottom, 0.04f)).Under(pivot);
                 Box("RearDoorGlass", m.Glass, new Vector3(0f, (s.Belt + roofLow) * 0.5f, -halfL - 0.025f), new Vector3(s.Width - 0.2f, roofLow - s.Belt, 0.03f)).Under(pivot);
                 Box("RearDoorFrame", m.Paint, new Vector3(0f, s.Roof - 0.06f, -halfL - 0.025f), new Vector3(s.Width - 0.12f, 0.07f, 0.045f)).Under(pivot);
@@ -131,15 +131,16 @@ internal sealed partial class VehicleBuilder
 
     /// <summary>
     /// A pivot for a lid that turns about the vehicle's side-to-side axis by <paramref name="openAngle"/> about its
-    /// own left. Whether that lifts a lid depends on which way its hinge faces, so the pivot is turned round when
-    /// the swing would push the lid's <paramref name="centre"/> down into the body.
+    /// own left. Which way that turns a lid depends on which way its hinge faces, so the pivot is turned round when
+    /// the swing would carry the lid's <paramref name="centre"/> into the body rather than towards <paramref name="outwards"/>.
     /// </summary>
-    private Transform Lid(string name, Vector3 hinge, Vector3 centre, float openAngle)
+    private Transform Lid(string name, Vector3 hinge, Vector3 centre, float openAngle, Vector3 outwards)
     {
         var pivot = Part.Empty(name, rt, hinge).Transform;
-        var swing = Quaternion.CreateFromAxisAngle(HingeLeft, openAngle * MathUtil.Deg2Rad);
-        var opened = Vector3.Transform(centre - hinge, swing);
-        if (opened.Y < centre.Y - hinge.Y) pivot.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
+        var arm = centre - hinge;
+        var asBuilt = Vector3.Transform(arm, Quaternion.CreateFromAxisAngle(HingeLeft, openAngle * MathUtil.Deg2Rad)) - arm;
+        var turned = Vector3.Transform(arm, Quaternion.CreateFromAxisAngle(-HingeLeft, openAngle * MathUtil.Deg2Rad)) - arm;
+        if (Vector3.Dot(turned, outwards) > Vector3.Dot(asBuilt, outwards)) pivot.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
         return pivot;
     }
 }
