@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalan.Driving;
+using Jalan.Equipment;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
@@ -18,7 +19,7 @@ public static class ShowroomScene
     public const string Name = "Showroom";
     public const float Spacing = 3.4f;
 
-    private enum View { LineUp, Front, Rear, Cockpit }
+    private enum View { LineUp, Front, Rear, Cockpit, Open }
 
     public static void Register()
     {
@@ -29,11 +30,31 @@ public static class ShowroomScene
             SceneRegistry.Register($"{Name} {i}", _ => Build(View.Front, index));
             SceneRegistry.Register($"{Name} {i} Rear", _ => Build(View.Rear, index));
             SceneRegistry.Register($"{Name} {i} Cockpit", _ => Build(View.Cockpit, index));
+            SceneRegistry.Register($"{Name} {i} Open", _ => Build(View.Open, index));
         }
     }
 
     /// <summary>Where vehicle <paramref name="index"/> stands in the line-up.</summary>
     public static Vector3 Place(int index) => new((index - (VehicleCatalog.Count - 1) * 0.5f) * Spacing, 0f, 0f);
+
+    /// <summary>Every door at its open swing, as the door controller leaves them, without the controller's easing.</summary>
+    private static void OpenDoors(SceneObject vehicle)
+    {
+        var doors = vehicle.GetComponent<VehicleDoors>();
+        if (doors == null) return;
+        Swing(doors.PintuKiri, DoorController.SwingDoor, Vector3.UnitY);
+        Swing(doors.PintuDouble1, -DoorController.SwingDoor, Vector3.UnitY);
+        Swing(doors.PintuDouble2, DoorController.SwingDoubleOuter, Vector3.UnitY);
+        Swing(doors.PintuKanan, -DoorController.SwingDoor, Vector3.UnitY);
+        Swing(doors.PintuAtas, -DoorController.SwingDoor, -Vector3.UnitX);
+        Swing(doors.PintuBawah, DoorController.SwingBoot, -Vector3.UnitX);
+
+        static void Swing(Transform? pivot, float degrees, Vector3 axis)
+        {
+            if (pivot == null) return;
+            pivot.LocalRotation *= Quaternion.CreateFromAxisAngle(axis, degrees * MathUtil.Deg2Rad);
+        }
+    }
 
     private static void Build(View view, int focus)
     {
@@ -78,6 +99,11 @@ public static class ShowroomScene
                 break;
             case View.Rear:
                 cameraObject.Transform.Position = centre + new Vector3(3.8f, 2.4f, 5.5f);
+                cameraObject.Transform.LookAt(centre + new Vector3(0f, 0.9f, 0f));
+                break;
+            case View.Open:
+                if (focused != null) OpenDoors(focused);
+                cameraObject.Transform.Position = centre + new Vector3(4.8f, 2.6f, -3f);
                 cameraObject.Transform.LookAt(centre + new Vector3(0f, 0.9f, 0f));
                 break;
             case View.Cockpit:
