@@ -12,7 +12,7 @@ namespace Jalan.Content;
 public static class GameContent
 {
     /// <summary>The scene the game opens when none is asked for.</summary>
-    public const string StartScene = SandboxScene.Name;
+    public const string StartScene = PlayScene.Name;
 
     /// <summary>Every scene the content offers, for messages that list them.</summary>
     public static readonly IReadOnlyList<string> SceneNames = [PlayScene.Name, SandboxScene.Name, OrientationScene.Name];

@@ -33,7 +33,7 @@ internal sealed class PlayRig : IDisposable
         AdsPlatform.Current = new HouseAdsProvider(new HouseAdsSettings { FillRate = adFill, LoadDelaySeconds = 0.5f, DrawWithUi = false });
         Host.Runtime.AddFixedStepSystem(new PhysicsWorld());
         Host.Runtime.Clock.FixedDeltaTime = Frame;
-        var list = vehicles ?? BoxCars;
+        var list = vehicles ?? PlayVehicles.List;
         Host.Runtime.Scenes.Register(PlayScene.Name, _ => PlayScene.Build(list()));
         Host.Runtime.Scenes.Register(GameManager.MenuScene, _ => new SceneObject("MenuRoot"));
         Input = new InputScript(Host.Runtime, Frame);

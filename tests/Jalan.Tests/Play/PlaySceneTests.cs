@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Common;
 using Jalan.Content.Play;
+using Jalan.Content.Vehicles;
 using Jalan.Driving;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Storage;
@@ -15,16 +16,20 @@ public class PlaySceneTests
     [Theory]
     [InlineData(null, 0)]
     [InlineData(2, 2)]
-    [InlineData(7, 2)]
-    public void The_vehicle_at_CarID_stands_at_the_spawn_point_and_the_scene_is_wired(int? carId, int expected)
+    [InlineData(5, 5)]
+    [InlineData(7, 5)]
+    [InlineData(-3, 0)]
+    public void The_catalogue_vehicle_at_CarID_stands_at_the_spawn_point_and_the_scene_is_wired(int? carId, int expected)
     {
         using var rig = new PlayRig();
         if (carId is int id) Settings.SetInt(SettingsKeys.CarID, id);
         rig.Load();
 
         var car = rig.Player;
-        Assert.Equal(expected, car.GetComponent<VehicleProbe>()!.index);
-        Assert.Equal(PlayWorld.SpawnPosition, car.GetComponent<VehicleProbe>()!.awakePosition);
+        Assert.StartsWith(VehicleCatalog.Names[expected], car.Name);
+        var offset = car.Transform.Position - PlayWorld.SpawnPosition;
+        Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.05f, $"spawned at {car.Transform.Position}");
+        Assert.True(MathF.Abs(Quaternion.Dot(car.Transform.Rotation, Quaternion.Identity)) > 0.9999f);
         Assert.Equal(SettingsKeys.Offline, Settings.GetString(SettingsKeys.GameType));
         Assert.Same(car.Transform, rig.Cameras.player);
         Assert.Same(car, SceneObject.FindObjectOfType<SpeedoMeter>()!.player);
@@ -36,7 +41,17 @@ public class PlaySceneTests
         Assert.Equal(5, SceneObject.FindAllWithTag(Tags.Cinematic).Length);
         Assert.Equal(2, SceneObject.FindAllWithTag(Tags.Laut).Length);
         Assert.NotNull(SceneObject.FindWithTag(Tags.Finish));
-        Assert.Equal(0, rig.Errors);
+        Assert.True(rig.Errors == 0, rig.ErrorText());
+    }
+
+    [Fact]
+    public void The_vehicle_is_at_the_spawn_point_already_when_it_wakes()
+    {
+        using var rig = new PlayRig(PlayRig.BoxCars);
+        Settings.SetInt(SettingsKeys.CarID, 1);
+        rig.Load();
+        Assert.Equal(1, rig.Player.GetComponent<VehicleProbe>()!.index);
+        Assert.Equal(PlayWorld.SpawnPosition, rig.Player.GetComponent<VehicleProbe>()!.awakePosition);
     }
 
     [Fact]
@@ -162,6 +177,62 @@ public class PlaySceneTests
         rig.Click(PlayHud.FailedMenuButton);
         Assert.True(rig.Host.Log.HasExact(LogLevel.Error, "Interstitial ad is not ready yet."));
         rig.Seconds(2.1f);
+        Assert.Equal(GameManager.MenuScene, rig.ActiveScene);
+    }
+
+    [Fact]
+    public void Vehicle_two_drives_from_the_spawn_point_with_the_pedal_and_the_wheel_into_the_sea_and_back_to_the_menu()
+    {
+        using var rig = new PlayRig(adFill: 0f);
+        Settings.SetInt(SettingsKeys.CarID, 2);
+        rig.Load();
+        Assert.StartsWith(VehicleCatalog.Names[2], rig.Player.Name);
+        rig.Seconds(0.5f);
+        var audio = rig.Manager.vehicleAudio!;
+        var engine = audio.engineSound!;
+
+        rig.Press(PlayHud.GasPedal);
+        var speeds = new float[5];
+        var pitches = new float[5];
+        var gears = new int[5];
+        for (var s = 0; s < 5; s++)
+        {
+            rig.Seconds(1f);
+            speeds[s] = rig.Vehicle.Speed;
+            pitches[s] = engine.Pitch;
+            gears[s] = audio.currentGear;
+        }
+        for (var s = 1; s < 5; s++) Assert.True(speeds[s] > speeds[s - 1], $"speeds {string.Join(", ", speeds)}");
+        Assert.True(gears[4] > gears[0], $"gears {string.Join(", ", gears)}");
+        Assert.True(pitches[4] > audio.minPitch, $"pitches {string.Join(", ", pitches)}");
+        Assert.True(audio.m_engineRpm > VehicleAudio.IdleRpm);
+        Assert.True(SceneObject.FindObjectOfType<SpeedoMeter>()!.anglespeed < PlaySprites.SpeedStart - 20f);
+
+        // A second finger turns the wheel a little clockwise while the gas stays down: towards the sea to the north-east.
+        var wheel = rig.Centre(PlayHud.WheelPicture);
+        rig.Input.TouchDown(1, wheel + new Vector2(0f, 80f));
+        for (var step = 1; step <= 4; step++)
+        {
+            var a = step * MathF.PI / 36f;
+            rig.Input.TouchMove(1, wheel + new Vector2(MathF.Sin(a), MathF.Cos(a)) * 80f);
+        }
+        rig.Seconds(0.5f);
+        Assert.True(rig.Vehicle.SteerInput > 0f, $"steer {rig.Vehicle.SteerInput}");
+        rig.Input.TouchUp(1);
+
+        for (var i = 0; i < 3000 && !rig.Manager.PanelFailed!.ActiveSelf; i++) rig.Step();
+        Assert.True(audio.Laut, $"never reached the sea; stopped at {rig.Player.Transform.Position}");
+        Assert.True(rig.Manager.PanelFailed!.ActiveSelf);
+        Assert.False(rig.Manager.CanvasOffline!.ActiveSelf);
+        rig.Release();
+        rig.Seconds(1f);
+        Assert.True(rig.Manager.PanelFailed!.ActiveSelf);
+
+        rig.Click(PlayHud.FailedMenuButton);
+        Assert.True(rig.Host.Log.HasExact(LogLevel.Error, "Interstitial ad is not ready yet."));
+        rig.Seconds(1.9f);
+        Assert.Equal(PlayScene.Name, rig.ActiveScene);
+        rig.Seconds(0.2f);
         Assert.Equal(GameManager.MenuScene, rig.ActiveScene);
     }
 

@@ -91,11 +91,11 @@ public class PlayScreenshotTests
             if (frame == 2 && shot == Shot.Failed)
             {
                 var body = car.GetComponent<Rigidbody>();
-                if (body != null) body.Position = new Vector3(PlayWorld.SpawnPosition.X, PlayWorld.SpawnPosition.Y, PlayWorld.QuayZ - 30f);
+                if (body != null) body.Position = new Vector3(PlayWorld.SpawnPosition.X, PlayWorld.SpawnPosition.Y, PlayWorld.QuayZ - 12f);
             }
             if (frame == 10) GameInput.accelAmount = 1f;
-            // Into a gentle right-hand bend, so the wheel, the needles and the hands all show it.
-            if (shot != Shot.Failed && frame > 150) Setir.wheelAngle = MathF.Min(120f, (frame - 150) * 4f);
+            // A touch of right lock at the end, so the wheel, the needles and the hands all show it.
+            if (shot != Shot.Failed && frame > 200) Setir.wheelAngle = MathF.Min(100f, (frame - 200) * 5f);
             var speed = car.GetComponent<Jalan.Platform.Vehicles.VehicleController>()?.Speed ?? 0f;
             Seen = (cameras.mode, cameras.CameraLooks?.ActiveSelf ?? false, manager.PanelFailed?.ActiveSelf ?? false, speed);
         }

@@ -160,10 +160,10 @@ internal static class PlayHud
 
     private static void Gauges(Transform root)
     {
-        var speedo = PlayUi.Element("SpeedoMeter", root, BottomCentre, new Vector2(0f, 160f), new Vector2(640f, 300f));
+        var speedo = PlayUi.Element("SpeedoMeter", root, BottomCentre, new Vector2(0f, 128f), new Vector2(540f, 250f));
         var meter = speedo.SceneObject.AddComponent<SpeedoMeter>();
-        var rev = Gauge("RevGauge", speedo.Transform, new Vector2(-165f, 0f), PlaySprites.RevStart, PlaySprites.RevSweepPerThousand, 8f, 1f, 6.5f, "x1000 rpm");
-        var speed = Gauge("SpeedGauge", speedo.Transform, new Vector2(165f, 0f), PlaySprites.SpeedStart, PlaySprites.SpeedSweepPerUnit, 200f, 20f, 1000f, "km/h");
+        var rev = Gauge("RevGauge", speedo.Transform, new Vector2(-135f, 0f), PlaySprites.RevStart, PlaySprites.RevSweepPerThousand, 8f, 1f, 6.5f, "x1000 rpm");
+        var speed = Gauge("SpeedGauge", speedo.Transform, new Vector2(135f, 0f), PlaySprites.SpeedStart, PlaySprites.SpeedSweepPerUnit, 200f, 20f, 1000f, "km/h");
         meter.needleRPM = rev.Needle;
         meter.RPMText = rev.Caption;
         meter.needleSpeed = speed.Needle;
@@ -172,21 +172,21 @@ internal static class PlayHud
 
     private static (Transform Needle, Text Caption) Gauge(string name, Transform parent, Vector2 position, float start, float perUnit, float max, float step, float red, string unit)
     {
-        const float size = 290f;
+        const float size = 244f;
         var face = PlayUi.Element(name, parent, Centre, position, new Vector2(size, size));
         PlayUi.Image(face, PlaySprites.GaugeFace(256, start, perUnit, max, step, red), Color.White);
         for (var v = 0f; v <= max + 0.01f; v += step)
         {
             var dir = PlaySprites.Direction(start - v * perUnit);
             var label = PlayUi.Element("Mark" + v, face.Transform, Centre, dir * size * 0.3f, new Vector2(60f, 30f));
-            PlayUi.Label(label, v.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 22f, v >= red ? new Color(1f, 0.4f, 0.35f) : PlayUi.Ink);
+            PlayUi.Label(label, v.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 19f, v >= red ? new Color(1f, 0.4f, 0.35f) : PlayUi.Ink);
         }
-        var caption = PlayUi.Label(PlayUi.Element("Unit", face.Transform, Centre, new Vector2(0f, 44f), new Vector2(200f, 30f)), unit, 20f, new Color(0.75f, 0.78f, 0.82f), bold: false);
+        var caption = PlayUi.Label(PlayUi.Element("Unit", face.Transform, Centre, new Vector2(0f, 38f), new Vector2(200f, 30f)), unit, 18f, new Color(0.75f, 0.78f, 0.82f), bold: false);
         var needleObject = new SceneObject("Needle");
         needleObject.Transform.SetParent(face.Transform, false);
         var needle = needleObject.AddComponent<RectTransform>();
         // Pivot near the foot of the needle, on the face's centre; the gauge turns it about z.
-        needle.Set(Centre, Centre, Vector2.Zero, new Vector2(16f, 128f), new Vector2(0.5f, 0.1f));
+        needle.Set(Centre, Centre, Vector2.Zero, new Vector2(14f, 108f), new Vector2(0.5f, 0.1f));
         PlayUi.Image(needle, PlaySprites.Needle(16, 128), new Color(1f, 0.32f, 0.18f));
         needle.LocalRotation = MathUtil.Euler(0f, 0f, start);
         PlayUi.Image(PlayUi.Element("Cap", face.Transform, Centre, Vector2.Zero, new Vector2(34f, 34f)), PlaySprites.Disc(64), new Color(0.2f, 0.21f, 0.24f));

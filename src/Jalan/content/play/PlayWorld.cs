@@ -92,6 +92,10 @@ internal static class PlayWorld
     {
         var water = new Material("Sea", new Color(0.12f, 0.38f, 0.62f)) { MainTexture = PlayTextures.Waves(), MainTextureScale = new Vector2(60f, 60f) };
         Make("SeaSurface", Mesh.Plane(1400f, 1400f, 8), new Vector3(0f, -1.2f, 0f), water);
+        // A seabed, so a vehicle that went in comes to rest instead of falling for the rest of the scene.
+        var bed = new SceneObject("SeaBed");
+        bed.Transform.Position = new Vector3(0f, -9f, 0f);
+        bed.AddComponent<BoxCollider>().Size = new Vector3(1400f, 2f, 1400f);
 
         // Two volumes: off the quay to the north and off the beach to the east. Their tops stand a little above
         // the land, so a vehicle touches the sea as it leaves the edge rather than only once it has sunk.
