@@ -122,6 +122,34 @@ public class PlaySceneTests
     }
 
     [Fact]
+    public void Button_steering_mode_swaps_the_wheel_for_left_and_right_buttons_that_set_the_steering_target()
+    {
+        using var rig = new PlayRig();
+        rig.Load();
+        Assert.NotNull(SceneObject.Find(PlayHud.WheelPicture));
+        Assert.Null(SceneObject.Find(PlayHud.SteerLeftButton));
+
+        Settings.SetString(SettingsKeys.Setir, SteeringSetting.Tombol);
+        rig.Step();
+        Assert.Null(SceneObject.Find(PlayHud.WheelPicture));
+        rig.Press(PlayHud.SteerLeftButton);
+        Assert.Equal(-1f, GameInput.steerAmount);
+        rig.Step(10);
+        Assert.Equal(-1f, rig.Player.GetComponent<CarInputOffline>()!.Steer, 3);
+        rig.Release();
+        Assert.Equal(0f, GameInput.steerAmount);
+        rig.Press(PlayHud.SteerRightButton);
+        Assert.Equal(1f, GameInput.steerAmount);
+
+        // Back to the wheel with the button still held: the buttons go, and so does their target.
+        Settings.SetString(SettingsKeys.Setir, "");
+        rig.Step();
+        rig.Release();
+        Assert.Equal(0f, GameInput.steerAmount);
+        Assert.NotNull(SceneObject.Find(PlayHud.WheelPicture));
+    }
+
+    [Fact]
     public void Camera_buttons_switch_the_view_and_the_look_buttons_show_only_in_the_drivers_seat()
     {
         using var rig = new PlayRig();

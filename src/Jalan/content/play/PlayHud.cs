@@ -23,6 +23,8 @@ internal static class PlayHud
     public const string ReverseButton = "persenelengR";
     public const string GearLever = "GearLever";
     public const string WheelPicture = "SetirPicture";
+    public const string SteerLeftButton = "SteerLeft";
+    public const string SteerRightButton = "SteerRight";
     public const string LampButton = "TombolLampu";
     public const string HornButton = "TombolBel";
     public const string MenuButton = "TombolMenu";
@@ -60,7 +62,7 @@ internal static class PlayHud
 
         Pedals(root, input, round);
         Selector(root, input, controls);
-        Wheel(root);
+        Steering(root, input, canvas.SceneObject);
         Gauges(root);
 
         Button(PlayUi.Button(LampButton, root, BottomRight, new Vector2(-250f, 560f), new Vector2(110f, 110f), round, PlaySprites.LampIcon(96), "LAMPU"), manager.TombolLampu);
@@ -148,7 +150,7 @@ internal static class PlayHud
         PlayUi.Label(PlayUi.Element("Caption", lever.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(160f, 30f)), "D / R", 22f);
     }
 
-    private static void Wheel(Transform root)
+    private static void Steering(Transform root, GameInput input, SceneObject canvas)
     {
         var area = PlayUi.Element("Setir", root, BottomLeft, new Vector2(260f, 250f), new Vector2(400f, 400f));
         var picture = PlayUi.Stretched(WheelPicture, area.Transform);
@@ -156,6 +158,18 @@ internal static class PlayHud
         picture.SceneObject.AddComponent<CanvasGroup>();
         picture.SceneObject.AddComponent<EventTrigger>();
         area.SceneObject.AddComponent<Setir>().setir = image;
+
+        var buttons = PlayUi.Stretched("SteerButtons", root);
+        var plate = PlaySprites.RoundedRect(128, 128, 26f);
+        var left = PlayUi.Button(SteerLeftButton, buttons.Transform, BottomLeft, new Vector2(130f, 170f), new Vector2(170f, 170f), plate, PlaySprites.Arrow(96, right: false), null);
+        PlayUi.Hold(left.SceneObject, () => input.VehicleSteer(-1f), () => input.VehicleSteer(0f));
+        var right = PlayUi.Button(SteerRightButton, buttons.Transform, BottomLeft, new Vector2(330f, 170f), new Vector2(170f, 170f), plate, PlaySprites.Arrow(96, right: true), null);
+        PlayUi.Hold(right.SceneObject, () => input.VehicleSteer(1f), () => input.VehicleSteer(0f));
+        buttons.SceneObject.SetActive(false);
+
+        var panel = canvas.AddComponent<SteeringPanel>();
+        panel.wheel = area.SceneObject;
+        panel.buttons = buttons.SceneObject;
     }
 
     private static void Gauges(Transform root)
