@@ -19,11 +19,12 @@ public static class ShowroomScene
     public const string Name = "Showroom";
     public const float Spacing = 3.4f;
 
-    private enum View { LineUp, Front, Rear, Cockpit, Open }
+    private enum View { LineUp, Front, Rear, Cockpit, Open, Lit }
 
     public static void Register()
     {
         SceneRegistry.Register(Name, static _ => Build(View.LineUp, 0));
+        SceneRegistry.Register(Name + " Lit", static _ => Build(View.Lit, 0));
         for (var i = 0; i < VehicleCatalog.Count; i++)
         {
             var index = i;
@@ -56,8 +57,27 @@ public static class ShowroomScene
         }
     }
 
+    /// <summary>Every lamp of a vehicle lit: head and tail lamps, the hazard lenses and glows, the strobes.</summary>
+    private static void LightUp(SceneObject vehicle)
+    {
+        var lamp = vehicle.GetComponent<VehicleLamp>();
+        if (lamp == null) return;
+        lamp.lampuNyala(true);
+        lamp.LampuNyalaDepan?.SetActive(true);
+        lamp.LampuNyalaBelakang?.SetActive(true);
+        lamp.Reting?.SetActive(true);
+        foreach (var lens in new[] { lamp.LampuRetingKiri, lamp.LampuRetingKanan, lamp.LampuRetingKiriG, lamp.LampuRetingKananG })
+            if (lens != null) lens.SharedMaterial = lamp.LampuKuning;
+        if (lamp.LampuBelakangG != null) lamp.LampuBelakangG.SharedMaterial = lamp.LampuMerah;
+        if (lamp.StroboLamp != null) lamp.StroboLamp.SharedMaterial = lamp.LampuStroboOn;
+        if (lamp.StroboList != null) lamp.StroboList.SharedMaterial = lamp.LampuStroboOn;
+    }
+
     private static void Build(View view, int focus)
     {
+        // The lamp animations need their frames; a runtime that has not painted them yet gets them here.
+        if (Resources.LoadAll<Texture>(LampFrames.Kanan).Length == 0) LampFrames.Register(Runtime.Current.Resources);
+
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathUtil.Euler(45f, 150f, 0f);
         var light = sun.AddComponent<Light>();
@@ -77,6 +97,7 @@ public static class ShowroomScene
         {
             var v = VehicleCatalog.Instantiate(i, Place(i), facing);
             if (i == focus) focused = v;
+            if (view == View.Lit && v != null) LightUp(v);
         }
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -89,6 +110,12 @@ public static class ShowroomScene
         var centre = Place(focus);
         switch (view)
         {
+            case View.Lit:
+                light.Intensity = 0.12f;
+                camera.ClearColor = new Color(0.08f, 0.1f, 0.2f);
+                cameraObject.Transform.Position = new Vector3(-2f, 4.5f, -13f);
+                cameraObject.Transform.LookAt(new Vector3(0f, 0.9f, 0f));
+                break;
             case View.LineUp:
                 cameraObject.Transform.Position = new Vector3(-2f, 4.5f, -13f);
                 cameraObject.Transform.LookAt(new Vector3(0f, 0.9f, 0f));
