@@ -19,7 +19,7 @@ public static class ShowroomScene
     public const string Name = "Showroom";
     public const float Spacing = 3.4f;
 
-    private enum View { LineUp, Front, Rear, Cockpit, Open, Lit }
+    private enum View { LineUp, Front, Rear, Cockpit, Open, Lit, Left }
 
     public static void Register()
     {
@@ -32,6 +32,7 @@ public static class ShowroomScene
             SceneRegistry.Register($"{Name} {i} Rear", _ => Build(View.Rear, index));
             SceneRegistry.Register($"{Name} {i} Cockpit", _ => Build(View.Cockpit, index));
             SceneRegistry.Register($"{Name} {i} Open", _ => Build(View.Open, index));
+            SceneRegistry.Register($"{Name} {i} Left", _ => Build(View.Left, index));
         }
     }
 
@@ -95,6 +96,8 @@ public static class ShowroomScene
         SceneObject? focused = null;
         for (var i = 0; i < VehicleCatalog.Count; i++)
         {
+            // The open-doors view shows its vehicle alone, so the doors swing into clear air.
+            if (view is View.Open or View.Left && i != focus) continue;
             var v = VehicleCatalog.Instantiate(i, Place(i), facing);
             if (i == focus) focused = v;
             if (view == View.Lit && v != null) LightUp(v);
@@ -129,8 +132,12 @@ public static class ShowroomScene
                 cameraObject.Transform.LookAt(centre + new Vector3(0f, 0.9f, 0f));
                 break;
             case View.Open:
-                if (focused != null) OpenDoors(focused);
-                cameraObject.Transform.Position = centre + new Vector3(4.8f, 2.6f, -3f);
+            case View.Left:
+                if (focused == null) break;
+                if (view == View.Open) OpenDoors(focused);
+                // From the left, where the left door and the double doors are.
+                var t = focused.Transform;
+                cameraObject.Transform.Position = centre - t.Right * 5.5f + t.Forward * 2f + new Vector3(0f, 2.4f, 0f);
                 cameraObject.Transform.LookAt(centre + new Vector3(0f, 0.9f, 0f));
                 break;
             case View.Cockpit:
