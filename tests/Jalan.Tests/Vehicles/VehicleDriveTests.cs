@@ -47,10 +47,14 @@ public class VehicleDriveTests(ITestOutputHelper output)
         var seconds = 0f;
         var gearAt5 = 0;
         var kmhAt5 = 0f;
+        var smoked = false;
+        var topRpm = 0f;
         while (ShowroomRig.SpeedKmh(vehicle) < 100f && seconds < 30f)
         {
             rig.Frames(1);
             seconds += ShowroomRig.Step;
+            smoked |= audio.particleSystem!.IsPlaying;
+            topRpm = MathF.Max(topRpm, audio.m_engineRpm);
             if (MathF.Abs(seconds - 5f) < ShowroomRig.Step * 0.5f)
             {
                 gearAt5 = audio.currentGear;
@@ -58,9 +62,11 @@ public class VehicleDriveTests(ITestOutputHelper output)
             }
         }
         var limit = VehicleCatalog.Spec(index).Style is BodyStyle.Minibus or BodyStyle.Van ? 18f : 13f;
-        output.WriteLine($"{VehicleCatalog.Names[index]}: 0-100 km/h in {seconds:0.00} s; at 5 s {kmhAt5:0} km/h in gear {gearAt5}");
+        output.WriteLine($"{VehicleCatalog.Names[index]}: 0-100 km/h in {seconds:0.00} s; at 5 s {kmhAt5:0} km/h in gear {gearAt5}; engine up to {topRpm:0} rpm");
         Assert.True(seconds <= limit, $"took {seconds} s");
         Assert.True(gearAt5 >= 2, $"still in gear {gearAt5} at 5 s");
+        Assert.True(smoked, "the exhaust never smoked at full throttle");
+        Assert.True(topRpm > 3000f, $"the engine only reached {topRpm} rpm");
         // Straight ahead: full throttle must not pull it off its line.
         Assert.InRange(vehicle.Transform.Position.X, -0.5f, 0.5f);
     }

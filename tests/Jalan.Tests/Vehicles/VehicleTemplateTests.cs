@@ -90,7 +90,7 @@ public class VehicleTemplateTests : IDisposable
         Assert.True(At<CarInputOffline>() >= 0);
         Assert.True(At<CarInputOffline>() < At<VehicleController>(), "the input must run before the vehicle physics in each step");
         Assert.True(At<Rigidbody>() < At<VehicleController>());
-        foreach (var present in new[] { At<VehicleAudio>(), At<NetworkView>(), At<LampOnline>(), At<VehicleView>(), At<VehicleWheels>(), At<VehicleDoors>(), At<VehicleWiper>(), At<PenumpangManager>(), At<PickupManager>() })
+        foreach (var present in new[] { At<VehicleAudio>(), At<NetworkView>(), At<LampOnline>(), At<VehicleView>(), At<VehicleWheels>(), At<VehicleDoors>(), At<VehicleWiper>(), At<PenumpangManager>(), At<PickupManager>(), At<VehicleLamp>() })
             Assert.True(present > At<VehicleController>());
         Assert.Single(vehicle.GetComponentsInChildren<car>());
         var driver = Assert.Single(vehicle.GetComponentsInChildren<hands>());

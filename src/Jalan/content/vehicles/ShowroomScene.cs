@@ -19,11 +19,12 @@ public static class ShowroomScene
     public const string Name = "Showroom";
     public const float Spacing = 3.4f;
 
-    private enum View { LineUp, Front, Rear, Cockpit, Open }
+    private enum View { LineUp, Front, Rear, Cockpit, Open, Lit, Left }
 
     public static void Register()
     {
         SceneRegistry.Register(Name, static _ => Build(View.LineUp, 0));
+        SceneRegistry.Register(Name + " Lit", static _ => Build(View.Lit, 0));
         for (var i = 0; i < VehicleCatalog.Count; i++)
         {
             var index = i;
@@ -31,6 +32,7 @@ public static class ShowroomScene
             SceneRegistry.Register($"{Name} {i} Rear", _ => Build(View.Rear, index));
             SceneRegistry.Register($"{Name} {i} Cockpit", _ => Build(View.Cockpit, index));
             SceneRegistry.Register($"{Name} {i} Open", _ => Build(View.Open, index));
+            SceneRegistry.Register($"{Name} {i} Left", _ => Build(View.Left, index));
         }
     }
 
@@ -56,8 +58,27 @@ public static class ShowroomScene
         }
     }
 
+    /// <summary>Every lamp of a vehicle lit: head and tail lamps, the hazard lenses and glows, the strobes.</summary>
+    private static void LightUp(SceneObject vehicle)
+    {
+        var lamp = vehicle.GetComponent<VehicleLamp>();
+        if (lamp == null) return;
+        lamp.lampuNyala(true);
+        lamp.LampuNyalaDepan?.SetActive(true);
+        lamp.LampuNyalaBelakang?.SetActive(true);
+        lamp.Reting?.SetActive(true);
+        foreach (var lens in new[] { lamp.LampuRetingKiri, lamp.LampuRetingKanan, lamp.LampuRetingKiriG, lamp.LampuRetingKananG })
+            if (lens != null) lens.SharedMaterial = lamp.LampuKuning;
+        if (lamp.LampuBelakangG != null) lamp.LampuBelakangG.SharedMaterial = lamp.LampuMerah;
+        if (lamp.StroboLamp != null) lamp.StroboLamp.SharedMaterial = lamp.LampuStroboOn;
+        if (lamp.StroboList != null) lamp.StroboList.SharedMaterial = lamp.LampuStroboOn;
+    }
+
     private static void Build(View view, int focus)
     {
+        // The lamp animations need their frames; a runtime that has not painted them yet gets them here.
+        if (Resources.LoadAll<Texture>(LampFrames.Kanan).Length == 0) LampFrames.Register(Runtime.Current.Resources);
+
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathUtil.Euler(45f, 150f, 0f);
         var light = sun.AddComponent<Light>();
@@ -75,8 +96,11 @@ public static class ShowroomScene
         SceneObject? focused = null;
         for (var i = 0; i < VehicleCatalog.Count; i++)
         {
+            // The open-doors view shows its vehicle alone, so the doors swing into clear air.
+            if (view is View.Open or View.Left && i != focus) continue;
             var v = VehicleCatalog.Instantiate(i, Place(i), facing);
             if (i == focus) focused = v;
+            if (view == View.Lit && v != null) LightUp(v);
         }
 
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -89,6 +113,12 @@ public static class ShowroomScene
         var centre = Place(focus);
         switch (view)
         {
+            case View.Lit:
+                light.Intensity = 0.12f;
+                camera.ClearColor = new Color(0.08f, 0.1f, 0.2f);
+                cameraObject.Transform.Position = new Vector3(-2f, 4.5f, -13f);
+                cameraObject.Transform.LookAt(new Vector3(0f, 0.9f, 0f));
+                break;
             case View.LineUp:
                 cameraObject.Transform.Position = new Vector3(-2f, 4.5f, -13f);
                 cameraObject.Transform.LookAt(new Vector3(0f, 0.9f, 0f));
@@ -102,8 +132,12 @@ public static class ShowroomScene
                 cameraObject.Transform.LookAt(centre + new Vector3(0f, 0.9f, 0f));
                 break;
             case View.Open:
-                if (focused != null) OpenDoors(focused);
-                cameraObject.Transform.Position = centre + new Vector3(4.8f, 2.6f, -3f);
+            case View.Left:
+                if (focused == null) break;
+                if (view == View.Open) OpenDoors(focused);
+                // From the left, where the left door and the double doors are.
+                var t = focused.Transform;
+                cameraObject.Transform.Position = centre - t.Right * 5.5f + t.Forward * 2f + new Vector3(0f, 2.4f, 0f);
                 cameraObject.Transform.LookAt(centre + new Vector3(0f, 0.9f, 0f));
                 break;
             case View.Cockpit:

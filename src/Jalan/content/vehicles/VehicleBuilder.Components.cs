@@ -147,7 +147,4 @@ internal sealed partial class VehicleBuilder
         h.hintLeft = cockpit.HintLeft;
         h.hintRight = cockpit.HintRight;
     }
-
-    /// <summary>The lamp switches' inventory is added where the lamp components exist; until then the parts stand ready by name.</summary>
-    partial void AddLampComponents(LampSet lamps);
 }

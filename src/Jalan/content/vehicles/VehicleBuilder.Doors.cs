@@ -85,47 +85,47 @@ internal sealed partial class VehicleBuilder
         switch (s.Style)
         {
             case BodyStyle.Sedan:
-            {
-                var hinge = new Vector3(0f, s.Belt + 0.005f, s.TailZ - 0.02f);
-                var back = -halfL + 0.04f;
-                var centre = new Vector3(0f, s.Belt + 0.02f, (hinge.Z + back) * 0.5f);
-                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, Vector3.UnitY);
-                Box("BootLid", m.Paint, centre, new Vector3(s.Width - 0.1f, 0.03f, hinge.Z - back)).Under(pivot);
-                break;
-            }
+                {
+                    var hinge = new Vector3(0f, s.Belt + 0.005f, s.TailZ - 0.02f);
+                    var back = -halfL + 0.04f;
+                    var centre = new Vector3(0f, s.Belt + 0.02f, (hinge.Z + back) * 0.5f);
+                    var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, Vector3.UnitY);
+                    Box("BootLid", m.Paint, centre, new Vector3(s.Width - 0.1f, 0.03f, hinge.Z - back)).Under(pivot);
+                    break;
+                }
             case BodyStyle.Pickup:
-            {
-                var bedFloor = archTop + 0.04f;
-                var hinge = new Vector3(0f, bedFloor, -halfL + 0.03f);
-                var centre = new Vector3(0f, (bedFloor + s.Belt) * 0.5f, -halfL + 0.03f);
-                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, -Vector3.UnitZ);
-                Box("Tailgate", m.Paint, centre, new Vector3(s.Width - 0.16f, s.Belt - bedFloor, 0.05f)).Under(pivot);
-                break;
-            }
+                {
+                    var bedFloor = archTop + 0.04f;
+                    var hinge = new Vector3(0f, bedFloor, -halfL + 0.03f);
+                    var centre = new Vector3(0f, (bedFloor + s.Belt) * 0.5f, -halfL + 0.03f);
+                    var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, -Vector3.UnitZ);
+                    Box("Tailgate", m.Paint, centre, new Vector3(s.Width - 0.16f, s.Belt - bedFloor, 0.05f)).Under(pivot);
+                    break;
+                }
             case BodyStyle.Hatchback:
-            {
-                // The tailgate carries the rear glass and hangs from the back of the roof.
-                var hinge = new Vector3(0f, s.Roof - 0.03f, s.RoofRearZ);
-                var glassFrom = new Vector2(s.TailZ, s.Belt);
-                var glassTo = new Vector2(s.RoofRearZ, roofLow);
-                var centre = new Vector3(0f, (s.Belt + roofLow) * 0.5f, (s.TailZ + s.RoofRearZ) * 0.5f);
-                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, -Vector3.UnitZ);
-                Part.Slab("TailgateGlass", m.Glass, rt, glassFrom, glassTo, s.Width - 0.18f, 0.03f).Under(pivot);
-                Part.Slab("TailgateFrame", m.Paint, rt, glassFrom - new Vector2(0.005f, 0.02f), glassFrom + new Vector2(0f, 0.05f), s.Width - 0.14f, 0.05f).Under(pivot);
-                break;
-            }
+                {
+                    // The tailgate carries the rear glass and hangs from the back of the roof.
+                    var hinge = new Vector3(0f, s.Roof - 0.03f, s.RoofRearZ);
+                    var glassFrom = new Vector2(s.TailZ, s.Belt);
+                    var glassTo = new Vector2(s.RoofRearZ, roofLow);
+                    var centre = new Vector3(0f, (s.Belt + roofLow) * 0.5f, (s.TailZ + s.RoofRearZ) * 0.5f);
+                    var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, -Vector3.UnitZ);
+                    Part.Slab("TailgateGlass", m.Glass, rt, glassFrom, glassTo, s.Width - 0.18f, 0.03f).Under(pivot);
+                    Part.Slab("TailgateFrame", m.Paint, rt, glassFrom - new Vector2(0.005f, 0.02f), glassFrom + new Vector2(0f, 0.05f), s.Width - 0.14f, 0.05f).Under(pivot);
+                    break;
+                }
             default:
-            {
-                // Vans: one rear door over the whole back, hanging from the roof, with its window.
-                var hinge = new Vector3(0f, s.Roof - 0.04f, -halfL - 0.02f);
-                var bottom = s.Sill + 0.12f;
-                var centre = new Vector3(0f, (bottom + hinge.Y) * 0.5f, -halfL - 0.02f);
-                var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, -Vector3.UnitZ);
-                Box("RearDoor", m.Paint, new Vector3(0f, (bottom + s.Belt) * 0.5f, -halfL - 0.025f), new Vector3(s.Width - 0.12f, s.Belt - bottom, 0.04f)).Under(pivot);
-                Box("RearDoorGlass", m.Glass, new Vector3(0f, (s.Belt + roofLow) * 0.5f, -halfL - 0.025f), new Vector3(s.Width - 0.2f, roofLow - s.Belt, 0.03f)).Under(pivot);
-                Box("RearDoorFrame", m.Paint, new Vector3(0f, s.Roof - 0.06f, -halfL - 0.025f), new Vector3(s.Width - 0.12f, 0.07f, 0.045f)).Under(pivot);
-                break;
-            }
+                {
+                    // Vans: one rear door over the whole back, hanging from the roof, with its window.
+                    var hinge = new Vector3(0f, s.Roof - 0.04f, -halfL - 0.02f);
+                    var bottom = s.Sill + 0.12f;
+                    var centre = new Vector3(0f, (bottom + hinge.Y) * 0.5f, -halfL - 0.02f);
+                    var pivot = Lid("Pintu_Bagasi", hinge, centre, DoorController.SwingBoot, -Vector3.UnitZ);
+                    Box("RearDoor", m.Paint, new Vector3(0f, (bottom + s.Belt) * 0.5f, -halfL - 0.025f), new Vector3(s.Width - 0.12f, s.Belt - bottom, 0.04f)).Under(pivot);
+                    Box("RearDoorGlass", m.Glass, new Vector3(0f, (s.Belt + roofLow) * 0.5f, -halfL - 0.025f), new Vector3(s.Width - 0.2f, roofLow - s.Belt, 0.03f)).Under(pivot);
+                    Box("RearDoorFrame", m.Paint, new Vector3(0f, s.Roof - 0.06f, -halfL - 0.025f), new Vector3(s.Width - 0.12f, 0.07f, 0.045f)).Under(pivot);
+                    break;
+                }
         }
     }
 

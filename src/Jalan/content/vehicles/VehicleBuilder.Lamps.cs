@@ -49,11 +49,11 @@ internal sealed partial class VehicleBuilder
 
         // Light sources, all off until a switch shows them. The relay's copies are separate objects, so the HUD's
         // switches and the relay's remote calls never fight over one light.
-        lamps.LampuNyalaDepan = Beams(group, "LampuNyalaDepan", headX, front, 32f, 58f, 2.2f, 7f);
-        lamps.LampuJauh = Beams(group, "LampuJauh", headX, front, 70f, 34f, 3.2f, 1.5f);
+        lamps.LampuNyalaDepan = Beams(group, "LampuNyalaDepan", headX, front, 30f, 58f, 1.3f, 7f);
+        lamps.LampuJauh = Beams(group, "LampuJauh", headX, front, 60f, 34f, 1.8f, 1.5f);
         lamps.LampuNyalaBelakang = TailLights(group, "LampuNyalaBelakang", tailX, rear);
-        lamps.LampuNyalaDepanRPC = Beams(group, "LampuNyalaDepanRPC", headX, front, 32f, 58f, 2.2f, 7f);
-        lamps.LampuJauhRPC = Beams(group, "LampuJauhRPC", headX, front, 70f, 34f, 3.2f, 1.5f);
+        lamps.LampuNyalaDepanRPC = Beams(group, "LampuNyalaDepanRPC", headX, front, 30f, 58f, 1.3f, 7f);
+        lamps.LampuJauhRPC = Beams(group, "LampuJauhRPC", headX, front, 60f, 34f, 1.8f, 1.5f);
         lamps.LampuNyalaBelakangRPC = TailLights(group, "LampuNyalaBelakangRPC", tailX, rear);
 
         // The turn-signal glows that the blink animation plays on, over the amber lenses.

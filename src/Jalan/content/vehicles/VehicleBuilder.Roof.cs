@@ -52,5 +52,6 @@ internal sealed partial class VehicleBuilder
         lamps.StrobeTop.Add(Part.Box("StroboAtasBelakang", Tinted("StroboMerah", new Color(1f, 0.1f, 0.08f)), beacon, new Vector3(0f, s.Roof + 0.04f, -halfL + 0.15f), new Vector3(0.4f, 0.06f, 0.08f)));
     }
 
-    private static Material Tinted(string name, Color color) => new(name, color, ShadingMode.Emissive) { EmissionColor = color * 0.6f };
+    // Unlit, so the strobe frames that play on them show in their colour whatever the light around.
+    private static Material Tinted(string name, Color color) => new(name, color, ShadingMode.Unlit);
 }

@@ -44,7 +44,8 @@ internal sealed class VehicleMaterials
     public Material LampuStroboOn { get; } = Glow("LampuStroboOn", new Color(0.9f, 0.9f, 1f));
     /// <summary>The tail lamps' own red before the lamp switches take over, so a parked vehicle reads right.</summary>
     public Material TailLens { get; } = new("TailLens", new Color(0.55f, 0.05f, 0.04f));
-    public Material AmberLens { get; } = new("AmberLens", new Color(0.8f, 0.45f, 0.05f));
+    /// <summary>The turn-signal glows: unlit, so the blink frames show in their own amber.</summary>
+    public Material AmberLens { get; } = new("AmberLens", new Color(1f, 0.75f, 0.3f), ShadingMode.Unlit);
     public Material Underglow { get; } = Glow("LampuKolong", new Color(0.2f, 0.6f, 1f));
 
     private static Material Glow(string name, Color color) =>
