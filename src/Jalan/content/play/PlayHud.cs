@@ -110,6 +110,8 @@ internal static class PlayHud
     {
         var rt = PlayUi.Stretched(name, area);
         PlayUi.Image(rt, sprite, tint, raycast: true);
+        var size = sprite.Rect;
+        PlayUi.Image(PlayUi.Stretched("Ribs", rt.Transform), PlaySprites.PedalRibs((int)size.Width, (int)size.Height), new Color(0f, 0f, 0f, 0.3f));
         PlayUi.Label(PlayUi.Element("Caption", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(200f, 36f)), caption, 26f, new Color(0.05f, 0.06f, 0.08f));
         rt.SceneObject.AddComponent<ButtonScaleOnClick>();
         return rt.SceneObject;

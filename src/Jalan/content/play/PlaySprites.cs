@@ -27,18 +27,16 @@ internal static class PlaySprites
     public static Sprite RoundedRect(int width, int height, float radius) =>
         Paint("RoundedRect", width, height, (x, y) => Rounded(x, y, width, height, radius));
 
-    /// <summary>A pedal: a rounded plate with raised grip ribs across it.</summary>
-    public static Sprite Pedal(int width, int height)
+    /// <summary>A pedal plate: a rounded slab, opaque all over so the road never shows through it.</summary>
+    public static Sprite Pedal(int width, int height) => RoundedRect(width, height, width * 0.18f);
+
+    /// <summary>The grip ribs that lie across a pedal plate, drawn over it in a darker tint.</summary>
+    public static Sprite PedalRibs(int width, int height) => Paint("PedalRibs", width, height, (x, y) =>
     {
-        return Paint("Pedal", width, height, (x, y) =>
-        {
-            var plate = Rounded(x, y, width, height, width * 0.18f);
-            var inner = Rounded(x - width * 0.12f, y - height * 0.08f, width * 0.76f, height * 0.84f, width * 0.12f);
-            var rib = (y / (height / 9f)) % 1f;
-            var groove = inner > 0.5f && rib > 0.72f ? 0.55f : 1f;
-            return plate * groove;
-        });
-    }
+        var inner = Rounded(x - width * 0.12f, y - height * 0.08f, width * 0.76f, height * 0.84f, width * 0.12f);
+        var rib = (y / (height / 9f)) % 1f;
+        return rib > 0.72f ? inner : 0f;
+    });
 
     /// <summary>A steering wheel seen from the driver: rim, three spokes and a hub, with a marker at the top.</summary>
     public static Sprite SteeringWheel(int size)
