@@ -58,14 +58,13 @@ public static class ShowroomScene
         }
     }
 
-    /// <summary>Every lamp of a vehicle lit: head and tail lamps, the hazard lenses and glows, the strobes.</summary>
+    /// <summary>Every lamp of a vehicle lit: head and tail lamps (one set of their lights), the hazard lenses and glows, the strobes.</summary>
     private static void LightUp(SceneObject vehicle)
     {
         var lamp = vehicle.GetComponent<VehicleLamp>();
         if (lamp == null) return;
+        // One set of lights, as a driven vehicle shows: the relay's.
         lamp.lampuNyala(true);
-        lamp.LampuNyalaDepan?.SetActive(true);
-        lamp.LampuNyalaBelakang?.SetActive(true);
         lamp.Reting?.SetActive(true);
         foreach (var lens in new[] { lamp.LampuRetingKiri, lamp.LampuRetingKanan, lamp.LampuRetingKiriG, lamp.LampuRetingKananG })
             if (lens != null) lens.SharedMaterial = lamp.LampuKuning;
