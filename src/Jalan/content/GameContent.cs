@@ -1,4 +1,5 @@
 using Jalan.Content.Orientation;
+using Jalan.Content.Play;
 using Jalan.Content.Sandbox;
 using Jalan.Platform.Engine;
 
@@ -11,13 +12,14 @@ namespace Jalan.Content;
 public static class GameContent
 {
     /// <summary>The scene the game opens when none is asked for.</summary>
-    public const string StartScene = SandboxScene.Name;
+    public const string StartScene = PlayScene.Name;
 
     /// <summary>Every scene the content offers, for messages that list them.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = [SandboxScene.Name, OrientationScene.Name];
+    public static readonly IReadOnlyList<string> SceneNames = [PlayScene.Name, SandboxScene.Name, OrientationScene.Name];
 
     public static void Register()
     {
+        SceneRegistry.Register(PlayScene.Name, static _ => PlayScene.Build());
         SceneRegistry.Register(SandboxScene.Name, static _ => SandboxScene.Build());
         SceneRegistry.Register(OrientationScene.Name, static _ => OrientationScene.Build());
     }

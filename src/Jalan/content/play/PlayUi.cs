@@ -1,0 +1,91 @@
+using System.Numerics;
+using Jalan.Driving;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Rendering;
+using Jalan.Platform.UI;
+
+namespace Jalan.Content.Play;
+
+/// <summary>Interface pieces of the driving HUD, laid out in 1920×1080 canvas units (origin bottom-left).</summary>
+internal static class PlayUi
+{
+    public static readonly Color Glass = new(0.04f, 0.06f, 0.09f, 0.62f);
+    public static readonly Color Accent = new(1f, 0.76f, 0.18f);
+    public static readonly Color Ink = new(0.96f, 0.97f, 1f);
+
+    public static Canvas Canvas(string name, int sortingOrder)
+    {
+        var o = new SceneObject(name);
+        o.AddComponent<RectTransform>();
+        var canvas = o.AddComponent<Canvas>();
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>An element placed at <paramref name="anchor"/> of its parent, its pivot at its centre.</summary>
+    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        var rt = o.AddComponent<RectTransform>();
+        rt.Set(anchor, anchor, position, size, new Vector2(0.5f, 0.5f));
+        return rt;
+    }
+
+    public static RectTransform Stretched(string name, Transform parent, float inset = 0f)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent, false);
+        var rt = o.AddComponent<RectTransform>().Stretch();
+        rt.OffsetMin = new Vector2(inset, inset);
+        rt.OffsetMax = new Vector2(-inset, -inset);
+        return rt;
+    }
+
+    /// <summary>A picture; only controls take pointer hits, so decoration never swallows a press meant for what lies under it.</summary>
+    public static Image Image(RectTransform rt, Sprite? sprite, Color color, bool raycast = false)
+    {
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static Text Label(RectTransform rt, string text, float size, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true)
+    {
+        var label = rt.SceneObject.AddComponent<Text>();
+        label.Value = text;
+        label.FontSize = size;
+        label.Alignment = alignment;
+        label.Color = color ?? Ink;
+        label.Bold = bold;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A round or rounded push button with an icon or a caption, swelling while pressed.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Sprite plate, Sprite? icon, string? caption, float captionSize = 30f)
+    {
+        var rt = Element(name, parent, anchor, position, size);
+        Image(rt, plate, Glass, raycast: true);
+        if (icon != null) Image(Stretched("Icon", rt.Transform, size.X * 0.18f), icon, Ink);
+        if (caption != null)
+        {
+            var area = icon != null ? Element("Caption", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(size.X + 60f, 30f)) : Stretched("Caption", rt.Transform);
+            Label(area, caption, icon != null ? 22f : captionSize);
+        }
+        var button = rt.SceneObject.AddComponent<Button>();
+        rt.SceneObject.AddComponent<ButtonScaleOnClick>();
+        return button;
+    }
+
+    /// <summary>Calls <paramref name="down"/> when a finger lands on the control and <paramref name="up"/> when it lifts.</summary>
+    public static EventTrigger Hold(SceneObject control, Action down, Action up)
+    {
+        var trigger = control.GetComponent<EventTrigger>() ?? control.AddComponent<EventTrigger>();
+        trigger.Add(EventTriggerType.PointerDown, _ => down());
+        trigger.Add(EventTriggerType.PointerUp, _ => up());
+        return trigger;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Jalan.Content;
+using Jalan.Content.Play;
+using Jalan.Desktop;
+using Jalan.Driving;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Imaging;
+using Jalan.Platform.Physics;
+using Jalan.Platform.Storage;
+using Jalan.Shell;
+
+namespace Jalan.Tests.Play;
+
+/// <summary>
+/// Draws "Play" in a real window at three moments a player sees: the chase view on the road, the driver's
+/// seat, and the failure panel after the quay. The pictures go to the folder named by JALAN_SHOTS when it
+/// is set (the docs' screenshots come from here). Needs a display (Xvfb will do).
+/// </summary>
+public class PlayScreenshotTests
+{
+    public enum Shot { Chase, Driver, Failed }
+
+    [SkippableTheory]
+    [InlineData(Shot.Chase)]
+    [InlineData(Shot.Driver)]
+    [InlineData(Shot.Failed)]
+    public void Play_draws_the_moment(Shot shot)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
+        var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
+        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, $"play-{shot.ToString().ToLowerInvariant()}.png");
+        File.Delete(path);
+
+        var runtime = Runtime.Create();
+        Settings.Store = SettingsStore.InMemory();
+        Settings.SetInt("CarID", shot == Shot.Driver ? 4 : 2);
+        GameInput.ClearTargets();
+        Setir.wheelAngle = 0f;
+        GameContent.Register();
+        runtime.Scenes.Register("PlayShot", _ =>
+        {
+            PlayScene.Build();
+            new SceneObject("ShotDirector").AddComponent<ShotDirector>().shot = shot;
+        });
+        ShotDirector.Seen = null;
+        Skip.If(!GameWindow.Open(), "The window could not be opened.");
+        var code = new GameWindow(runtime, new LaunchOptions { Frames = 240, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("PlayShot"));
+        GameInput.ClearTargets();
+
+        Assert.Equal(0, code);
+        Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
+        var colours = new HashSet<int>();
+        var px = image!.Pixels;
+        for (var i = 0; i + 2 < px.Length && colours.Count < 64; i += 3) colours.Add((px[i] >> 4) << 8 | (px[i + 1] >> 4) << 4 | px[i + 2] >> 4);
+        Assert.True(colours.Count >= 32, $"only {colours.Count} colours");
+        Assert.NotNull(ShotDirector.Seen);
+        var seen = ShotDirector.Seen!.Value;
+        switch (shot)
+        {
+            case Shot.Driver:
+                Assert.Equal(CameraController.Mode.Driver, seen.Mode);
+                Assert.True(seen.Looks);
+                break;
+            case Shot.Failed:
+                Assert.True(seen.Failed);
+                break;
+            default:
+                Assert.Equal(CameraController.Mode.Follow, seen.Mode);
+                Assert.True(seen.Speed > 3f, $"speed {seen.Speed}");
+                break;
+        }
+        if (string.IsNullOrEmpty(folder)) File.Delete(path);
+    }
+
+    /// <summary>Plays the part of the player for the picture: gas, the wheel, the camera button, the quay.</summary>
+    private sealed class ShotDirector : Component
+    {
+        public static (CameraController.Mode Mode, bool Looks, bool Failed, float Speed)? Seen;
+
+        public Shot shot;
+        private int frame;
+
+        protected override void Update()
+        {
+            frame++;
+            var manager = SceneObject.FindWithTag("GameController")?.GetComponent<GameManager>();
+            var cameras = SceneObject.FindObjectOfType<CameraController>();
+            var car = manager?.Player;
+            if (manager == null || cameras == null || car == null) return;
+            if (frame == 2 && shot == Shot.Driver) cameras.CameraSopir();
+            if (frame == 2 && shot == Shot.Failed)
+            {
+                var body = car.GetComponent<Rigidbody>();
+                if (body != null) body.Position = new Vector3(PlayWorld.SpawnPosition.X, PlayWorld.SpawnPosition.Y, PlayWorld.QuayZ - 12f);
+            }
+            if (frame == 10) GameInput.accelAmount = 1f;
+            // A touch of right lock at the end, so the wheel, the needles and the hands all show it.
+            if (shot != Shot.Failed && frame > 200) Setir.wheelAngle = MathF.Min(100f, (frame - 200) * 5f);
+            var speed = car.GetComponent<Jalan.Platform.Vehicles.VehicleController>()?.Speed ?? 0f;
+            Seen = (cameras.mode, cameras.CameraLooks?.ActiveSelf ?? false, manager.PanelFailed?.ActiveSelf ?? false, speed);
+        }
+    }
+}
