@@ -23,8 +23,10 @@ internal sealed partial class VehicleBuilder
         var hip = new Vector3(DriverX, HipY, HipZ);
         var shoulder = hip + new Vector3(0f, 0.45f, -0.1f);
 
-        var eye = Part.Empty(VehicleView.DriverViewName, rt, hip + new Vector3(0f, 0.66f, -0.1f));
-        eye.Transform.LocalRotation = MathUtil.Euler(4f, 0f, 0f);
+        // Set back and tilted down enough that the upper half of the wheel and the hands on it stay in view
+        // above the gauges, while the road still fills the upper two thirds of the picture.
+        var eye = Part.Empty(VehicleView.DriverViewName, rt, hip + new Vector3(0f, 0.66f, -0.2f));
+        eye.Transform.LocalRotation = MathUtil.Euler(12f, 0f, 0f);
 
         var wheel = Part.Empty(VehicleView.SteeringWheelName, rt, shoulder + new Vector3(0f, -0.13f, 0.43f)).Transform;
         wheel.LocalRotation = MathUtil.Euler(ColumnTilt, 0f, 0f);
