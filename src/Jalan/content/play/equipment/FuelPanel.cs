@@ -75,7 +75,7 @@ public static class FuelPanel
         unlimited.SceneObject.SetActive(false);
         fuel.fuelUnlimitedIcon = unlimited.SceneObject;
 
-        var offer = PlayUi.Button(UnlimitedButton, hud, EquipmentHud.TopRight, new Vector2(-460f, -162f), new Vector2(240f, 60f), PlaySprites.RoundedRect(128, 32, 14f), null, "BENSIN TANPA BATAS", 20f);
+        var offer = PlayUi.Button(UnlimitedButton, hud, EquipmentHud.TopRight, new Vector2(-460f, -162f), new Vector2(240f, 60f), PlaySprites.RoundedRect(128, 32, 14f), null, "BENSIN TANPA BATAS", 17f);
         offer.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f, 0.9f);
         EquipmentHud.OnClick(offer, fuel.TombolFuelUnlimited);
         fuel.ButtonFuelUnlimited = offer.SceneObject;

@@ -50,7 +50,7 @@ public static class LampPanel
         EquipmentHud.OnClick(hazard, lamps.TombolLampuHazard);
         var right = EquipmentHud.Button(RightButton, t, top, new Vector2(80f + Step * 4f, Row), Size, PlaySprites.Arrow(96, right: true), "KANAN");
         EquipmentHud.OnClick(right, lamps.TombolLampuKanan);
-        var strobo = EquipmentHud.Button(StroboButton, t, top, new Vector2(80f + Step * 5f, Row), Size, null, "STROBO", 20f);
+        var strobo = EquipmentHud.Button(StroboButton, t, top, new Vector2(80f + Step * 5f, Row), Size, null, "STROBO", 17f);
         EquipmentHud.OnClick(strobo, lamps.TombolLampuStrobo);
 
         lamps.IndLampu = Idle(EquipmentHud.IconOf(head));
