@@ -196,7 +196,12 @@ public class EquipmentHudTests : IDisposable
         Assert.True(fuel.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Equal(Color.Red, fuel.fuelIcon!.GetComponent<Image>()!.Color);
         Assert.True(fuel.PanelFuelLimit!.ActiveSelf);
+        var countdown = fuel.PanelFuelLimit.GetComponent<FuelLimit>()!;
+        Assert.InRange(countdown.timeLeft, 0f, 4.9f);
+        Assert.Equal(FuelLimit.Shown(countdown.timeLeft), countdown.countdownTxt!.Value);
 
+        var speed = rig.Vehicle.Speed;
+        Assert.True(speed > 3f, $"speed {speed}");
         fuel.current = 0.3f;
         rig.Seconds(3f);
         Assert.Equal(0f, fuel.current);
@@ -204,7 +209,10 @@ public class EquipmentHudTests : IDisposable
         Assert.False(rig.Manager.CanvasOffline!.ActiveSelf);
         Assert.Equal(0f, GameInput.accelAmount);
         Assert.Equal("000", fuel.fuelSisa!.Value);
-        rig.Release();
+        // With no throttle the engine braking and rolling drag bring it to rest; the gas pedal is still held.
+        for (var i = 0; i < 40 && rig.Vehicle.Speed >= 0.5f; i++) rig.Seconds(1f);
+        Assert.True(rig.Vehicle.Speed < 0.5f, $"still rolling at {rig.Vehicle.Speed}");
+        Assert.Equal(0f, GameInput.accelAmount);
     }
 
     [Fact]

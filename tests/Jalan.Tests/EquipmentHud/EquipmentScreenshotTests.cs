@@ -17,11 +17,13 @@ namespace Jalan.Tests.EquipmentHud;
 /// </summary>
 public class EquipmentScreenshotTests
 {
-    public enum Shot { Lamps, Melody }
+    public enum Shot { Lamps, Melody, Music, Empty }
 
     [SkippableTheory]
     [InlineData(Shot.Lamps)]
     [InlineData(Shot.Melody)]
+    [InlineData(Shot.Music)]
+    [InlineData(Shot.Empty)]
     public void Play_draws_the_equipment(Shot shot)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
@@ -64,11 +66,13 @@ public class EquipmentScreenshotTests
 
         public Shot shot;
         private int frame;
+        private LampController? lamps;
 
         protected override void Update()
         {
             frame++;
-            var lamps = SceneObject.FindObjectOfType<LampController>();
+            // Cached: an empty tank hides the driving HUD and the lamp panel with it.
+            lamps ??= SceneObject.FindObjectOfType<LampController>();
             if (lamps == null) return;
             if (frame == 5)
             {
@@ -83,13 +87,24 @@ public class EquipmentScreenshotTests
                     lamps.TombolLampuUtama();
                     lamps.TombolLampuHazard();
                 }
+                else if (shot == Shot.Empty)
+                {
+                    var fuel = SceneObject.FindObjectOfType<FuelSystem>();
+                    if (fuel != null) fuel.current = 0f;
+                }
                 else
                 {
-                    SceneObject.Find(HornPanel.MelodyToggle)?.GetComponent<Jalan.Platform.UI.Button>()?.OnClick.Invoke();
+                    SceneObject.Find(shot == Shot.Music ? HornPanel.MusicToggle : HornPanel.MelodyToggle)?.GetComponent<Jalan.Platform.UI.Button>()?.OnClick.Invoke();
                 }
             }
             if (frame == 10) GameInput.accelAmount = 0.6f;
-            Seen = (lamps.isShowing, lamps.isHazard, SceneObject.Find(HornPanel.MelodyPanelName) != null);
+            var panel = shot switch
+            {
+                Shot.Music => HornPanel.MusicListName,
+                Shot.Empty => FuelPanel.EmptyPanelName,
+                _ => HornPanel.MelodyPanelName,
+            };
+            Seen = (lamps.isShowing, lamps.isHazard, SceneObject.Find(panel) != null);
         }
     }
 }

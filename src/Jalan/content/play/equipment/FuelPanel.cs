@@ -105,7 +105,7 @@ public static class FuelPanel
         var (panel, card) = EquipmentHud.Modal(EmptyPanelName, canvas, new Vector2(760f, 440f), "BENSIN HABIS!", "Kendaraanmu kehabisan bensin.", new Color(1f, 0.35f, 0.3f));
         var sisa = PlayUi.Label(PlayUi.Element("Sisa", card.Transform, EquipmentHud.TopCentre, new Vector2(0f, -205f), new Vector2(700f, 50f)), "000", 40f, PlayUi.Accent);
         fuel.fuelSisa = sisa;
-        EquipmentHud.OnClick(EquipmentHud.Action(EmptyOfferButton, card.Transform, new Vector2(-180f, 80f), "BENSIN TANPA BATAS", new Color(0.16f, 0.45f, 0.9f)), fuel.TombolFuelUnlimited);
+        EquipmentHud.OnClick(EquipmentHud.Action(EmptyOfferButton, card.Transform, new Vector2(-180f, 80f), "TANPA BATAS", new Color(0.16f, 0.45f, 0.9f)), fuel.TombolFuelUnlimited);
         EquipmentHud.OnClick(EquipmentHud.Action(EmptyMenuButton, card.Transform, new Vector2(180f, 80f), "KEMBALI KE MENU", new Color(0.35f, 0.37f, 0.42f)), manager.KembaliKeMenu);
         panel.SceneObject.SetActive(false);
         fuel.PanelFuelEmpty = panel.SceneObject;

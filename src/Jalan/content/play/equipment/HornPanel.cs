@@ -80,7 +80,7 @@ public static class HornPanel
 
     private static SceneObject Music(Transform root)
     {
-        var frame = PlayUi.Element(MusicListName, root, EquipmentHud.BottomRight, new Vector2(-760f, 720f), new Vector2(540f, 340f));
+        var frame = PlayUi.Element(MusicListName, root, EquipmentHud.BottomRight, new Vector2(-725f, 720f), new Vector2(540f, 340f));
         PlayUi.Image(frame, PlaySprites.RoundedRect(128, 80, 22f), PlayUi.Glass, raycast: true);
         PlayUi.Label(PlayUi.Element("Title", frame.Transform, EquipmentHud.TopCentre, new Vector2(0f, -30f), new Vector2(500f, 40f)), "BASURI", 28f, PlayUi.Accent);
         // The buttons share their parent's source, so a new track cuts the one playing.
@@ -91,7 +91,7 @@ public static class HornPanel
         for (var n = 1; n <= EquipmentResources.TrackCount; n++)
         {
             var i = n - 1;
-            Track(list.Transform, TrackButton(n), new Vector2(-195f + (i % 4) * 130f, 70f - (i / 4) * 100f));
+            Track(list.Transform, TrackButton(n), new Vector2(-195f + (i % 4) * 130f, 75f - (i / 4) * 88f));
         }
         frame.SceneObject.SetActive(false);
         return frame.SceneObject;
@@ -99,7 +99,7 @@ public static class HornPanel
 
     private static void Track(Transform list, string name, Vector2 position)
     {
-        var rt = PlayUi.Element(name, list, EquipmentHud.Centre, position - new Vector2(0f, 20f), new Vector2(100f, 80f));
+        var rt = PlayUi.Element(name, list, EquipmentHud.Centre, position - new Vector2(0f, 20f), new Vector2(100f, 70f));
         PlayUi.Image(rt, EquipmentHud.Plate, PlayUi.Glass, raycast: true);
         var number = PlayUi.Label(PlayUi.Stretched("NoTrack", rt.Transform), "", 36f);
         var button = rt.SceneObject.AddComponent<Button>();
