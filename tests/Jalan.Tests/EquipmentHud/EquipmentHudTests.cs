@@ -206,6 +206,7 @@ public class EquipmentHudTests : IDisposable
         rig.Seconds(3f);
         Assert.Equal(0f, fuel.current);
         Assert.True(fuel.PanelFuelEmpty!.ActiveSelf);
+        Assert.False(fuel.PanelFuelLimit.ActiveSelf);
         Assert.False(rig.Manager.CanvasOffline!.ActiveSelf);
         Assert.Equal(0f, GameInput.accelAmount);
         Assert.Equal("000", fuel.fuelSisa!.Value);

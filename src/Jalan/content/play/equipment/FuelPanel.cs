@@ -107,6 +107,7 @@ public static class FuelPanel
         fuel.fuelSisa = sisa;
         EquipmentHud.OnClick(EquipmentHud.Action(EmptyOfferButton, card.Transform, new Vector2(-180f, 80f), "TANPA BATAS", new Color(0.16f, 0.45f, 0.9f)), fuel.TombolFuelUnlimited);
         EquipmentHud.OnClick(EquipmentHud.Action(EmptyMenuButton, card.Transform, new Vector2(180f, 80f), "KEMBALI KE MENU", new Color(0.35f, 0.37f, 0.42f)), manager.KembaliKeMenu);
+        panel.SceneObject.AddComponent<HideOnShow>().others = [fuel.PanelFuelLimit];
         panel.SceneObject.SetActive(false);
         fuel.PanelFuelEmpty = panel.SceneObject;
     }
