@@ -117,6 +117,18 @@ public class EquipmentHudTests : IDisposable
     }
 
     [Fact]
+    public void H_sounds_the_vehicle_horn_once_per_press()
+    {
+        var source = rig.Player.GetComponent<VehicleAudio>()!.audioSource!;
+        var before = source.OneShotCount;
+        rig.Input.PressKey(KeyCode.H);
+        rig.Step(3);
+        rig.Input.ReleaseKey(KeyCode.H);
+        Assert.Equal(before + 1, source.OneShotCount);
+        Assert.Equal(0.8f, source.LastOneShot!.Value.VolumeScale);
+    }
+
+    [Fact]
     public void A_melody_button_plays_its_clip_and_the_next_one_cuts_it()
     {
         rig.Click(HornPanel.MelodyToggle);
