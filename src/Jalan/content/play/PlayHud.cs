@@ -79,6 +79,7 @@ internal static class PlayHud
         Looks(root, controller, cameras.Pivot, round);
         Minimap(root, cameras.Minimap);
         Mirror(root, cameras.Mirror);
+        Equipment.EquipmentHud.Build(manager, root);
 
         Failure(manager);
         Fade(manager);

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Jalan.Driving;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Rendering;
+using Jalan.Platform.UI;
+
+namespace Jalan.Content.Play.Equipment;
+
+/// <summary>
+/// The equipment part of the driving HUD at 1920×1080: the lamp row and the door row under the camera buttons
+/// top left, the melody and music horn panels above the lamp button on the right, the fuel gauge left of the
+/// minimap, and the fuel panels on a canvas of their own that stays up when the driving controls go.
+/// </summary>
+public static class EquipmentHud
+{
+    internal static readonly Vector2 TopLeft = new(0f, 1f);
+    internal static readonly Vector2 TopRight = new(1f, 1f);
+    internal static readonly Vector2 TopCentre = new(0.5f, 1f);
+    internal static readonly Vector2 BottomRight = new(1f, 0f);
+    internal static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>An icon at rest: dim, so the lamp panel's white "on" and amber blink read against it.</summary>
+    internal static readonly Color IconIdle = new(0.62f, 0.65f, 0.7f);
+
+    /// <summary>Adds the equipment controls to the offline HUD under <paramref name="root"/> (the canvas).</summary>
+    public static void Build(GameManager manager, Transform root)
+    {
+        EquipmentResources.Register(Runtime.Current.Resources);
+        var input = root.SceneObject.GetComponent<GameInput>();
+        LampPanel.Build(root, input);
+        HornPanel.Build(root);
+        DoorPanel.Build(root);
+        FuelPanel.Build(manager, root);
+    }
+
+    internal static Sprite Plate => plate ??= PlaySprites.RoundedRect(128, 128, 26f);
+    private static Sprite? plate;
+
+    /// <summary>A square HUD button in the style of the camera buttons, with a caption or an icon over a caption.</summary>
+    internal static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite? icon, string caption, float captionSize = 22f) =>
+        PlayUi.Button(name, parent, anchor, position, new Vector2(size, size), Plate, icon, caption, captionSize);
+
+    /// <summary>The icon image a button was made with, or null.</summary>
+    internal static Image? IconOf(Button button) => button.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
+
+    /// <summary>A card on a dim layer that takes pointer hits, so nothing behind it reacts while it is up.</summary>
+    internal static (RectTransform Panel, RectTransform Card) Modal(string name, Transform parent, Vector2 cardSize, string title, string message, Color titleColor)
+    {
+        var panel = PlayUi.Stretched(name, parent);
+        PlayUi.Image(panel, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        var card = PlayUi.Element("Card", panel.Transform, Centre, Vector2.Zero, cardSize);
+        PlayUi.Image(card, PlaySprites.RoundedRect(190, 105, 24f), new Color(0.08f, 0.1f, 0.14f, 0.96f));
+        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -70f), new Vector2(cardSize.X - 60f, 70f)), title, 60f, titleColor);
+        PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -150f), new Vector2(cardSize.X - 60f, 60f)), message, 30f, bold: false);
+        return (panel, card);
+    }
+
+    /// <summary>A wide coloured action button on a card.</summary>
+    internal static Button Action(string name, Transform card, Vector2 position, string caption, Color color, float width = 340f)
+    {
+        var b = PlayUi.Button(name, card, new Vector2(0.5f, 0f), position, new Vector2(width, 90f), PlaySprites.RoundedRect(140, 32, 14f), null, caption, 30f);
+        b.GetComponent<Image>()!.Color = color;
+        return b;
+    }
+
+    internal static void OnClick(Button button, Action action) => button.OnClick.AddListener(action);
+}
