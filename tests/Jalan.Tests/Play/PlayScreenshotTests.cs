@@ -91,7 +91,11 @@ public class PlayScreenshotTests
             if (frame == 2 && shot == Shot.Failed)
             {
                 var body = car.GetComponent<Rigidbody>();
-                if (body != null) body.Position = new Vector3(PlayWorld.SpawnPosition.X, PlayWorld.SpawnPosition.Y, PlayWorld.QuayZ - 12f);
+                if (body != null)
+                {
+                    body.Position = PlayWorld.ShorePosition;
+                    body.Rotation = PlayWorld.ShoreRotation;
+                }
             }
             if (frame == 10) GameInput.accelAmount = 1f;
             // A touch of right lock at the end, so the wheel, the needles and the hands all show it.
