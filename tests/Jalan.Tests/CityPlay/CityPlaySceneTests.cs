@@ -63,9 +63,15 @@ public sealed class CityPlaySceneTests : IDisposable
         rig.Load();
         var g = SceneObject.FindObjectOfType<CityGenerator>()!.cityData!;
         var seas = SceneObject.FindAllWithTag(Tags.Laut);
-        Assert.Equal(4, seas.Length);
+        Assert.Equal(5, seas.Length);
         foreach (var sea in seas)
         {
+            if (sea.Name == "LautDasar")
+            {
+                // The floor volume lies under the whole map, below the land a car drives on.
+                Assert.True(sea.GetComponent<BoxCollider>()!.Bounds.Max.Y < -1.5f);
+                continue;
+            }
             var b = sea.GetComponent<BoxCollider>()!.Bounds;
             Assert.True(sea.GetComponent<BoxCollider>()!.IsTrigger);
             for (var y = 0; y < g.Length; y++)

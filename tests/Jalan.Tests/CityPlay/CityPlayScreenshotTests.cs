@@ -70,7 +70,7 @@ public class CityPlayScreenshotTests
 
         public Shot shot;
         private int frame;
-        private Perempatan? junction;
+        private Tile? junction;
 
         protected override void LateUpdate()
         {
@@ -87,25 +87,31 @@ public class CityPlayScreenshotTests
                 case Shot.Above:
                     cameras.Enabled = false;
                     camera.FarClip = 2000f;
-                    rig.SetPositionAndRotation(at + new Vector3(-150f, 230f, -150f), MathUtil.LookRotation(Vector3.Normalize(new Vector3(150f, -230f, 150f))));
-                    camera.Transform.LocalRotation = Quaternion.Identity;
-                    camera.Transform.LocalPosition = Vector3.Zero;
+                    Place(camera, at + new Vector3(-150f, 230f, -150f), at);
                     break;
                 case Shot.Intersection:
                     cameras.Enabled = false;
-                    junction ??= Nearest(at);
+                    junction ??= NearestCrossing(at);
                     if (junction == null) break;
                     var centre = junction.Transform.Position;
-                    var eye = centre + new Vector3(-22f, 9f, -26f);
-                    rig.SetPositionAndRotation(eye, MathUtil.LookRotation(Vector3.Normalize(centre + new Vector3(0f, 2f, 0f) - eye)));
-                    camera.Transform.LocalRotation = Quaternion.Identity;
-                    camera.Transform.LocalPosition = Vector3.Zero;
+                    Place(camera, centre + new Vector3(-24f, 10f, -28f), centre + new Vector3(0f, 1f, 0f));
                     break;
                 default:
-                    // The route leaves the spawn point backwards: turn round to face it, then roll along it.
-                    if (frame == 2 && car.GetComponent<Rigidbody>() is { } body) body.Rotation = body.Rotation * MathUtil.Euler(0f, 180f, 0f);
-                    if (frame == 20) GameInput.accelAmount = 0.6f;
-                    if (frame == 150) GameInput.accelAmount = 0f;
+                    // Set down on the route a little way along it, facing the way it goes, then roll along it.
+                    var route = SceneObject.FindObjectOfType<WayloomGPS>()?.waypoints;
+                    if (frame == 30 && route is { Length: > 4 } && car.GetComponent<Rigidbody>() is { } body)
+                    {
+                        // Where the route runs straight on for a while, so the line leads down the street.
+                        var k = 1;
+                        while (k + 3 < route.Length && !Straight(route[k].position, route[k + 1].position, route[k + 3].position)) k++;
+                        var from = route[k].position;
+                        var heading = Vector3.Normalize(new Vector3(route[k + 1].position.X - from.X, 0f, route[k + 1].position.Z - from.Z));
+                        body.Position = new Vector3(from.X, car.Transform.Position.Y, from.Z) + new Vector3(-heading.Z, 0f, heading.X) * 3.5f;
+                        body.Rotation = MathUtil.LookRotation(heading);
+                        body.Velocity = Vector3.Zero;
+                    }
+                    if (frame == 40) GameInput.accelAmount = 0.5f;
+                    if (frame == 140) GameInput.accelAmount = 0f;
                     break;
             }
             var folder = SceneObject.FindWithTag(Jalan.Common.Tags.TrafficFolder);
@@ -114,14 +120,27 @@ public class CityPlayScreenshotTests
             Seen = (cars, line, cameras.mode);
         }
 
-        private static Perempatan? Nearest(Vector3 at)
+        private static bool Straight(Vector3 a, Vector3 b, Vector3 c)
         {
-            Perempatan? best = null;
+            var u = Vector3.Normalize(new Vector3(b.X - a.X, 0f, b.Z - a.Z));
+            var v = Vector3.Normalize(new Vector3(c.X - b.X, 0f, c.Z - b.Z));
+            return Vector3.Dot(u, v) > 0.999f;
+        }
+
+        private static void Place(Camera camera, Vector3 eye, Vector3 target)
+        {
+            camera.Transform.SetPositionAndRotation(eye, MathUtil.LookRotation(Vector3.Normalize(target - eye)));
+        }
+
+        private static Tile? NearestCrossing(Vector3 at)
+        {
+            Tile? best = null;
             var bestD = float.PositiveInfinity;
-            foreach (var p in SceneObject.FindObjectsOfType<Perempatan>())
+            foreach (var t in SceneObject.FindObjectsOfType<Tile>())
             {
-                var d = Vector3.Distance(p.Transform.Position, at);
-                if (d < bestD) { bestD = d; best = p; }
+                if (t.tileShape != TileShape.Cross) continue;
+                var d = Vector3.Distance(t.Transform.Position, at);
+                if (d < bestD) { bestD = d; best = t; }
             }
             return best;
         }

@@ -32,9 +32,10 @@ public sealed class CitySoakTests(ITestOutputHelper output)
         Assert.InRange(r.MinCars, 5, 200);
         Assert.InRange(r.MaxCars, r.MinCars, 200);
         Assert.True(r.MeanTrafficSpeed > 2.0, $"traffic crawls at {r.MeanTrafficSpeed:F2} m/s");
-        // A car at a standstill is gone once either ten-second rule runs out; only a car that is blocked for a
-        // while and then merely slow for a while can stand still longer, and never past both together.
-        Assert.True(r.LongestStationary <= 2f * 10f + 0.1f, $"a car stood still for {r.LongestStationary:F1} s");
+        // A car queued at a red lamp may wait most of a lamp cycle: its blocked and stuck timers restart whenever
+        // its sensor's answer changes. One that stands longer than a whole cycle has stopped for good, and the
+        // rules must have removed it by then.
+        Assert.True(r.LongestStationary <= Jalan.Traffic.Perempatan.CycleSeconds, $"a car stood still for {r.LongestStationary:F1} s");
         Assert.True(r.PlayerDistance > seconds * 3f, $"the player covered only {r.PlayerDistance:F0} m");
         // The route runs down the streets' middles; the player keeps to the left lanes, 3.5 m off it, and a right
         // turn cuts across the junction's corner, which a car that lost the line would not come back from.

@@ -39,7 +39,7 @@ public class PlaySceneTests
         Assert.False(rig.Manager.PanelFailed!.ActiveSelf);
         Assert.False(rig.Manager.screenFade!.RaycastTarget);
         Assert.Equal(PlayWorld.CinematicCount, SceneObject.FindAllWithTag(Tags.Cinematic).Length);
-        Assert.Equal(4, SceneObject.FindAllWithTag(Tags.Laut).Length);
+        Assert.Equal(5, SceneObject.FindAllWithTag(Tags.Laut).Length);
         Assert.NotNull(SceneObject.FindWithTag(Tags.Finish));
         Assert.True(rig.Errors == 0, rig.ErrorText());
     }
@@ -192,7 +192,8 @@ public class PlaySceneTests
         rig.Load();
         rig.Seconds(0.5f);
         var body = rig.Player.GetComponent<Jalan.Platform.Physics.Rigidbody>()!;
-        body.Position = PlayWorld.ShorePosition;
+        // 25 m short of the city's southern edge, on the shore street's line.
+        body.Position = new Vector3(PlayWorld.ShorePosition.X, PlayWorld.ShorePosition.Y, -Jalan.Content.City.CityContent.CellSize / 2f + 25f);
         body.Rotation = PlayWorld.ShoreRotation;
         rig.Seconds(0.5f);
 

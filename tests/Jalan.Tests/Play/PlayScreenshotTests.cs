@@ -93,7 +93,8 @@ public class PlayScreenshotTests
                 var body = car.GetComponent<Rigidbody>();
                 if (body != null)
                 {
-                    body.Position = PlayWorld.ShorePosition;
+                    // A few metres short of the city's southern edge, on the shore street's line.
+                    body.Position = new Vector3(PlayWorld.ShorePosition.X, PlayWorld.ShorePosition.Y, -Jalan.Content.City.CityContent.CellSize / 2f + 5f);
                     body.Rotation = PlayWorld.ShoreRotation;
                 }
             }

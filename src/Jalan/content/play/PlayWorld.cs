@@ -17,8 +17,11 @@ namespace Jalan.Content.Play;
 /// </summary>
 internal static class PlayWorld
 {
-    /// <summary>Always the same city, so a player learns its streets and the finish stays put.</summary>
-    public const int Seed = CityContent.DefaultSeed;
+    /// <summary>
+    /// Always the same city, so a player learns its streets and the finish stays put. This seed lays four
+    /// crossroads with lamps into the 14-cell city (the default seed gives that size none).
+    /// </summary>
+    public const int Seed = 13;
     /// <summary>14 × 14 cells of 60 m: 840 m across, wider than the traffic ring, and the scene builds quickly.</summary>
     public const int Size = 14;
     public const int CinematicCount = 5;
@@ -72,14 +75,23 @@ internal static class PlayWorld
         return spawn;
     }
 
-    /// <summary>A seabed, so a vehicle that went in comes to rest instead of falling for the rest of the scene.</summary>
+    /// <summary>
+    /// A seabed, so a vehicle that went in comes to rest instead of falling for the rest of the scene, and a sea
+    /// volume lying on it under the whole map: wherever a car leaves the land (past the edge of a cell the city left
+    /// bare, between the edge volumes), it ends in the sea.
+    /// </summary>
     private static void SeaBed()
     {
         var span = CityContent.CellSize * Size + 2f * CityContent.SeaWidth;
         var mid = (CityContent.CellSize * Size - CityContent.CellSize) / 2f;
         var bed = new SceneObject("SeaBed");
-        bed.Transform.Position = new Vector3(mid, -9f, mid);
+        bed.Transform.Position = new Vector3(mid, -7f, mid);
         bed.AddComponent<BoxCollider>().Size = new Vector3(span, 2f, span);
+        var floor = new SceneObject("LautDasar") { Tag = Tags.Laut };
+        floor.Transform.Position = new Vector3(mid, -4.5f, mid);
+        var volume = floor.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(span, 3f, span);
+        volume.IsTrigger = true;
     }
 
     /// <summary>The longest street that runs straight south into the sea, started at its northern end.</summary>
