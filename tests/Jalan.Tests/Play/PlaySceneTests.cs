@@ -29,7 +29,7 @@ public class PlaySceneTests
         Assert.StartsWith(VehicleCatalog.Names[expected], car.Name);
         var offset = car.Transform.Position - PlayWorld.SpawnPosition;
         Assert.True(new Vector2(offset.X, offset.Z).Length() < 0.05f, $"spawned at {car.Transform.Position}");
-        Assert.True(MathF.Abs(Quaternion.Dot(car.Transform.Rotation, Quaternion.Identity)) > 0.9999f);
+        Assert.True(MathF.Abs(Quaternion.Dot(car.Transform.Rotation, PlayWorld.SpawnRotation)) > 0.9999f);
         Assert.Equal(SettingsKeys.Offline, Settings.GetString(SettingsKeys.GameType));
         Assert.Same(car.Transform, rig.Cameras.player);
         Assert.Same(car, SceneObject.FindObjectOfType<SpeedoMeter>()!.player);
@@ -38,8 +38,8 @@ public class PlaySceneTests
         Assert.True(rig.Manager.CanvasOffline!.ActiveSelf);
         Assert.False(rig.Manager.PanelFailed!.ActiveSelf);
         Assert.False(rig.Manager.screenFade!.RaycastTarget);
-        Assert.Equal(5, SceneObject.FindAllWithTag(Tags.Cinematic).Length);
-        Assert.Equal(2, SceneObject.FindAllWithTag(Tags.Laut).Length);
+        Assert.Equal(PlayWorld.CinematicCount, SceneObject.FindAllWithTag(Tags.Cinematic).Length);
+        Assert.Equal(5, SceneObject.FindAllWithTag(Tags.Laut).Length);
         Assert.NotNull(SceneObject.FindWithTag(Tags.Finish));
         Assert.True(rig.Errors == 0, rig.ErrorText());
     }
@@ -186,13 +186,15 @@ public class PlaySceneTests
     }
 
     [Fact]
-    public void Driving_off_the_quay_shows_the_failure_panel_whose_button_goes_back_to_the_menu()
+    public void Driving_off_the_city_edge_shows_the_failure_panel_whose_button_goes_back_to_the_menu()
     {
         using var rig = new PlayRig(adFill: 0f);
         rig.Load();
         rig.Seconds(0.5f);
         var body = rig.Player.GetComponent<Jalan.Platform.Physics.Rigidbody>()!;
-        body.Position = new Vector3(PlayWorld.SpawnPosition.X, PlayWorld.SpawnPosition.Y, PlayWorld.QuayZ - 25f);
+        // 25 m short of the city's southern edge, on the shore street's line.
+        body.Position = new Vector3(PlayWorld.ShorePosition.X, PlayWorld.ShorePosition.Y, -Jalan.Content.City.CityContent.CellSize / 2f + 25f);
+        body.Rotation = PlayWorld.ShoreRotation;
         rig.Seconds(0.5f);
 
         rig.Press(PlayHud.GasPedal);
@@ -209,12 +211,15 @@ public class PlaySceneTests
     }
 
     [Fact]
-    public void Vehicle_two_drives_from_the_spawn_point_with_the_pedal_and_the_wheel_into_the_sea_and_back_to_the_menu()
+    public void Vehicle_two_drives_down_a_street_with_the_pedal_and_the_wheel_into_the_sea_and_back_to_the_menu()
     {
         using var rig = new PlayRig(adFill: 0f);
         Settings.SetInt(SettingsKeys.CarID, 2);
         rig.Load();
         Assert.StartsWith(VehicleCatalog.Names[2], rig.Player.Name);
+        var body = rig.Player.GetComponent<Jalan.Platform.Physics.Rigidbody>()!;
+        body.Position = PlayWorld.ShorePosition;
+        body.Rotation = PlayWorld.ShoreRotation;
         rig.Seconds(0.5f);
         var audio = rig.Manager.vehicleAudio!;
         var engine = audio.engineSound!;
@@ -236,7 +241,7 @@ public class PlaySceneTests
         Assert.True(audio.m_engineRpm > VehicleAudio.IdleRpm);
         Assert.True(SceneObject.FindObjectOfType<SpeedoMeter>()!.anglespeed < PlaySprites.SpeedStart - 20f);
 
-        // A second finger turns the wheel a little clockwise while the gas stays down: towards the sea to the north-east.
+        // A second finger turns the wheel a little clockwise while the gas stays down, and lets go again.
         var wheel = rig.Centre(PlayHud.WheelPicture);
         rig.Input.TouchDown(1, wheel + new Vector2(0f, 80f));
         for (var step = 1; step <= 4; step++)

@@ -91,7 +91,12 @@ public class PlayScreenshotTests
             if (frame == 2 && shot == Shot.Failed)
             {
                 var body = car.GetComponent<Rigidbody>();
-                if (body != null) body.Position = new Vector3(PlayWorld.SpawnPosition.X, PlayWorld.SpawnPosition.Y, PlayWorld.QuayZ - 12f);
+                if (body != null)
+                {
+                    // A few metres short of the city's southern edge, on the shore street's line.
+                    body.Position = new Vector3(PlayWorld.ShorePosition.X, PlayWorld.ShorePosition.Y, -Jalan.Content.City.CityContent.CellSize / 2f + 5f);
+                    body.Rotation = PlayWorld.ShoreRotation;
+                }
             }
             if (frame == 10) GameInput.accelAmount = 1f;
             // A touch of right lock at the end, so the wheel, the needles and the hands all show it.

@@ -22,7 +22,7 @@ internal sealed class PlayCameras
         // The controller moves the rig; the look buttons swing the pivot under it, so a glance to the side
         // turns from wherever the driver's view has put the rig.
         var rig = new SceneObject("CameraRig");
-        rig.Transform.SetPositionAndRotation(PlayWorld.SpawnPosition + new Vector3(0f, 3.5f, -10f), Quaternion.Identity);
+        rig.Transform.SetPositionAndRotation(PlayWorld.SpawnPosition + Vector3.Transform(new Vector3(0f, 3.5f, -10f), PlayWorld.SpawnRotation), PlayWorld.SpawnRotation);
         var pivot = new SceneObject("CameraPivot");
         pivot.Transform.SetParent(rig.Transform, false);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

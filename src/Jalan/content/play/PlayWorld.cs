@@ -1,31 +1,45 @@
 using System.Numerics;
 using Jalan.Common;
+using Jalan.Content.City;
+using Jalan.Content.Traffic;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
+using Jalan.Shell;
+using Jalan.Traffic;
 
 namespace Jalan.Content.Play;
 
 /// <summary>
-/// The land the offline drive happens on until the generated city arrives: a coastal road running north
-/// from the spawn point to a quay, with the sea off its end and along its east side, a finish gantry near
-/// the end, and roadside points for the cinematic camera.
+/// The land the offline drive happens on: a city laid out by the city generator from a fixed seed, ringed by
+/// sea, with its traffic fleet, its finish gantry, the navigation line to it, roadside points for the
+/// cinematic camera and the scene set-up that applies the chosen view distance.
 /// </summary>
 internal static class PlayWorld
 {
-    public const float RoadWidth = 10f;
-    public const float RoadStart = -60f;
-    public const float RoadEnd = 270f;
-    /// <summary>Where the land stops and the sea begins, going north along the road.</summary>
-    public const float QuayZ = 280f;
-    /// <summary>The sea also runs along the east of the land.</summary>
-    public const float EastShoreX = 90f;
-    public const float FinishZ = 200f;
-    /// <summary>Traffic keeps to the left here; the spawn point is in the northbound (left) lane.</summary>
-    public static readonly Vector3 SpawnPosition = new(-RoadWidth * 0.25f, 0.8f, 0f);
+    /// <summary>
+    /// Always the same city, so a player learns its streets and the finish stays put. This seed lays four
+    /// crossroads with lamps into the 14-cell city (the default seed gives that size none).
+    /// </summary>
+    public const int Seed = 13;
+    /// <summary>14 × 14 cells of 60 m: 840 m across, wider than the traffic ring, and the scene builds quickly.</summary>
+    public const int Size = 14;
+    public const int CinematicCount = 5;
+    public const float CinematicHeight = 3.5f;
+    /// <summary>Just beyond the road's edge, so the cinematic camera looks along the street from the pavement.</summary>
+    public const float CinematicSide = 10f;
 
-    public static readonly float[] CinematicZ = [-20f, 50f, 120f, 190f, 255f];
+    /// <summary>Where the last built city put the spawn point (the cameras start behind it).</summary>
+    public static Vector3 SpawnPosition { get; private set; }
+    public static Quaternion SpawnRotation { get; private set; } = Quaternion.Identity;
+    /// <summary>
+    /// A pose on a street that runs south to the city's edge, facing the sea: the drive that ends in the water
+    /// starts here in the tests and the failure picture.
+    /// </summary>
+    public static Vector3 ShorePosition { get; private set; }
+    public static Quaternion ShoreRotation { get; private set; } = Quaternion.Identity;
 
+    /// <summary>Builds the world and returns the spawn point, or a spawn point at the origin if no city came out.</summary>
     public static SceneObject Build()
     {
         var sun = new SceneObject("Sun");
@@ -35,147 +49,88 @@ internal static class PlayWorld
         light.Color = new Color(1f, 0.95f, 0.86f);
         light.Intensity = 1f;
 
-        Land();
-        Road();
-        Sea();
-        Roadside();
-        Finish();
-        for (var i = 0; i < CinematicZ.Length; i++)
-        {
-            var point = new SceneObject("Cinematic" + i) { Tag = Tags.Cinematic };
-            var side = i % 2 == 0 ? 1f : -1f;
-            point.Transform.Position = new Vector3(side * (RoadWidth * 0.5f + 6f), 3.5f, CinematicZ[i]);
-        }
+        new SceneObject("SceneSetup").AddComponent<SceneSetup>();
+        // The spawners load the fleet from the resources as they are created, so it must be there before the city.
+        TrafficContent.Register();
+        CityContent.Register();
 
         var spawn = new SceneObject("Spawnpoint");
-        spawn.Transform.SetPositionAndRotation(SpawnPosition, Quaternion.Identity);
+        SpawnPosition = Vector3.Zero;
+        SpawnRotation = Quaternion.Identity;
+        ShorePosition = Vector3.Zero;
+        ShoreRotation = Quaternion.Identity;
+        var city = CityContent.Build(Seed, Size);
+        if (city == null)
+        {
+            Log.Error($"The city for \"{PlayScene.Name}\" could not be laid out; the drive starts on empty sea.");
+            return spawn;
+        }
+        SpawnPosition = city.SpawnPosition;
+        SpawnRotation = city.SpawnRotation;
+        spawn.Transform.SetPositionAndRotation(SpawnPosition, SpawnRotation);
+        SeaBed();
+        Shore(city);
+        Cinematic(city);
+        CityContent.AddNavigationLine();
         return spawn;
     }
 
-    private static void Land()
+    /// <summary>
+    /// A seabed, so a vehicle that went in comes to rest instead of falling for the rest of the scene, and a sea
+    /// volume lying on it under the whole map: wherever a car leaves the land (past the edge of a cell the city left
+    /// bare, between the edge volumes), it ends in the sea.
+    /// </summary>
+    private static void SeaBed()
     {
-        const float west = -250f;
-        const float south = -250f;
-        var width = EastShoreX - west;
-        var depth = QuayZ - south;
-        var centre = new Vector3((west + EastShoreX) * 0.5f, 0f, (south + QuayZ) * 0.5f);
-        var grass = new Material("Grass", new Color(0.42f, 0.58f, 0.3f)) { MainTexture = PlayTextures.Grass(), MainTextureScale = new Vector2(width / 8f, depth / 8f) };
-        var land = Make("Land", Mesh.Plane(width, depth, 16), centre, grass);
-        var box = land.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, -2f, 0f);
-        box.Size = new Vector3(width, 4f, depth);
-
-        // The quay wall and the beach edge: a lip of stone where the land ends, so the drop reads from the road.
-        var stone = new Material("QuayStone", new Color(0.55f, 0.53f, 0.5f));
-        Make("QuayWall", Mesh.Box(new Vector3(width, 3f, 1f)), new Vector3(centre.X, -1.5f, QuayZ - 0.5f), stone);
-        var sand = new Material("Sand", new Color(0.86f, 0.78f, 0.58f));
-        Make("Beach", Mesh.Box(new Vector3(14f, 0.1f, depth)), new Vector3(EastShoreX - 7f, 0.02f, centre.Z), sand);
-    }
-
-    private static void Road()
-    {
-        var length = RoadEnd - RoadStart;
-        var asphalt = new Material("Asphalt", new Color(0.95f, 0.95f, 0.95f)) { MainTexture = PlayTextures.Road(), MainTextureScale = new Vector2(1f, length / RoadWidth) };
-        Make("Road", Mesh.Plane(RoadWidth, length, 8), new Vector3(0f, 0.03f, (RoadStart + RoadEnd) * 0.5f), asphalt);
-        var kerb = new Material("Kerb", new Color(0.7f, 0.7f, 0.68f));
-        for (var side = -1; side <= 1; side += 2)
-            Make("Kerb" + (side < 0 ? "W" : "E"), Mesh.Box(new Vector3(0.3f, 0.12f, length)), new Vector3(side * (RoadWidth * 0.5f + 0.15f), 0.06f, (RoadStart + RoadEnd) * 0.5f), kerb);
-        // The road runs out onto the quay apron and stops short of the edge.
-        var apron = new Material("Apron", new Color(0.5f, 0.5f, 0.5f));
-        Make("QuayApron", Mesh.Box(new Vector3(40f, 0.06f, QuayZ - RoadEnd)), new Vector3(0f, 0.03f, (RoadEnd + QuayZ) * 0.5f), apron);
-        var bollard = new Material("Bollard", new Color(0.9f, 0.75f, 0.1f));
-        for (var x = -18f; x <= 18f; x += 6f)
-            if (MathF.Abs(x) > RoadWidth * 0.5f + 1f) Make("Bollard", Mesh.Cylinder(0.25f, 0.8f, 10), new Vector3(x, 0.4f, QuayZ - 0.8f), bollard);
-    }
-
-    private static void Sea()
-    {
-        var water = new Material("Sea", new Color(0.12f, 0.38f, 0.62f)) { MainTexture = PlayTextures.Waves(), MainTextureScale = new Vector2(60f, 60f) };
-        Make("SeaSurface", Mesh.Plane(1400f, 1400f, 8), new Vector3(0f, -1.2f, 0f), water);
-        // A seabed, so a vehicle that went in comes to rest instead of falling for the rest of the scene.
+        var span = CityContent.CellSize * Size + 2f * CityContent.SeaWidth;
+        var mid = (CityContent.CellSize * Size - CityContent.CellSize) / 2f;
         var bed = new SceneObject("SeaBed");
-        bed.Transform.Position = new Vector3(0f, -9f, 0f);
-        bed.AddComponent<BoxCollider>().Size = new Vector3(1400f, 2f, 1400f);
-
-        // Two volumes: off the quay to the north and off the beach to the east. Their tops stand a little above
-        // the land, so a vehicle touches the sea as it leaves the edge rather than only once it has sunk.
-        Volume("LautUtara", Tags.Laut, new Vector3(0f, -9.6f, QuayZ + 300f), new Vector3(1400f, 20f, 600f));
-        Volume("LautTimur", Tags.Laut, new Vector3(EastShoreX + 300f, -9.6f, 0f), new Vector3(600f, 20f, 1400f));
+        bed.Transform.Position = new Vector3(mid, -7f, mid);
+        bed.AddComponent<BoxCollider>().Size = new Vector3(span, 2f, span);
+        var floor = new SceneObject("LautDasar") { Tag = Tags.Laut };
+        floor.Transform.Position = new Vector3(mid, -4.5f, mid);
+        var volume = floor.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(span, 3f, span);
+        volume.IsTrigger = true;
     }
 
-    private static void Finish()
+    /// <summary>The longest street that runs straight south into the sea, started at its northern end.</summary>
+    private static void Shore(CityBuild city)
     {
-        var steel = new Material("Gantry", new Color(0.85f, 0.85f, 0.88f));
-        var banner = new Material("FinishBanner", Color.White) { MainTexture = PlayTextures.Chequer(), MainTextureScale = new Vector2(8f, 1f) };
-        var half = RoadWidth * 0.5f + 1.5f;
-        Make("GantryW", Mesh.Box(new Vector3(0.4f, 6f, 0.4f)), new Vector3(-half, 3f, FinishZ), steel);
-        Make("GantryE", Mesh.Box(new Vector3(0.4f, 6f, 0.4f)), new Vector3(half, 3f, FinishZ), steel);
-        Make("FinishBanner", Mesh.Box(new Vector3(half * 2f, 1f, 0.2f)), new Vector3(0f, 5.6f, FinishZ), banner);
-        Volume("Finish", Tags.Finish, new Vector3(0f, 2f, FinishZ), new Vector3(RoadWidth + 2f, 4f, 2f));
-    }
-
-    private static void Roadside()
-    {
-        var trunk = new Material("Trunk", new Color(0.4f, 0.28f, 0.16f));
-        var leaves = new Material("Leaves", new Color(0.2f, 0.48f, 0.2f));
-        var post = new Material("LampPost", new Color(0.35f, 0.36f, 0.38f));
-        var glass = new Material("StreetLamp", new Color(1f, 0.95f, 0.8f), ShadingMode.Emissive) { EmissionColor = new Color(0.6f, 0.55f, 0.4f) };
-        var trunkMesh = Mesh.Cylinder(0.22f, 3f, 8);
-        var crownMesh = Mesh.Sphere(1.6f, 10);
-        var postMesh = Mesh.Box(new Vector3(0.18f, 6f, 0.18f));
-        var armMesh = Mesh.Box(new Vector3(1.6f, 0.12f, 0.2f));
-        var headMesh = Mesh.Box(new Vector3(0.6f, 0.12f, 0.3f));
-        var edge = RoadWidth * 0.5f;
-        for (var z = RoadStart + 10f; z < RoadEnd; z += 24f)
+        var g = city.Generator.cityData!;
+        int bestX = -1, bestRun = 0; // bestRun: one past the street's northern end
+        for (var x = 0; x < g[0].Length; x++)
         {
-            for (var side = -1; side <= 1; side += 2)
-            {
-                var x = side * (edge + 6f + ((int)z % 3));
-                var tree = Make("Tree", trunkMesh, new Vector3(x, 1.5f, z + side * 6f), trunk);
-                var bole = tree.AddComponent<CapsuleCollider>();
-                bole.Radius = 0.22f;
-                bole.Height = 3f;
-                Make("Crown", crownMesh, new Vector3(0f, 2.4f, 0f), leaves, tree.Transform);
-            }
-            if (((int)(z - RoadStart) / 24) % 2 != 0) continue;
-            for (var side = -1; side <= 1; side += 2)
-            {
-                var lamp = Make("StreetLampPost", postMesh, new Vector3(side * (edge + 1.2f), 3f, z), post);
-                lamp.AddComponent<BoxCollider>().Size = new Vector3(0.18f, 6f, 0.18f);
-                Make("Arm", armMesh, new Vector3(-side * 0.7f, 2.9f, 0f), post, lamp.Transform);
-                Make("Head", headMesh, new Vector3(-side * 1.4f, 2.82f, 0f), glass, lamp.Transform);
-            }
+            // The generator leaves a margin of open ground round the streets; the sea lies beyond it.
+            var y = 0;
+            while (y < g.Length && g[y][x] != CityGenerator.RoadCell) y++;
+            if (y > 2) continue;
+            while (y < g.Length && g[y][x] == CityGenerator.RoadCell && CityGenerator.ChooseRoad(g, x, y, out _, out _)) y++;
+            if (y > bestRun) { bestRun = y; bestX = x; }
         }
+        if (bestX < 0) return;
+        // Between the two southbound lanes (traffic keeps left, so they lie east of the street's middle).
+        ShorePosition = new Vector3(CityContent.CellSize * bestX + 3.5f, city.SpawnPosition.Y, CityContent.CellSize * (bestRun - 1));
+        ShoreRotation = MathUtil.LookRotation(-Vector3.UnitZ);
+    }
 
-        // A row of shop-houses on the west side, as on a coastal town's main road.
-        var walls = new[] { new Color(0.92f, 0.86f, 0.72f), new Color(0.78f, 0.84f, 0.9f), new Color(0.93f, 0.75f, 0.62f), new Color(0.85f, 0.9f, 0.78f) };
-        var roof = new Material("Roof", new Color(0.6f, 0.25f, 0.18f));
-        for (var i = 0; i < 10; i++)
+    /// <summary>Points on the pavement of straight streets spread over the city, in grid order.</summary>
+    private static void Cinematic(CityBuild city)
+    {
+        var g = city.Generator.cityData!;
+        var straight = new List<(int x, int y, int turns)>();
+        for (var y = 0; y < g.Length; y++)
+            for (var x = 0; x < g[y].Length; x++)
+                if (g[y][x] == CityGenerator.RoadCell && CityGenerator.ChooseRoad(g, x, y, out var model, out var turns) && model == 0)
+                    straight.Add((x, y, turns));
+        if (straight.Count == 0) return;
+        for (var i = 0; i < CinematicCount; i++)
         {
-            var z = RoadStart + 20f + i * 26f;
-            var height = 6f + (i * 7 % 5);
-            var house = Make("ShopHouse" + i, Mesh.Box(new Vector3(12f, height, 16f)), new Vector3(-edge - 22f, height * 0.5f, z), new Material("Wall" + i, walls[i % walls.Length]));
-            house.AddComponent<BoxCollider>().Size = new Vector3(12f, height, 16f);
-            Make("Roof", Mesh.Box(new Vector3(12.6f, 0.5f, 16.6f)), new Vector3(0f, height * 0.5f + 0.25f, 0f), roof, house.Transform);
+            var (x, y, turns) = straight[(int)((i + 0.5f) * straight.Count / CinematicCount)];
+            var along = Vector3.Transform(Vector3.UnitX, MathUtil.Euler(0f, -90f * turns, 0f));
+            var side = i % 2 == 0 ? 1f : -1f;
+            var point = new SceneObject("Cinematic" + i) { Tag = Tags.Cinematic };
+            point.Transform.Position = new Vector3(CityContent.CellSize * x, CinematicHeight, CityContent.CellSize * y) + new Vector3(-along.Z, 0f, along.X) * (side * CinematicSide);
         }
-    }
-
-    private static void Volume(string name, string tag, Vector3 centre, Vector3 size)
-    {
-        var o = new SceneObject(name) { Tag = tag };
-        o.Transform.Position = centre;
-        var box = o.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-    }
-
-    private static SceneObject Make(string name, Mesh mesh, Vector3 position, Material material, Transform? parent = null)
-    {
-        var o = new SceneObject(name);
-        if (parent != null) o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = position;
-        o.AddComponent<MeshFilter>().SharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = material;
-        return o;
     }
 }
