@@ -255,7 +255,9 @@ public class EquipmentHudTests : IDisposable
         var passengers = rig.Player.GetComponent<PenumpangManager>()!;
         var pickup = rig.Player.GetComponent<PickupManager>()!;
         var body = rig.Player.GetComponent<Rigidbody>()!;
-        body.Position = new Vector3(Stops.PenumpangStops[0].Position.X, body.Position.Y, Stops.PenumpangStops[0].Position.Z - 14f);
+        var stop = PlayWorld.PenumpangStops[0].Position;
+        body.Position = new Vector3(stop.X, body.Position.Y, stop.Z - 14f);
+        body.Rotation = Quaternion.Identity;
         rig.Press(PlayHud.GasPedal);
         var sawPenumpang = false;
         var sawPickup = false;

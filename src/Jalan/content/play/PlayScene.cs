@@ -29,7 +29,7 @@ public static class PlayScene
         var manager = controller.AddComponent<GameManager>();
         manager.Vehicle = vehicles;
         manager.Spawnpoint = PlayWorld.Build();
-        Equipment.Stops.Build(Equipment.Stops.PenumpangStops, Equipment.Stops.PickupPoints, Equipment.Stops.WiperKiosk);
+        Equipment.Stops.Build(PlayWorld.PenumpangStops, PlayWorld.PickupPoints, PlayWorld.WiperKiosk);
 
         var cameras = PlayCameras.Build();
         new SceneObject("EventSystem").AddComponent<EventSystem>();

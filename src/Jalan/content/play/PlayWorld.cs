@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Common;
 using Jalan.Content.City;
+using Jalan.Content.Play.Equipment;
 using Jalan.Content.Traffic;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
@@ -36,6 +37,11 @@ internal static class PlayWorld
     /// A pose on a street that runs south to the city's edge, facing the sea: the drive that ends in the water
     /// starts here in the tests and the failure picture.
     /// </summary>
+    /// <summary>Passenger stops, pickup points and the wiper kiosk, on north-south straight streets of the city.</summary>
+    public static StopPlace[] PenumpangStops { get; private set; } = Stops.PenumpangStops;
+    public static StopPlace[] PickupPoints { get; private set; } = Stops.PickupPoints;
+    public static StopPlace? WiperKiosk { get; private set; } = Stops.WiperKiosk;
+
     public static Vector3 ShorePosition { get; private set; }
     public static Quaternion ShoreRotation { get; private set; } = Quaternion.Identity;
 
@@ -71,6 +77,7 @@ internal static class PlayWorld
         SeaBed();
         Shore(city);
         Cinematic(city);
+        StopPlaces(city);
         CityContent.AddNavigationLine();
         return spawn;
     }
@@ -132,5 +139,33 @@ internal static class PlayWorld
             var point = new SceneObject("Cinematic" + i) { Tag = Tags.Cinematic };
             point.Transform.Position = new Vector3(CityContent.CellSize * x, CinematicHeight, CityContent.CellSize * y) + new Vector3(-along.Z, 0f, along.X) * (side * CinematicSide);
         }
+    }
+
+    // Northbound traffic keeps left, so its outer lane runs this far west of a north-south street's middle.
+    private const float OuterNorthboundLane = -5.25f;
+
+    /// <summary>
+    /// A passenger stop and, 30 m on, a pickup point on the outer northbound lane of two north-south straights,
+    /// and the kiosk across the first of them; without such a street the stops keep their stand-alone places.
+    /// </summary>
+    private static void StopPlaces(CityBuild city)
+    {
+        var g = city.Generator.cityData!;
+        var cells = new List<Vector3>();
+        for (var y = 0; y < g.Length; y++)
+            for (var x = 0; x < g[y].Length; x++)
+                if (g[y][x] == CityGenerator.RoadCell && CityGenerator.ChooseRoad(g, x, y, out var model, out var turns) && model == 0 && turns % 2 == 1)
+                    cells.Add(new Vector3(CityContent.CellSize * x, 0f, CityContent.CellSize * y));
+        if (cells.Count == 0) return;
+        var picks = cells.Count == 1 ? new[] { cells[0] } : new[] { cells[cells.Count / 3], cells[2 * cells.Count / 3] };
+        PenumpangStops = new StopPlace[picks.Length];
+        PickupPoints = new StopPlace[picks.Length];
+        for (var i = 0; i < picks.Length; i++)
+        {
+            var c = picks[i];
+            PenumpangStops[i] = new StopPlace(c + new Vector3(OuterNorthboundLane, 1.5f, -15f), 0f);
+            PickupPoints[i] = new StopPlace(c + new Vector3(OuterNorthboundLane, 1.5f, 15f), 0f);
+        }
+        WiperKiosk = new StopPlace(picks[0] + new Vector3(12f, 0f, 0f), -90f);
     }
 }
