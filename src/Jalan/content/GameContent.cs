@@ -4,6 +4,7 @@ using Jalan.Content.Play;
 using Jalan.Content.Sandbox;
 using Jalan.Content.Traffic;
 using Jalan.Content.Vehicles;
+using Jalan.Equipment;
 using Jalan.Platform.Engine;
 
 namespace Jalan.Content;
@@ -30,6 +31,8 @@ public static class GameContent
         // The vehicle templates (and their showroom) are registered now rather than when "Play" first loads,
         // so every scene reached by name finds them; their models are built only when a copy is made.
         VehicleCatalog.Register();
+        // The lamp animations of those vehicles, on the stand and on the road; painted when first played.
+        LampFrames.Register(Runtime.Current.Resources);
         // The traffic showroom registers the fleet itself when it opens; the game does not pay for it before.
         SceneRegistry.Register(TrafficShowroom.Name, static _ => TrafficShowroom.Build());
     }
