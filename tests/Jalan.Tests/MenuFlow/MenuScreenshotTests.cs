@@ -19,6 +19,7 @@ public class MenuScreenshotTests
     [SkippableTheory]
     [InlineData("home", -1)]
     [InlineData("garage", 3)]
+    [InlineData("tuned", 1)]
     public void The_menu_draws_with_the_real_vehicles(string name, int vehicle)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
@@ -34,7 +35,9 @@ public class MenuScreenshotTests
         runtime.Scenes.Register("MenuShot", _ =>
         {
             MenuScene.Build();
-            new SceneObject("ShotDirector").AddComponent<ShotDirector>().vehicle = vehicle;
+            var director = new SceneObject("ShotDirector").AddComponent<ShotDirector>();
+            director.vehicle = vehicle;
+            director.tune = name == "tuned";
         });
         ShotDirector.Shown = null;
         try
@@ -64,6 +67,7 @@ public class MenuScreenshotTests
         public static string? Shown;
 
         public int vehicle;
+        public bool tune;
         private int frame;
 
         protected override void Update()
@@ -75,6 +79,19 @@ public class MenuScreenshotTests
             {
                 menu.TombolGarage();
                 for (var i = 0; i < vehicle; i++) menu.NextCar();
+            }
+            var mods = SceneObject.FindObjectOfType<CarModManager>(includeInactive: true);
+            if (frame == 10 && tune && mods != null)
+            {
+                mods.SceneObject.SetActive(true);
+            }
+            if (frame == 12 && tune && mods != null)
+            {
+                mods.camberFront!.Value = 8f;
+                mods.camberRear!.Value = 8f;
+                mods.offsetFront!.Value = 0.15f;
+                mods.offsetRear!.Value = 0.15f;
+                mods.travelFront!.Value = 0.1f;
             }
             Shown = menu.player?.Name;
         }
