@@ -85,8 +85,14 @@ internal sealed class MenuFlowRig : IDisposable
         Click("PlayButton");
         Seconds(1f);
         if (Ads.Overlay.Visible) Ads.Overlay.Close();
+        Step(3);
+        var loader = SceneLoaderManager.Instance;
+        LoadingSeen = loader != null && loader.m_Loading && loader.LoadingPanel != null && loader.LoadingPanel.ActiveSelf;
         Seconds(3f);
     }
+
+    /// <summary>Whether the last <see cref="PlayOffline"/> went behind the loading screen.</summary>
+    public bool LoadingSeen { get; private set; }
 
     public bool Has(LogLevel level, string message) => Host.Log.HasExact(level, message);
 

@@ -106,6 +106,7 @@ public sealed class MenuFlowTests : IDisposable
 
             rig.PlayOffline();
             Assert.True(rig.Has(LogLevel.Information, "Showing interstitial ad."));
+            Assert.True(rig.LoadingSeen);
             Assert.Equal(PlayScene.Name, rig.ActiveScene);
             var mod = rig.Game.Player!.GetComponent<CarMod>()!;
             Assert.Equal(3, mod.CarID);
@@ -166,8 +167,9 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal(1, rig.Menu.player!.GetComponent<CarMod>()!.CarID);
         rig.Click("Back");
 
-        // And round again.
+        // And round again, behind the same loading screen.
         rig.PlayOffline();
+        Assert.True(rig.LoadingSeen);
         Assert.Equal(PlayScene.Name, rig.ActiveScene);
         Assert.NotNull(rig.Game.Player);
         Assert.Single(SceneObject.FindObjectsOfType<SceneLoaderManager>(includeInactive: true));
