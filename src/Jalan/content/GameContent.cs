@@ -1,6 +1,10 @@
+using Jalan.Content.Menu;
 using Jalan.Content.Orientation;
 using Jalan.Content.Play;
 using Jalan.Content.Sandbox;
+using Jalan.Content.Traffic;
+using Jalan.Content.Vehicles;
+using Jalan.Equipment;
 using Jalan.Platform.Engine;
 
 namespace Jalan.Content;
@@ -11,16 +15,25 @@ namespace Jalan.Content;
 /// </summary>
 public static class GameContent
 {
-    /// <summary>The scene the game opens when none is asked for.</summary>
-    public const string StartScene = PlayScene.Name;
+    /// <summary>The scene the game opens when none is asked for: the menu with the garage.</summary>
+    public const string StartScene = MenuScene.Name;
 
     /// <summary>Every scene the content offers, for messages that list them.</summary>
-    public static readonly IReadOnlyList<string> SceneNames = [PlayScene.Name, SandboxScene.Name, OrientationScene.Name];
+    public static readonly IReadOnlyList<string> SceneNames =
+        [MenuScene.Name, PlayScene.Name, SandboxScene.Name, OrientationScene.Name, ShowroomScene.Name, TrafficShowroom.Name];
 
     public static void Register()
     {
+        MenuScene.Register();
         SceneRegistry.Register(PlayScene.Name, static _ => PlayScene.Build());
         SceneRegistry.Register(SandboxScene.Name, static _ => SandboxScene.Build());
         SceneRegistry.Register(OrientationScene.Name, static _ => OrientationScene.Build());
+        // The vehicle templates (and their showroom) are registered now rather than when "Play" first loads,
+        // so every scene reached by name finds them; their models are built only when a copy is made.
+        VehicleCatalog.Register();
+        // The lamp animations of those vehicles, on the stand and on the road; painted when first played.
+        LampFrames.Register(Runtime.Current.Resources);
+        // The traffic showroom registers the fleet itself when it opens; the game does not pay for it before.
+        SceneRegistry.Register(TrafficShowroom.Name, static _ => TrafficShowroom.Build());
     }
 }

@@ -25,13 +25,13 @@ public static class MenuScene
 
     /// <summary>
     /// The template shown for each vehicle index; it must list the same models in the same order as the
-    /// driving scene. Until the game's own vehicle templates take over, plain display models stand in.
+    /// driving scene: the stand's still copies of the game's own vehicles.
     /// </summary>
-    public static Func<int, string> VehicleTemplateName { get; set; } = DisplayModel.TemplateName;
+    public static Func<int, string> VehicleTemplateName { get; set; } = MenuStand.TemplateName;
 
     public static void Register()
     {
-        DisplayModel.RegisterTemplates();
+        MenuStand.RegisterTemplates();
         SceneRegistry.Register(Name, static _ => Build());
     }
 
@@ -45,7 +45,9 @@ public static class MenuScene
 
         var floor = Shapes.Make("Floor", Mesh.Plane(60f, 60f, 6), Vector3.Zero, new Material("GarageFloor", new Color(0.22f, 0.23f, 0.26f)));
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 0.1f, 60f);
-        Shapes.Make("Stand", Mesh.Cylinder(3.2f, 0.2f, 48), new Vector3(0f, 0.1f, 0f), new Material("Stand", new Color(0.55f, 0.56f, 0.6f)));
+        var stand = Shapes.Make("Stand", Mesh.Cylinder(3.2f, 0.2f, 48), new Vector3(0f, 0.1f, 0f), new Material("Stand", new Color(0.55f, 0.56f, 0.6f)));
+        // The displayed vehicle's wheels rest their springs on the turntable, not on the floor below it.
+        stand.AddComponent<BoxCollider>().Size = new Vector3(4.4f, 0.2f, 4.4f);
         var spawn = new SceneObject("SpawnPoint");
         spawn.Transform.SetPositionAndRotation(StandPosition, MathUtil.Euler(0f, 150f, 0f));
         var focus = new SceneObject("StandFocus");

@@ -1,0 +1,99 @@
+using Jalan.Content;
+using Jalan.Content.Menu;
+using Jalan.Content.Vehicles;
+using Jalan.Desktop;
+using Jalan.Garage;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Imaging;
+using Jalan.Platform.Storage;
+
+namespace Jalan.Tests.MenuFlow;
+
+/// <summary>
+/// Draws "Menu" in a real window: the home panel over the stand, and the garage panel with a real vehicle on the
+/// stand. The pictures go to the folder named by JALAN_SHOTS when it is set (the docs' screenshots come from
+/// here). Needs a display (Xvfb will do).
+/// </summary>
+public class MenuScreenshotTests
+{
+    [SkippableTheory]
+    [InlineData("home", -1)]
+    [InlineData("garage", 3)]
+    [InlineData("tuned", 1)]
+    public void The_menu_draws_with_the_real_vehicles(string name, int vehicle)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
+        var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
+        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, $"menu-{name}.png");
+        File.Delete(path);
+
+        var runtime = Runtime.Create();
+        Settings.Store = SettingsStore.InMemory();
+        MenuManager.isInitialized = false;
+        SndPlayer.current = null;
+        GameContent.Register();
+        runtime.Scenes.Register("MenuShot", _ =>
+        {
+            MenuScene.Build();
+            var director = new SceneObject("ShotDirector").AddComponent<ShotDirector>();
+            director.vehicle = vehicle;
+            director.tune = name == "tuned";
+        });
+        ShotDirector.Shown = null;
+        try
+        {
+            Skip.If(!GameWindow.Open(), "The window could not be opened.");
+            var code = new GameWindow(runtime, new LaunchOptions { Frames = 260, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("MenuShot"));
+
+            Assert.Equal(0, code);
+            Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
+            var colours = new HashSet<int>();
+            var px = image!.Pixels;
+            for (var i = 0; i + 2 < px.Length && colours.Count < 64; i += 3) colours.Add((px[i] >> 4) << 8 | (px[i + 1] >> 4) << 4 | px[i + 2] >> 4);
+            Assert.True(colours.Count >= 32, $"only {colours.Count} colours");
+            Assert.Equal(VehicleCatalog.Spec(Math.Max(vehicle, 0)).Name, ShotDirector.Shown);
+            if (string.IsNullOrEmpty(folder)) File.Delete(path);
+        }
+        finally
+        {
+            MenuManager.isInitialized = false;
+            SndPlayer.current = null;
+        }
+    }
+
+    /// <summary>Plays the part of the player for the picture: opens the garage and browses to the vehicle.</summary>
+    private sealed class ShotDirector : Component
+    {
+        public static string? Shown;
+
+        public int vehicle;
+        public bool tune;
+        private int frame;
+
+        protected override void Update()
+        {
+            frame++;
+            var menu = SceneObject.FindWithTag(Common.Tags.GameController)?.GetComponent<MenuManager>();
+            if (menu == null) return;
+            if (frame == 5 && vehicle >= 0)
+            {
+                menu.TombolGarage();
+                for (var i = 0; i < vehicle; i++) menu.NextCar();
+            }
+            var mods = SceneObject.FindObjectOfType<CarModManager>(includeInactive: true);
+            if (frame == 10 && tune && mods != null)
+            {
+                mods.SceneObject.SetActive(true);
+            }
+            if (frame == 12 && tune && mods != null)
+            {
+                mods.camberFront!.Value = 8f;
+                mods.camberRear!.Value = 8f;
+                mods.offsetFront!.Value = 0.15f;
+                mods.offsetRear!.Value = 0.15f;
+                mods.travelFront!.Value = 0.1f;
+            }
+            Shown = menu.player?.Name;
+        }
+    }
+}
