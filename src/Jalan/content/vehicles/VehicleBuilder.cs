@@ -7,7 +7,7 @@ using Jalan.Platform.Rendering;
 namespace Jalan.Content.Vehicles;
 
 /// <summary>
-/// Builds one drivable vehicle from its <see cref="VehicleSpec"/>: the body from primitive meshes with its named
+/// Builds one drivable vehicle from its <see cref="VehicleProfile"/>: the body from primitive meshes with its named
 /// parts (doors on hinge pivots, lamp lenses and lights, wipers, the cockpit wheel and the driver), the physics
 /// and the components of a vehicle template in the order they must run. The root stands on the ground at the
 /// origin, so a vehicle placed on a road is already resting on its springs.
@@ -17,7 +17,7 @@ internal sealed partial class VehicleBuilder
     private const float Travel = 0.3f;
     private const float SpringTarget = 0.5f;
 
-    private readonly VehicleSpec spec;
+    private readonly VehicleProfile spec;
     private readonly int index;
     private readonly VehicleMaterials m;
     private readonly SceneObject root;
@@ -33,7 +33,7 @@ internal sealed partial class VehicleBuilder
     private readonly float doorRear;
     private readonly float cabinRear;
 
-    public VehicleBuilder(VehicleSpec spec, int index)
+    public VehicleBuilder(VehicleProfile spec, int index)
     {
         this.spec = spec;
         this.index = index;

@@ -11,15 +11,15 @@ public static class VehicleCatalog
 {
     public const string TemplatePrefix = "Vehicle/";
 
-    private static readonly string[] names = Array.ConvertAll(VehicleSpecs.All, s => s.Name);
-    private static readonly string[] templateNames = Array.ConvertAll(Enumerable.Range(0, VehicleSpecs.All.Length).ToArray(), i => TemplatePrefix + i);
+    private static readonly string[] names = Array.ConvertAll(VehicleProfiles.All, s => s.Name);
+    private static readonly string[] templateNames = Array.ConvertAll(Enumerable.Range(0, VehicleProfiles.All.Length).ToArray(), i => TemplatePrefix + i);
 
-    public static int Count => VehicleSpecs.All.Length;
+    public static int Count => VehicleProfiles.All.Length;
 
     /// <summary>The vehicles' display names, by index.</summary>
     public static IReadOnlyList<string> Names => names;
 
-    public static VehicleSpec Spec(int index) => VehicleSpecs.All[CheckIndex(index)];
+    public static VehicleProfile Spec(int index) => VehicleProfiles.All[CheckIndex(index)];
 
     public static string TemplateName(int index) => templateNames[CheckIndex(index)];
 
@@ -59,7 +59,7 @@ public static class VehicleCatalog
     }
 
     /// <summary>Builds vehicle <paramref name="index"/> at the origin, outside any template.</summary>
-    public static SceneObject Build(int index) => new VehicleBuilder(VehicleSpecs.All[CheckIndex(index)], index).Build();
+    public static SceneObject Build(int index) => new VehicleBuilder(VehicleProfiles.All[CheckIndex(index)], index).Build();
 
     private static int CheckIndex(int index)
     {

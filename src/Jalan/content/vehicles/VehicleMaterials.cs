@@ -8,7 +8,7 @@ namespace Jalan.Content.Vehicles;
 /// </summary>
 internal sealed class VehicleMaterials
 {
-    public VehicleMaterials(VehicleSpec spec)
+    public VehicleMaterials(VehicleProfile spec)
     {
         Paint = new Material(spec.Name + " Paint", spec.Paint);
         Accent = new Material(spec.Name + " Accent", spec.Accent ?? spec.Paint);

@@ -8,7 +8,7 @@ namespace Jalan.Content.Vehicles;
 /// engine and equipment. Lengths in metres along the vehicle (z forward, y up, x right), the origin on the ground
 /// under the middle of the body.
 /// </summary>
-public sealed record VehicleSpec
+public sealed record VehicleProfile
 {
     public required string Name { get; init; }
     public required BodyStyle Style { get; init; }

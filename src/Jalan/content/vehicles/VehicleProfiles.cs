@@ -7,9 +7,9 @@ namespace Jalan.Content.Vehicles;
 /// The six vehicles in list order (the vehicle index): a nimble hatchback, a quick sedan, a sturdy pickup, a slow
 /// heavy minibus, the patrol car with its light bar, and the ambulance with its beacon.
 /// </summary>
-internal static class VehicleSpecs
+internal static class VehicleProfiles
 {
-    public static readonly VehicleSpec[] All =
+    public static readonly VehicleProfile[] All =
     [
         new()
         {
