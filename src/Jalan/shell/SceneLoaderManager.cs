@@ -12,8 +12,7 @@ namespace Jalan.Shell;
 /// </summary>
 public sealed class SceneLoaderManager : Component
 {
-    private static SceneLoaderManager? instance;
-    private static Runtime? instanceRuntime;
+    private static readonly SingleInstance<SceneLoaderManager> single = new();
 
     public CanvasGroup? m_CanvasGroup;
     public SceneObject? LoadingPanel;
@@ -30,31 +29,13 @@ public sealed class SceneLoaderManager : Component
     private int shownPercent = -1;
 
     /// <summary>The live loading screen of the current runtime, or null.</summary>
-    public static SceneLoaderManager? Instance
-    {
-        get
-        {
-            if (instance == null || instance.IsDestroyed || instanceRuntime != Runtime.Current) return null;
-            return instance;
-        }
-    }
+    public static SceneLoaderManager? Instance => single.Live;
 
-    protected override void Awake()
-    {
-        var live = Instance;
-        if (live != null && live != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        instanceRuntime = Runtime.Current;
-        DontDestroyOnLoad(SceneObject);
-    }
+    protected override void Awake() => single.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        single.Release(this);
     }
 
     protected override void Start()

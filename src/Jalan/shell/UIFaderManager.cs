@@ -13,8 +13,7 @@ public sealed class UIFaderManager : Component
 {
     public const string AlreadyFading = "Item is already fading";
 
-    private static UIFaderManager? instance;
-    private static Runtime? instanceRuntime;
+    private static readonly SingleInstance<UIFaderManager> single = new();
 
     public List<FadeItem> m_FadeItems = new();
     public List<LerpItem> m_LerpItems = new();
@@ -24,15 +23,7 @@ public sealed class UIFaderManager : Component
     private readonly List<LerpItem> lerpWalk = new();
 
     /// <summary>The live fader of the current runtime, or null.</summary>
-    public static UIFaderManager? Instance
-    {
-        get
-        {
-            // A test's earlier runtime may have left its fader behind; it is not this run's.
-            if (instance == null || instance.IsDestroyed || instanceRuntime != Runtime.Current) return null;
-            return instance;
-        }
-    }
+    public static UIFaderManager? Instance => single.Live;
 
     /// <summary>The live fader, made on a surviving object of its own when no scene brought one.</summary>
     public static UIFaderManager GetOrCreate()
@@ -42,27 +33,15 @@ public sealed class UIFaderManager : Component
         var o = new SceneObject(nameof(UIFaderManager));
         var made = o.AddComponent<UIFaderManager>();
         // While a scene is being built its Awake waits; a second request in the meantime must find this one.
-        instance = made;
-        instanceRuntime = Runtime.Current;
+        single.Set(made);
         return made;
     }
 
-    protected override void Awake()
-    {
-        var live = Instance;
-        if (live != null && live != this)
-        {
-            Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        instanceRuntime = Runtime.Current;
-        DontDestroyOnLoad(SceneObject);
-    }
+    protected override void Awake() => single.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        single.Release(this);
     }
 
     protected override void Update()
