@@ -11,6 +11,8 @@ using Jalan.Platform.Storage;
 using Jalan.Shell;
 using Jalan.Traffic;
 
+using Jalan.Tests.Play;
+
 namespace Jalan.Tests.CityPlay;
 
 /// <summary>
@@ -28,39 +30,14 @@ public class CityPlayScreenshotTests
     [InlineData(Shot.Line)]
     public void The_city_draws(Shot shot)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
-        var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, $"city-{shot.ToString().ToLowerInvariant()}.png");
-        File.Delete(path);
-
-        var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
-        Settings.SetInt("CarID", 2);
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
-        GameContent.Register();
-        runtime.Scenes.Register("CityShot", _ =>
-        {
-            PlayScene.Build();
-            new SceneObject("ShotDirector").AddComponent<ShotDirector>().shot = shot;
-        });
         ShotDirector.Seen = null;
-        Skip.If(!GameWindow.Open(), "The window could not be opened.");
-        var code = new GameWindow(runtime, new LaunchOptions { Frames = 240, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("CityShot"));
-        GameInput.ClearTargets();
-        Wayloom.instance = null;
-
-        Assert.Equal(0, code);
-        Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
-        var colours = new HashSet<int>();
-        var px = image!.Pixels;
-        for (var i = 0; i + 2 < px.Length && colours.Count < 64; i += 3) colours.Add((px[i] >> 4) << 8 | (px[i + 1] >> 4) << 4 | px[i + 2] >> 4);
-        Assert.True(colours.Count >= 32, $"only {colours.Count} colours");
+        PlayShot.Draw($"city-{shot.ToString().ToLowerInvariant()}.png", 2,
+            _ => new SceneObject("ShotDirector").AddComponent<ShotDirector>().shot = shot,
+            () => Wayloom.instance = null);
         var seen = Assert.NotNull(ShotDirector.Seen);
         Assert.True(seen.Cars > 5, $"{seen.Cars} traffic cars");
         Assert.True(seen.LinePoints >= 3, $"{seen.LinePoints} line points");
         if (shot == Shot.Line) Assert.Equal(CameraController.Mode.Follow, seen.Mode);
-        if (string.IsNullOrEmpty(folder)) File.Delete(path);
     }
 
     /// <summary>Places the camera for the picture, or turns the player round to face the line and drives.</summary>

@@ -26,33 +26,9 @@ public class PlayScreenshotTests
     [InlineData(Shot.Failed)]
     public void Play_draws_the_moment(Shot shot)
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
-        var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, $"play-{shot.ToString().ToLowerInvariant()}.png");
-        File.Delete(path);
-
-        var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
-        Settings.SetInt("CarID", shot == Shot.Driver ? 4 : 2);
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
-        GameContent.Register();
-        runtime.Scenes.Register("PlayShot", _ =>
-        {
-            PlayScene.Build();
-            new SceneObject("ShotDirector").AddComponent<ShotDirector>().shot = shot;
-        });
         ShotDirector.Seen = null;
-        Skip.If(!GameWindow.Open(), "The window could not be opened.");
-        var code = new GameWindow(runtime, new LaunchOptions { Frames = 240, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("PlayShot"));
-        GameInput.ClearTargets();
-
-        Assert.Equal(0, code);
-        Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
-        var colours = new HashSet<int>();
-        var px = image!.Pixels;
-        for (var i = 0; i + 2 < px.Length && colours.Count < 64; i += 3) colours.Add((px[i] >> 4) << 8 | (px[i + 1] >> 4) << 4 | px[i + 2] >> 4);
-        Assert.True(colours.Count >= 32, $"only {colours.Count} colours");
+        PlayShot.Draw($"play-{shot.ToString().ToLowerInvariant()}.png", shot == Shot.Driver ? 4 : 2,
+            _ => new SceneObject("ShotDirector").AddComponent<ShotDirector>().shot = shot);
         Assert.NotNull(ShotDirector.Seen);
         var seen = ShotDirector.Seen!.Value;
         switch (shot)
@@ -69,7 +45,6 @@ public class PlayScreenshotTests
                 Assert.True(seen.Speed > 3f, $"speed {seen.Speed}");
                 break;
         }
-        if (string.IsNullOrEmpty(folder)) File.Delete(path);
     }
 
     /// <summary>Plays the part of the player for the picture: gas, the wheel, the camera button, the quay.</summary>
