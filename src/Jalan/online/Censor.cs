@@ -1,4 +1,5 @@
 using Jalan.Platform.Engine;
+using static Jalan.Online.CensorMatcher;
 
 namespace Jalan.Online;
 
@@ -14,14 +15,18 @@ public sealed class Censor : Component
     public const string BlacklistResource = "profanity-blacklist";
     public const string WhitelistResource = "profanity-whitelist";
 
-    // Each operation is its disguises in the order the filter takes them: a word found in an earlier one is
-    // masked before a later one can claim its letters.
-    private static readonly byte[] all = [0, 1, 2, 3, 4, 5, 6, 7];
-    private static readonly byte[] asWritten = [0];
-    private static readonly byte[] leet = [1, 2];
-    private static readonly byte[] withoutDigits = [3];
-    private static readonly byte[] reverses = [4, 5, 6, 7, 0];
-    private static readonly byte[] numbers = [1, 2, 3];
+    // Each operation is the disguises it looks through; the direction named first is searched first, so that what
+    // it finds is masked before the other direction can claim those letters.
+    private static readonly byte[] all =
+    [
+        AsWritten, LeetI, LeetL, WithoutDigits,
+        Backwards | AsWritten, Backwards | LeetI, Backwards | LeetL, Backwards | WithoutDigits,
+    ];
+    private static readonly byte[] asWritten = [AsWritten];
+    private static readonly byte[] leet = [LeetI, LeetL];
+    private static readonly byte[] withoutDigits = [WithoutDigits];
+    private static readonly byte[] reverses = [Backwards | AsWritten, Backwards | LeetI, Backwards | LeetL, Backwards | WithoutDigits, AsWritten];
+    private static readonly byte[] numbers = [LeetI, LeetL, WithoutDigits];
 
     private readonly CensorMatcher matcher = new();
     private CensorIndex? index;

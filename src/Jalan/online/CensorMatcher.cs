@@ -72,16 +72,16 @@ internal sealed class CensorMatcher
         if (ones) Read(index, LeetL);
         if (digits) Read(index, WithoutDigits);
 
-        // A reading that would be the same text as another is not walked; its disguises are that one's.
+        // Each disguise asked for gets its rank: the rank of its direction, then its own. A reading that would be the
+        // same text as one already walked was not walked; its disguise is that one's.
         Span<int> rank = stackalloc int[8];
         rank.Fill(-1);
-        Span<int> directions = stackalloc int[2];
-        directions.Fill(-1);
-        int ranks = 0, directionRanks = 0;
+        Span<int> directionRank = stackalloc int[2];
+        directionRank.Fill(-1);
+        int disguiseRanks = 0, directionRanks = 0;
         foreach (var d in disguises)
         {
-            var reading = d & 3;
-            var same = reading switch
+            var same = (d & 3) switch
             {
                 LeetI => leetDigits ? LeetI : AsWritten,
                 LeetL => ones ? LeetL : leetDigits ? LeetI : AsWritten,
@@ -89,9 +89,9 @@ internal sealed class CensorMatcher
                 _ => AsWritten,
             };
             var direction = d >> 2;
-            if (directions[direction] < 0) directions[direction] = directionRanks++;
-            var r = (d & Backwards) | same;
-            if (rank[r] < 0) rank[r] = directions[direction] << 3 | ranks++;
+            if (directionRank[direction] < 0) directionRank[direction] = directionRanks++;
+            var walked = (d & Backwards) | same;
+            if (rank[walked] < 0) rank[walked] = directionRank[direction] << 3 | disguiseRanks++;
         }
 
         var masks = Mask(index, rank);
