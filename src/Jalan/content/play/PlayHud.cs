@@ -79,9 +79,9 @@ internal static class PlayHud
         Looks(root, controller, cameras.Pivot, round);
         Minimap(root, cameras.Minimap);
         Mirror(root, cameras.Mirror);
-        Equipment.EquipmentHud.Build(manager, root);
+        var fuel = Equipment.EquipmentHud.Build(manager, root);
 
-        Failure(manager);
+        Failure(manager, fuel);
         Fade(manager);
     }
 
@@ -238,7 +238,11 @@ internal static class PlayHud
         glass.RaycastTarget = false;
     }
 
-    private static void Failure(GameManager manager)
+    /// <summary>
+    /// The failure card. The manager hides the HUD for it; the fuel panels live outside the HUD, so the card puts
+    /// them away itself: a drive that ended in the sea leaves no warning or offer showing through the dim layer.
+    /// </summary>
+    private static void Failure(GameManager manager, SceneObject fuelCanvas)
     {
         var canvas = PlayUi.Canvas("CanvasFailed", 10);
         var panel = PlayUi.Stretched(PanelFailedName, canvas.Transform);
@@ -251,6 +255,7 @@ internal static class PlayHud
         var back = PlayUi.Button(FailedMenuButton, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, "KEMBALI KE MENU", 34f);
         back.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f);
         Button(back, manager.KembaliKeMenu);
+        panel.SceneObject.AddComponent<Equipment.HideOnShow>().others = [fuelCanvas];
         panel.SceneObject.SetActive(false);
         manager.PanelFailed = panel.SceneObject;
     }
