@@ -99,7 +99,7 @@ public class EquipmentScreenshotTests
                     SceneObject.Find(shot == Shot.Music ? HornPanel.MusicToggle : HornPanel.MelodyToggle)?.GetComponent<Jalan.Platform.UI.Button>()?.OnClick.Invoke();
                 }
             }
-            // Late, so its five seconds have not run out by the last frame however slowly the window draws.
+            // Late, so the picture shows the countdown near its start.
             if (frame == 190 && shot == Shot.Warning)
             {
                 var fuel = SceneObject.FindObjectOfType<FuelSystem>();

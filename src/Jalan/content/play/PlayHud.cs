@@ -120,7 +120,7 @@ internal static class PlayHud
 
     private static void Selector(Transform root, GameInput input, DriverControls controls)
     {
-        var plate = PlaySprites.RoundedRect(110, 90, 20f);
+        var plate = PlaySprites.SelectorPlate(110, 90, 20f);
         var dark = new Color(0.08f, 0.09f, 0.12f);
         var d = PlayUi.Element(DriveButton, root, BottomRight, new Vector2(-95f, 515f), new Vector2(110f, 86f));
         PlayUi.Image(d, plate, GameInput.Selected, raycast: true);
@@ -150,7 +150,7 @@ internal static class PlayHud
         sync.transmisi = transmisi;
         Button(lever.SceneObject.AddComponent<Button>(), sync.ToggleLever);
         lever.SceneObject.AddComponent<ButtonScaleOnClick>();
-        PlayUi.Label(PlayUi.Element("Caption", lever.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(160f, 30f)), "D / R", 22f);
+        PlayUi.Outlined(PlayUi.Label(PlayUi.Element("Caption", lever.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(160f, 30f)), "D / R", 22f));
     }
 
     private static void Steering(Transform root, GameInput input, SceneObject canvas)
