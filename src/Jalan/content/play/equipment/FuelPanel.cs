@@ -98,9 +98,9 @@ public static class FuelPanel
         limit.countdownTxt = countdown;
         limit.gameManager = manager.SceneObject;
 
-        var close = EquipmentHud.Action(LimitCloseButton, panel.Transform, new Vector2(-135f, 60f), "TUTUP", new Color(0.35f, 0.37f, 0.42f), 230f);
+        var close = EquipmentHud.Action(LimitCloseButton, panel.Transform, new Vector2(-132f, 60f), "TUTUP", new Color(0.35f, 0.37f, 0.42f), 240f);
         EquipmentHud.OnClick(close, () => panel.SceneObject.SetActive(false));
-        var offer = EquipmentHud.Action(LimitOfferButton, panel.Transform, new Vector2(135f, 60f), "TANPA BATAS", new Color(0.16f, 0.45f, 0.9f), 230f);
+        var offer = EquipmentHud.Action(LimitOfferButton, panel.Transform, new Vector2(132f, 60f), "TANPA BATAS", new Color(0.16f, 0.45f, 0.9f), 240f);
         EquipmentHud.OnClick(offer, fuel.TombolFuelUnlimited);
         panel.SceneObject.SetActive(false);
         fuel.PanelFuelLimit = panel.SceneObject;
