@@ -226,7 +226,8 @@ internal static class PlayHud
         var frame = PlayUi.Element("Minimap", root, TopRight, new Vector2(-175f, -175f), new Vector2(300f, 300f));
         PlayUi.Image(frame, PlaySprites.RoundedRect(128, 128, 20f), new Color(0.05f, 0.06f, 0.08f, 0.85f));
         PlayUi.Stretched("Map", frame.Transform, 8f).SceneObject.AddComponent<RawImage>().Texture = map;
-        foreach (var g in frame.SceneObject.GetComponentsInChildren<Graphic>()) g.RaycastTarget = false;
+        // The HUD is still hidden while it is built, so the inactive ones are asked for too.
+        foreach (var g in frame.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
     }
 
     private static void Mirror(Transform root, RenderTexture mirror)
