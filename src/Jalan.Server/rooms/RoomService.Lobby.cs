@@ -15,13 +15,14 @@ public sealed partial class RoomService
     private bool JoinLobby(ClientSession s)
     {
         if (s.Room != null || s.Joining) return Refuse(s, ClientMessage.JoinLobby, ErrorCode.NotAllowed, "Leave the room before joining the lobby.");
+        // A change not yet sent goes out first, so the newcomer's list is the one the next removals refer to.
+        if (directory.Version != lobbyVersionSent) BroadcastRoomList(NowMs);
         if (!s.InLobby)
         {
             s.InLobby = true;
             lobby.Add(s);
         }
         Send(s, writer.Begin((byte)ServerMessage.LobbyJoined));
-        // A newcomer gets the list as it stands, without the removals that earlier lists reported.
         WriteRoomList(withRemovals: false);
         Send(s, writer);
         return true;
@@ -43,6 +44,11 @@ public sealed partial class RoomService
     private void SendLobbyUpdates(long now)
     {
         if (directory.Version == lobbyVersionSent || now < nextLobbyUpdateMs) return;
+        BroadcastRoomList(now);
+    }
+
+    private void BroadcastRoomList(long now)
+    {
         nextLobbyUpdateMs = now + settings.LobbyUpdateIntervalMs;
         lobbyVersionSent = directory.Version;
         WriteRoomList(withRemovals: true);

@@ -45,7 +45,7 @@ public sealed class LobbyTests : ServerTest
         // Hiding a listed room and emptying one: each shows once as removed, then not at all.
         Assert.True(open.Client.SetRoomFlags(isOpen: true, isVisible: false));
         Wait.Until(() => watcher.LastList.Any(e => e is { Name: "Open room", RemovedFromList: true }), watcher);
-        closed.Client.LeaveRoom();
+        Assert.True(closed.Client.LeaveRoom());
         Wait.Until(() => watcher.LastList.Any(e => e is { Name: "Closed room", RemovedFromList: true }), watcher);
         var hiddenAgain = watcher.RoomLists.Count;
         Assert.True(hidden.Client.SetRoomFlags(isOpen: true, isVisible: true));
