@@ -30,7 +30,7 @@ internal sealed class ClientSession(NetPeer peer, long connectedAtMs, RoomServic
 
     public int Offences { get; private set; }
     private long offenceWindowStartMs;
-    public long LastRateWarningMs { get; set; } = long.MinValue;
+    public long NextRateWarningMs { get; set; }
 
     public void SetNickName(string nick)
     {

@@ -232,9 +232,9 @@ public sealed partial class RoomService : IDisposable
         {
             Interlocked.Increment(ref Stats.dropped);
             // One warning and one offence per second of flooding, not one per message.
-            if (now - s.LastRateWarningMs >= 1000)
+            if (now >= s.NextRateWarningMs)
             {
-                s.LastRateWarningMs = now;
+                s.NextRateWarningMs = now + 1000;
                 Offence(s, message[0], ErrorCode.RateLimited, "Too many messages: some were dropped.");
             }
             return;

@@ -12,14 +12,16 @@ public sealed class TestServer : IAsyncDisposable
     private readonly string folder;
     private int nextDevice;
 
-    private TestServer(JalanServer server, string folder)
+    private TestServer(JalanServer server, string folder, RecordingLoggers log)
     {
+        Log = log;
         Server = server;
         this.folder = folder;
         Http = new HttpClient { BaseAddress = server.AccountUrl, Timeout = TimeSpan.FromSeconds(10) };
     }
 
     public JalanServer Server { get; }
+    public RecordingLoggers Log { get; }
     public HttpClient Http { get; }
     public IPEndPoint Rooms => Server.RoomEndPoint;
 
@@ -27,8 +29,10 @@ public sealed class TestServer : IAsyncDisposable
         string? postgres = null, TimeProvider? clock = null, TimeSpan? ticketLifetime = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "jalan-server-tests", Guid.NewGuid().ToString("N"));
+        var log = new RecordingLoggers();
         var server = await JalanServer.StartAsync(new ServerOptions
         {
+            LoggerFactory = new Microsoft.Extensions.Logging.LoggerFactory([log]),
             BindAddress = IPAddress.Loopback,
             UdpPort = 0,
             HttpPort = 0,
@@ -39,7 +43,7 @@ public sealed class TestServer : IAsyncDisposable
             Clock = clock ?? TimeProvider.System,
             TicketLifetime = ticketLifetime ?? TimeSpan.FromHours(24),
         });
-        return new TestServer(server, folder);
+        return new TestServer(server, folder, log);
     }
 
     /// <summary>Logs a new device in through the account service and gives the account a display name.</summary>
