@@ -33,8 +33,6 @@ public sealed partial class RoomClient : IDisposable
             ChannelsCount = WireFormat.ChannelCount,
             AutoRecycle = true,
             DisconnectTimeout = this.options.DisconnectTimeoutMs,
-            // In manual mode a poll must not wait for the socket: a bot loop serves many clients.
-            ReceivePollingTime = this.options.ManualNetworking ? 0 : 50_000,
         };
     }
 

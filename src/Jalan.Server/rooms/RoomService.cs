@@ -33,6 +33,8 @@ public sealed partial class RoomService : IDisposable
     private long totalBufferedBytes;
     private int readyCount;
     private long nextClientCheckMs;
+    private long events;
+    private long lastBusyMs;
 
     public RoomService(RoomServiceSettings settings, ITicketValidator tickets, IRoomDirectory directory, ILogger log)
     {
@@ -45,8 +47,6 @@ public sealed partial class RoomService : IDisposable
             ChannelsCount = WireFormat.ChannelCount,
             AutoRecycle = true,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
-            // The thread waits on the socket this long (µs) when there is nothing to do.
-            ReceivePollingTime = 1000,
             // Enough fragments for the largest message a client may send at the smallest packet size; a longer
             // one is dropped by the network library before it reaches us.
             MaxFragmentsCount = 160,
@@ -92,8 +92,13 @@ public sealed partial class RoomService : IDisposable
         {
             try
             {
+                var before = events;
                 net.PollEvents();
-                while (completions.TryDequeue(out var work)) work();
+                while (completions.TryDequeue(out var work))
+                {
+                    work();
+                    events++;
+                }
                 var now = NowMs;
                 if (now >= nextTick)
                 {
@@ -102,6 +107,10 @@ public sealed partial class RoomService : IDisposable
                 }
                 net.ManualUpdate(now - last);
                 last = now;
+                // The socket cannot be waited on in this mode, so with nothing to do the thread rests: a
+                // millisecond while traffic is recent, longer once the server has been quiet for a while.
+                if (events != before) lastBusyMs = now;
+                else Thread.Sleep(now - lastBusyMs < 250 ? 1 : 10);
             }
             catch (Exception e)
             {
@@ -302,16 +311,23 @@ public sealed partial class RoomService : IDisposable
 
     private sealed class Listener(RoomService service) : INetEventListener
     {
-        public void OnConnectionRequest(ConnectionRequest request) => service.OnConnectionRequest(request);
-        public void OnPeerConnected(NetPeer peer) { }
+        public void OnConnectionRequest(ConnectionRequest request)
+        {
+            service.events++;
+            service.OnConnectionRequest(request);
+        }
+
+        public void OnPeerConnected(NetPeer peer) => service.events++;
 
         public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
         {
+            service.events++;
             if (peer.Tag is ClientSession s) service.OnDisconnected(s);
         }
 
         public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
         {
+            service.events++;
             if (peer.Tag is ClientSession s)
                 service.OnReceive(s, reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), method);
         }
