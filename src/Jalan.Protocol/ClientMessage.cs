@@ -1,6 +1,6 @@
 namespace Jalan.Protocol;
 
-/// <summary>The first byte of every message a client sends. The fields of each are in DESIGN.md, §6.</summary>
+/// <summary>The first byte of every message a client sends. The fields of each are in docs/room-protocol.md.</summary>
 public enum ClientMessage : byte
 {
     JoinLobby = 1,

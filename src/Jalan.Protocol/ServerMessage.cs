@@ -1,6 +1,6 @@
 namespace Jalan.Protocol;
 
-/// <summary>The first byte of every message the server sends. The fields of each are in DESIGN.md, §6.</summary>
+/// <summary>The first byte of every message the server sends. The fields of each are in docs/room-protocol.md.</summary>
 public enum ServerMessage : byte
 {
     Welcome = 64,

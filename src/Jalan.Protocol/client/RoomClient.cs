@@ -21,7 +21,7 @@ public sealed partial class RoomClient : IDisposable
     private readonly Dictionary<int, ushort> sentSequence = new();
     private readonly Dictionary<int, ushort> receivedSequence = new();
     private NetPeer? peer;
-    private long lastUpdateMs;
+    private long lastUpdateTicks;
     private int nextViewSlot = 1;
     private ClientState stateBeforeJoin;
 
@@ -33,6 +33,8 @@ public sealed partial class RoomClient : IDisposable
             ChannelsCount = WireFormat.ChannelCount,
             AutoRecycle = true,
             DisconnectTimeout = this.options.DisconnectTimeoutMs,
+            // With manual networking this is how long sends and acknowledgements may wait, not a thread's period.
+            UpdateTime = this.options.ManualNetworking ? 1 : 15,
         };
     }
 
@@ -92,7 +94,7 @@ public sealed partial class RoomClient : IDisposable
             var started = options.ManualNetworking ? net.StartInManualMode(0) : net.Start();
             if (!started) throw new InvalidOperationException("The room client could not open a UDP socket.");
             clock.Restart();
-            lastUpdateMs = 0;
+            lastUpdateTicks = 0;
         }
         var request = new WireWriter(64);
         request.WriteInt(unchecked((int)WireFormat.Magic));
@@ -257,9 +259,10 @@ public sealed partial class RoomClient : IDisposable
         net.PollEvents();
         if (options.ManualNetworking)
         {
-            var now = clock.ElapsedMilliseconds;
-            net.ManualUpdate(now - lastUpdateMs);
-            lastUpdateMs = now;
+            // In fractions of a millisecond: whole ones would pass 0 on most polls, which holds sends back.
+            var now = clock.ElapsedTicks;
+            net.ManualUpdate((float)((now - lastUpdateTicks) * 1000.0 / Stopwatch.Frequency));
+            lastUpdateTicks = now;
         }
     }
 

@@ -47,6 +47,9 @@ public sealed partial class RoomService : IDisposable
             ChannelsCount = WireFormat.ChannelCount,
             AutoRecycle = true,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
+            // In manual mode this is not a thread's period but how long sends and acknowledgements may wait:
+            // the library's default of 15 ms showed as the tail of the relay latency.
+            UpdateTime = 1,
             // Enough fragments for the largest message a client may send at the smallest packet size; a longer
             // one is dropped by the network library before it reaches us.
             MaxFragmentsCount = 160,
@@ -86,7 +89,7 @@ public sealed partial class RoomService : IDisposable
 
     private void Run()
     {
-        var last = NowMs;
+        var last = clock.ElapsedTicks;
         var nextTick = 0L;
         while (!stopping)
         {
@@ -105,8 +108,10 @@ public sealed partial class RoomService : IDisposable
                     Tick(now);
                     nextTick = now + 10;
                 }
-                net.ManualUpdate(now - last);
-                last = now;
+                // In fractions of a millisecond: whole ones would pass 0 on most turns, which holds sends back.
+                var ticks = clock.ElapsedTicks;
+                net.ManualUpdate((float)((ticks - last) * 1000.0 / Stopwatch.Frequency));
+                last = ticks;
                 // The socket cannot be waited on in this mode, so with nothing to do the thread rests: a
                 // millisecond while traffic is recent, longer once the server has been quiet for a while.
                 if (events != before) lastBusyMs = now;
