@@ -11,9 +11,10 @@ using Microsoft.Extensions.Logging;
 namespace Jalan.Server.Rooms;
 
 /// <summary>
-/// The room service on UDP. One thread owns every session and room: it reads the socket, handles each message
-/// to the end and sends, so no state is shared and nothing is locked. Work that waits (a ticket check, the
-/// directory of a cluster) finishes elsewhere and comes back to that thread through a queue.
+/// The room service on UDP. Each message is handled to the end the moment the network library's receive thread
+/// has it, and what it sends goes out at once. One lock guards every session and room, so only one thing runs
+/// at a time: a message, or the service's own thread with its timed work and the work that finished elsewhere
+/// (a ticket check, the directory of a cluster) and came back through a queue.
 /// </summary>
 public sealed partial class RoomService : IDisposable
 {
@@ -33,8 +34,9 @@ public sealed partial class RoomService : IDisposable
     private long totalBufferedBytes;
     private int readyCount;
     private long nextClientCheckMs;
-    private long events;
-    private long lastBusyMs;
+    private readonly object gate = new();
+    private readonly AutoResetEvent wake = new(false);
+    private bool sent;
 
     public RoomService(RoomServiceSettings settings, ITicketValidator tickets, IRoomDirectory directory, ILogger log)
     {
@@ -47,9 +49,7 @@ public sealed partial class RoomService : IDisposable
             ChannelsCount = WireFormat.ChannelCount,
             AutoRecycle = true,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
-            // In manual mode this is not a thread's period but how long sends and acknowledgements may wait:
-            // the library's default of 15 ms showed as the tail of the relay latency.
-            UpdateTime = 1,
+            UnsyncedEvents = true,
             // Enough fragments for the largest message a client may send at the smallest packet size; a longer
             // one is dropped by the network library before it reaches us.
             MaxFragmentsCount = 160,
@@ -66,7 +66,7 @@ public sealed partial class RoomService : IDisposable
     {
         var v6 = address.Equals(IPAddress.Any) ? IPAddress.IPv6Any : IPAddress.IPv6None;
         net.IPv6Enabled = v6 != IPAddress.IPv6None;
-        if (!net.StartInManualMode(address, v6, port))
+        if (!net.Start(address, v6, port))
             throw new IOException($"The room service could not listen on UDP {address}:{port}; is another server using the port?");
         thread = new Thread(Run) { Name = "Room service", IsBackground = true };
         thread.Start();
@@ -76,12 +76,15 @@ public sealed partial class RoomService : IDisposable
     {
         if (thread == null) return;
         stopping = true;
+        wake.Set();
         thread.Join();
         thread = null;
-        // Let the clients know at once rather than after their timeout.
-        var bye = new[] { (byte)DisconnectCause.ServerShutdown };
-        foreach (var s in sessions.Values) net.DisconnectPeer(s.Peer, bye);
-        net.ManualUpdate(0);
+        lock (gate)
+        {
+            // Let the clients know at once rather than after their timeout.
+            var bye = new[] { (byte)DisconnectCause.ServerShutdown };
+            foreach (var s in sessions.Values) net.DisconnectPeer(s.Peer, bye);
+        }
         net.Stop(true);
     }
 
@@ -89,39 +92,48 @@ public sealed partial class RoomService : IDisposable
 
     private void Run()
     {
-        var last = clock.ElapsedTicks;
-        var nextTick = 0L;
         while (!stopping)
+        {
+            wake.WaitOne(10);
+            try
+            {
+                lock (gate)
+                {
+                    while (completions.TryDequeue(out var work)) work();
+                    Tick(NowMs);
+                    Flush();
+                }
+            }
+            catch (Exception e)
+            {
+                log.LogError(e, "Room service error");
+            }
+        }
+    }
+
+    // Sends wait for the library's next update unless it is woken.
+    private void Flush()
+    {
+        if (!sent) return;
+        sent = false;
+        net.TriggerUpdate();
+    }
+
+    // Everything a peer does comes through here, one at a time.
+    private void Handle<T>(T arg, Action<T> handler)
+    {
+        lock (gate)
         {
             try
             {
-                var before = events;
-                net.PollEvents();
-                while (completions.TryDequeue(out var work))
-                {
-                    work();
-                    events++;
-                }
-                var now = NowMs;
-                if (now >= nextTick)
-                {
-                    Tick(now);
-                    nextTick = now + 10;
-                }
-                // In fractions of a millisecond: whole ones would pass 0 on most turns, which holds sends back.
-                var ticks = clock.ElapsedTicks;
-                net.ManualUpdate((float)((ticks - last) * 1000.0 / Stopwatch.Frequency));
-                last = ticks;
-                // The socket cannot be waited on in this mode, so with nothing to do the thread rests: a
-                // millisecond while traffic is recent, longer once the server has been quiet for a while.
-                if (events != before) lastBusyMs = now;
-                else Thread.Sleep(now - lastBusyMs < 250 ? 1 : 10);
+                handler(arg);
             }
             catch (Exception e)
             {
                 // Nothing a client sends should get here; if something does, the service keeps serving the rest.
                 log.LogError(e, "Room service error");
             }
+            Flush();
         }
     }
 
@@ -156,6 +168,7 @@ public sealed partial class RoomService : IDisposable
             var error = t.Exception?.GetBaseException();
             var result = t.IsCompletedSuccessfully ? t.Result : default;
             completions.Enqueue(() => then(result, error));
+            wake.Set();
         }, TaskScheduler.Default);
     }
 
@@ -311,30 +324,35 @@ public sealed partial class RoomService : IDisposable
     {
         if (s.Closed) return;
         s.Peer.Send(message, WireFormat.ReliableChannel, method);
+        sent = true;
         Interlocked.Increment(ref Stats.messagesOut);
     }
 
     private sealed class Listener(RoomService service) : INetEventListener
     {
-        public void OnConnectionRequest(ConnectionRequest request)
-        {
-            service.events++;
-            service.OnConnectionRequest(request);
-        }
-
-        public void OnPeerConnected(NetPeer peer) => service.events++;
+        public void OnConnectionRequest(ConnectionRequest request) => service.Handle(request, service.OnConnectionRequest);
+        public void OnPeerConnected(NetPeer peer) { }
 
         public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
         {
-            service.events++;
-            if (peer.Tag is ClientSession s) service.OnDisconnected(s);
+            if (peer.Tag is ClientSession s) service.Handle(s, service.OnDisconnected);
         }
 
         public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
         {
-            service.events++;
-            if (peer.Tag is ClientSession s)
-                service.OnReceive(s, reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), method);
+            if (peer.Tag is not ClientSession s) return;
+            lock (service.gate)
+            {
+                try
+                {
+                    service.OnReceive(s, reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), method);
+                }
+                catch (Exception e)
+                {
+                    service.log.LogError(e, "Room service error");
+                }
+                service.Flush();
+            }
         }
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
