@@ -38,6 +38,16 @@ public static class WireFormat
     /// <summary>So that actor × <see cref="ViewsPerActor"/> + 999 never overflows a 32-bit id.</summary>
     public const int MaxActorNumber = int.MaxValue / ViewsPerActor - 1;
 
+    /// <summary>
+    /// Resends a reliable packet sooner than the network library would (1.2 round trips instead of 2.1): every
+    /// call on the ordered channel waits behind a lost one, so the wait for its resend is what players feel.
+    /// </summary>
+    public static void TuneResends(LiteNetLib.LiteNetPeer peer)
+    {
+        peer.ResendRttMultiplier = 1.2f;
+        peer.ResendFixedDelay = 10;
+    }
+
     public static bool IsSceneView(int viewId) => viewId > 0 && viewId < ViewsPerActor;
     public static int ActorOfView(int viewId) => viewId / ViewsPerActor;
 }

@@ -104,6 +104,7 @@ public sealed partial class RoomClient : IDisposable
         SetState(ClientState.Connecting);
         peer = net.Connect(server, request.Span);
         if (peer == null) Lost(DisconnectCause.ConnectionFailed);
+        else WireFormat.TuneResends(peer);
     }
 
     public void Disconnect()

@@ -195,6 +195,7 @@ public sealed partial class RoomService : IDisposable
             return;
         }
         var peer = request.Accept();
+        WireFormat.TuneResends(peer);
         var session = new ClientSession(peer, NowMs, settings);
         peer.Tag = session;
         sessions[peer.Id] = session;
