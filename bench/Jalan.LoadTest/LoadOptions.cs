@@ -13,7 +13,7 @@ public sealed record LoadOptions
     public double LossPercent { get; init; }
     /// <summary>Delay added to every datagram in each direction.</summary>
     public int LatencyMs { get; init; }
-    public double StateRate { get; init; } = 10;
+    public double StateRate { get; init; } = new Jalan.Protocol.Client.RoomClientOptions().SerializationRate;
     public double CallRate { get; init; } = 2;
     public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
 

@@ -9,4 +9,6 @@ public sealed class RoomClientOptions
     public bool ManualNetworking { get; init; }
     /// <summary>How long the server may stay silent before the connection counts as lost.</summary>
     public int DisconnectTimeoutMs { get; init; } = 10_000;
+    /// <summary>State records per second that the game's transport sends for each observed view it owns.</summary>
+    public int SerializationRate { get; init; } = 10;
 }
