@@ -15,7 +15,7 @@ public sealed class CallTests : ServerTest
     [InlineData(CallTarget.MasterClient, "A")]
     public async Task Each_target_reaches_exactly_its_players(CallTarget target, string receivers)
     {
-        var (a, b, c) = await ThreeInRoom();
+        var (a, b, c) = await ThreeInRoom("Call room");
         // Bravo sends on the scene's chat view; Alpha is the master client.
         Assert.True(b.Client.SendRpc(1, "SendMsg", target, [WireValue.From(false), WireValue.From("hi"), WireValue.From("Bravo")]));
         Marker(b, a, b, c);
@@ -26,7 +26,7 @@ public sealed class CallTests : ServerTest
     [Fact]
     public async Task The_master_client_target_follows_the_master_and_reaches_it_from_itself()
     {
-        var (a, b, c) = await ThreeInRoom();
+        var (a, b, c) = await ThreeInRoom("Call room");
         Assert.True(a.Client.SendRpc(1, "sendChatMaster", CallTarget.MasterClient, [WireValue.From(true), WireValue.From("x"), WireValue.From("Alpha")]));
         Marker(a, a, b, c);
         Assert.Equal(["sendChatMaster"], Methods(a));
@@ -41,7 +41,7 @@ public sealed class CallTests : ServerTest
     [Fact]
     public async Task Every_call_carries_the_server_s_stamp_of_its_sender_whatever_the_arguments_claim()
     {
-        var (a, b, _) = await ThreeInRoom();
+        var (a, b, _) = await ThreeInRoom("Call room");
         Assert.True(b.Client.SendRpc(1, "SendMsg", CallTarget.All, [WireValue.From(true), WireValue.From("<b>hi</b>"), WireValue.From("Alpha")]));
         Marker(b, a);
         var call = a.Rpcs.Single(c => c.Method == "SendMsg");
@@ -53,7 +53,7 @@ public sealed class CallTests : ServerTest
     [Fact]
     public async Task Arguments_of_every_kind_arrive_as_sent()
     {
-        var (a, b, _) = await ThreeInRoom();
+        var (a, b, _) = await ThreeInRoom("Call room");
         var view = a.Spawn();
         WireValue[] args =
         [
@@ -70,7 +70,7 @@ public sealed class CallTests : ServerTest
     [Fact]
     public async Task A_call_or_a_state_record_on_another_player_s_vehicle_is_refused()
     {
-        var (a, b, c) = await ThreeInRoom();
+        var (a, b, c) = await ThreeInRoom("Call room");
         var vehicle = a.Spawn();
         Wait.Until(() => b.Instantiations.Count == 1, b);
 
@@ -95,7 +95,7 @@ public sealed class CallTests : ServerTest
     [Fact]
     public async Task Buffered_calls_and_instantiations_replay_to_a_later_joiner_in_the_order_sent_and_go_with_their_sender()
     {
-        var (a, b, c) = await ThreeInRoom();
+        var (a, b, c) = await ThreeInRoom("Call room");
         // Each sender's turn ends with a marker, so the server has the calls in this order across senders too.
         var carA = a.Spawn("Vehicle2");
         for (var i = 0; i < 3; i++) Assert.True(a.Client.SendRpc(carA, "RPC_Lampu", CallTarget.AllBuffered, []));
@@ -132,7 +132,7 @@ public sealed class CallTests : ServerTest
     [Fact]
     public async Task Destroying_an_object_removes_it_and_its_buffered_calls()
     {
-        var (a, b, _) = await ThreeInRoom();
+        var (a, b, _) = await ThreeInRoom("Call room");
         var car = a.Spawn();
         var keep = a.Spawn("Trailer");
         Assert.True(a.Client.SendRpc(car, "RPC_Lampu", CallTarget.AllBuffered, []));
@@ -149,7 +149,7 @@ public sealed class CallTests : ServerTest
     [Fact]
     public async Task View_ids_outside_the_owner_s_range_or_taken_are_refused()
     {
-        var (a, b, _) = await ThreeInRoom();
+        var (a, b, _) = await ThreeInRoom("Call room");
         foreach (var id in new[] { 2001, 1000, 5, 2000 })
             Assert.True(a.Client.Instantiate("Vehicle0", Vector3.Zero, Quaternion.Identity, [id]));
         var mine = a.Spawn();
@@ -162,7 +162,7 @@ public sealed class CallTests : ServerTest
     [Fact]
     public async Task The_state_stream_goes_to_the_others_with_the_sender_s_actor()
     {
-        var (a, b, c) = await ThreeInRoom();
+        var (a, b, c) = await ThreeInRoom("Call room");
         var car = b.Spawn();
         Wait.Until(() => a.Instantiations.Count == 1 && c.Instantiations.Count == 1, a, c);
         WireValue[] record =
@@ -175,17 +175,5 @@ public sealed class CallTests : ServerTest
         Assert.Equal(record, a.States[^1].Values);
         Assert.Equal(2, a.States[^1].Sender);
         Assert.Empty(b.States);
-    }
-
-    private async Task<(TestPlayer, TestPlayer, TestPlayer)> ThreeInRoom()
-    {
-        var a = await Connect("Alpha");
-        a.Create("Call room");
-        var b = await Connect("Bravo");
-        b.Join("Call room");
-        var c = await Connect("Charlie");
-        c.Join("Call room");
-        Wait.Until(() => a.Client.Room!.PlayerCount == 3 && b.Client.Room!.PlayerCount == 3, a, b);
-        return (a, b, c);
     }
 }

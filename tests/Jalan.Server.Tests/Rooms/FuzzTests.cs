@@ -14,7 +14,7 @@ public sealed class FuzzTests : ServerTest
     [Fact]
     public async Task Thousands_of_mutated_messages_from_several_clients_leave_the_server_serving_the_others()
     {
-        var (a, b, _) = await ThreeInRoom();
+        var (a, b, _) = await ThreeInRoom("Limits room");
         var random = new Random(12);
         var seeds = MalformedMessageTests.BadMessages().Select(row => (byte[])row[1]).Concat(MalformedMessageTests.ValidMessages()).ToArray();
         var reliable = 0;
@@ -44,17 +44,5 @@ public sealed class FuzzTests : ServerTest
         Marker(b, a);
         Assert.True(Server.Server.Rooms.Stats.MessagesIn >= reliable, $"only {Server.Server.Rooms.Stats.MessagesIn} of {reliable} reliable messages arrived");
         Assert.Empty(Server.Log.Errors);
-    }
-
-    private async Task<(TestPlayer, TestPlayer, TestPlayer)> ThreeInRoom()
-    {
-        var a = await Connect("Alpha");
-        a.Create("Limits room");
-        var b = await Connect("Bravo");
-        b.Join("Limits room");
-        var c = await Connect("Charlie");
-        c.Join("Limits room");
-        Wait.Until(() => a.Client.Room!.PlayerCount == 3 && b.Client.Room!.PlayerCount == 3, a, b);
-        return (a, b, c);
     }
 }

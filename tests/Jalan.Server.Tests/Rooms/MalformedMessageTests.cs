@@ -49,7 +49,7 @@ public sealed class MalformedMessageTests : ServerTest
     [MemberData(nameof(BadMessages))]
     public async Task A_malformed_message_is_refused_and_the_room_plays_on(string name, byte[] message, DeliveryMethod method)
     {
-        var (a, b, hostile) = await ThreeInRoom();
+        var (a, b, hostile) = await ThreeInRoom("Limits room", "Hostile");
         Assert.True(hostile.Client.SendRaw(message, method), name);
         Wait.Until(() => hostile.Errors.Count > 0, hostile);
         Assert.Equal(ErrorCode.Malformed, hostile.Errors[0].Code);
@@ -63,7 +63,7 @@ public sealed class MalformedMessageTests : ServerTest
     [Fact]
     public async Task A_message_over_sixty_four_kibibytes_is_refused()
     {
-        var (a, b, hostile) = await ThreeInRoom();
+        var (a, b, hostile) = await ThreeInRoom("Limits room", "Hostile");
         var w = new WireWriter();
         Rpc(w, 1, 0);
         w.WriteString("SendMsg");
@@ -81,7 +81,7 @@ public sealed class MalformedMessageTests : ServerTest
     [Fact]
     public async Task Repeated_offences_disconnect_the_sender_and_only_the_sender()
     {
-        var (a, b, hostile) = await ThreeInRoom();
+        var (a, b, hostile) = await ThreeInRoom("Limits room", "Hostile");
         var car = hostile.Spawn();
         Wait.Until(() => a.Instantiations.Count == 1, a);
         for (var i = 0; i < 6; i++) hostile.Client.SendRaw([200]);
@@ -126,17 +126,5 @@ public sealed class MalformedMessageTests : ServerTest
         w.Begin((byte)ClientMessage.Rpc);
         w.WriteInt(viewId);
         w.WriteByte(target);
-    }
-
-    private async Task<(TestPlayer, TestPlayer, TestPlayer)> ThreeInRoom()
-    {
-        var a = await Connect("Alpha");
-        a.Create("Limits room");
-        var b = await Connect("Bravo");
-        b.Join("Limits room");
-        var c = await Connect("Hostile");
-        c.Join("Limits room");
-        Wait.Until(() => a.Client.Room!.PlayerCount == 3 && b.Client.Room!.PlayerCount == 3, a, b);
-        return (a, b, c);
     }
 }

@@ -98,7 +98,7 @@ public sealed class RoomTests : ServerTest
     [Fact]
     public async Task The_master_client_passes_to_the_lowest_actor_at_once_when_the_master_leaves()
     {
-        var (a, b, c) = await ThreeInRoom();
+        var (a, b, c) = await ThreeInRoom("Master room");
         Assert.True(a.Client.Room!.LocalPlayer.IsMasterClient);
         a.Client.LeaveRoom();
         Wait.Until(() => b.Masters.Contains(2) && c.Masters.Contains(2), b, c);
@@ -110,7 +110,7 @@ public sealed class RoomTests : ServerTest
     [Fact]
     public async Task A_dropped_master_is_replaced_when_the_server_notices_the_silence()
     {
-        var (a, b, c) = await ThreeInRoom();
+        var (a, b, c) = await ThreeInRoom("Master room");
         a.Client.DropSilently();
         Wait.Until(() => b.Masters.Contains(2) && c.Masters.Contains(2), b, c);
         Assert.Equal([2, 3], c.Client.Room!.Players.Select(p => p.ActorNumber));
@@ -172,17 +172,5 @@ public sealed class RoomTests : ServerTest
         {
             p.Dispose();
         }
-    }
-
-    private async Task<(TestPlayer, TestPlayer, TestPlayer)> ThreeInRoom()
-    {
-        var a = await Connect("Alpha");
-        a.Create("Master room");
-        var b = await Connect("Bravo");
-        b.Join("Master room");
-        var c = await Connect("Charlie");
-        c.Join("Master room");
-        Wait.Until(() => a.Client.Room!.PlayerCount == 3 && b.Client.Room!.PlayerCount == 3, a, b);
-        return (a, b, c);
     }
 }

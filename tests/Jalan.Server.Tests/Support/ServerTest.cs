@@ -50,5 +50,18 @@ public abstract class ServerTest : IAsyncLifetime
         Wait.Until(() => to.All(p => p.Rpcs.Any(c => c.Method == "Marker" && c.Args[0].AsInt == n)), [from, .. to]);
     }
 
+    /// <summary>Three players in one new room; the first made it and is its master client.</summary>
+    protected async Task<(TestPlayer, TestPlayer, TestPlayer)> ThreeInRoom(string room, string third = "Charlie")
+    {
+        var a = await Connect("Alpha");
+        a.Create(room);
+        var b = await Connect("Bravo");
+        b.Join(room);
+        var c = await Connect(third);
+        c.Join(room);
+        Wait.Until(() => a.Client.Room!.PlayerCount == 3 && b.Client.Room!.PlayerCount == 3, a, b);
+        return (a, b, c);
+    }
+
     protected static List<string> Methods(TestPlayer p) => p.Rpcs.Where(c => c.Method != "Marker").Select(c => c.Method).ToList();
 }
