@@ -20,10 +20,11 @@ public sealed class RateLimitTests : ServerTest
         Wait.Until(() => a.Errors.Any(e => e.Code == ErrorCode.RateLimited), a, b);
         Thread.Sleep(1500);
         Marker(a, b);
-        var got = b.Rpcs.Count(r => r.Method == "Horn");
-        Assert.InRange(got, 35, 80);
-        // What got through is a prefix of what was sent: dropping never reorders.
-        Assert.Equal(Enumerable.Range(0, got), b.Rpcs.Where(r => r.Method == "Horn").Select(r => r.Args[0].AsInt));
+        var got = b.Rpcs.Where(r => r.Method == "Horn").Select(r => r.Args[0].AsInt).ToList();
+        // The burst and what the bucket refilled while the flood arrived get through; most of the 200 do not.
+        Assert.InRange(got.Count, 35, 150);
+        // Dropping never reorders what gets through.
+        Assert.Equal(got.Order(), got);
         Assert.True(a.Client.InRoom);
     }
 }
