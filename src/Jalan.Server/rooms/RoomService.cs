@@ -83,7 +83,8 @@ public sealed partial class RoomService : IDisposable
         {
             // Let the clients know at once rather than after their timeout.
             var bye = new[] { (byte)DisconnectCause.ServerShutdown };
-            foreach (var s in sessions.Values) net.DisconnectPeer(s.Peer, bye);
+            // A copy: a disconnection may be reported (and the session removed) while this goes on.
+            foreach (var s in sessions.Values.ToArray()) net.DisconnectPeer(s.Peer, bye);
         }
         net.Stop(true);
     }
