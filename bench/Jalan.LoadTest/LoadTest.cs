@@ -28,7 +28,8 @@ internal static class LoadTest
                 b.CallLatency = callLatency[w];
                 b.StateLatency = stateLatency[w];
             }
-        var threads = workers.Select(mine => new Thread(() => Work(run, mine)) { IsBackground = true, Name = "Bots" }).ToArray();
+        var turns = workers.Select(_ => new LatencyRecorder()).ToArray();
+        var threads = workers.Select((mine, w) => new Thread(() => Work(run, mine, turns[w])) { IsBackground = true, Name = "Bots" }).ToArray();
         foreach (var t in threads) t.Start();
 
         var roomSize = Enumerable.Range(0, o.Rooms).Select(r => bots.Count(b => b.Room == r)).ToArray();
@@ -72,6 +73,8 @@ internal static class LoadTest
         var statesGot = bots.Sum(b => b.StatesReceived);
         Console.WriteLine($"relay latency, reliable calls: p50 {calls.P50:F2} ms, p90 {calls.P90:F2} ms, p99 {calls.P99:F2} ms, max {calls.Max:F2} ms");
         Console.WriteLine($"relay latency, state stream:   p50 {states.P50:F2} ms, p90 {states.P90:F2} ms, p99 {states.P99:F2} ms, max {states.Max:F2} ms");
+        var turn = LatencyRecorder.Percentiles(turns);
+        Console.WriteLine($"bot loop turn (the bots' own share of the latency): p50 {turn.P50:F2} ms, p99 {turn.P99:F2} ms, max {turn.Max:F2} ms");
         Console.WriteLine($"server CPU: {cpu / seconds * 100:F1} % of one core ({cpu:F1} s in {seconds:F1} s)");
         Console.WriteLine($"server messages: {(msgs.In - msgs0.In) / seconds:F0} in/s, {(msgs.Out - msgs0.Out) / seconds:F0} out/s");
         Console.WriteLine($"reliable calls: {bots.Sum(b => b.CallsSent)} sent, {expected} deliveries expected, {received} received, " +
@@ -82,11 +85,15 @@ internal static class LoadTest
         return expected == received && bots.All(b => b.Reordered == 0) ? 0 : 1;
     }
 
-    private static void Work(LoadRun run, Bot[] mine)
+    private static void Work(LoadRun run, Bot[] mine, LatencyRecorder turns)
     {
+        var last = Stopwatch.GetTimestamp();
         while (run.Phase != LoadPhase.Done)
         {
             var now = Stopwatch.GetTimestamp();
+            // How long the bots waited for this turn: a receiver's wait is part of every latency it measures.
+            if (run.Phase == LoadPhase.Running) turns.Add(now - last);
+            last = now;
             foreach (var b in mine) b.Step(now);
             Thread.Yield();
         }
