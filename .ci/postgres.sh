@@ -25,11 +25,15 @@ for _ in $(seq 1 30); do
 done
 
 psql_admin() { su postgres -c "psql -p $port -v ON_ERROR_STOP=1 -tAc \"$1\""; }
+# A fresh password each run, so no fixed credential lives in the repository.
+password=$(od -An -N16 -tx1 /dev/urandom | tr -d ' \n')
 if [ "$(psql_admin "SELECT 1 FROM pg_roles WHERE rolname = 'jalan_ci'")" != 1 ]; then
-  psql_admin "CREATE ROLE jalan_ci LOGIN PASSWORD 'jalan_ci'" >&2
+  psql_admin "CREATE ROLE jalan_ci LOGIN PASSWORD '$password'" >&2
+else
+  psql_admin "ALTER ROLE jalan_ci PASSWORD '$password'" >&2
 fi
 if [ "$(psql_admin "SELECT 1 FROM pg_database WHERE datname = 'jalan_ci'")" != 1 ]; then
   psql_admin "CREATE DATABASE jalan_ci OWNER jalan_ci" >&2
 fi
 
-echo "Host=127.0.0.1;Port=$port;Username=jalan_ci;Password=jalan_ci;Database=jalan_ci"
+echo "Host=127.0.0.1;Port=$port;Username=jalan_ci;Password=$password;Database=jalan_ci"
