@@ -57,9 +57,9 @@ public static class DesktopHost
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.
             Application.IsHeadless = options.Headless || options.Frames != null;
             if (options.Headless) return RunHeadless(runtime, options, scene);
-            if (!GameWindow.Open())
+            if (!GameWindow.Open(out var problem))
             {
-                stderr.WriteLine("jalan: could not open a window (is there a display?). Use --headless to run without one.");
+                stderr.WriteLine($"jalan: could not open a window ({problem}). Use --headless to run without one.");
                 return ExitFailed;
             }
             return new GameWindow(runtime, options).Run(() => SceneManager.LoadScene(scene));

@@ -27,15 +27,23 @@ public sealed class GameWindow
     }
 
     /// <summary>Opens the window; false when no display is available.</summary>
-    public static bool Open()
+    public static bool Open() => Open(out _);
+
+    /// <summary>Opens the window; false, with the reason in words, when no display is available.</summary>
+    public static bool Open(out string problem)
     {
+        if (!DisplayProbe.CanOpenWindow(out problem)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is chosen with the window and cannot change afterwards.
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
-        if (!Raylib.IsWindowReady()) return false;
+        if (!Raylib.IsWindowReady())
+        {
+            problem = "the window could not be created";
+            return false;
+        }
         // A window closes on the player's request only, never on Escape, which the game uses itself.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;

@@ -85,6 +85,35 @@ public class WindowRunTests
         Assert.Contains("no scene 'NoSuchScene'", stderr);
     }
 
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_the_game_exits_with_a_message_that_names_headless(bool displaySet)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The display is an X11 setting on Linux only.");
+        var settings = Path.Combine(Path.GetTempPath(), $"jalan-nodisplay-{Environment.ProcessId}.json");
+        try
+        {
+            var (code, _, stderr) = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = displaySet ? UnusedDisplay() : null, ["WAYLAND_DISPLAY"] = null },
+                "--frames", "2", "--settings", settings);
+
+            Assert.Equal(1, code);
+            Assert.Contains("jalan: could not open a window", stderr);
+            Assert.Contains("--headless", stderr);
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
+    }
+
+    // A display number no X server on this machine listens on.
+    private static string UnusedDisplay()
+    {
+        for (var n = 97; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return $":{n}";
+    }
+
     private static void AssertColour(PixelImage image, int x, int y, Color expected, string what)
     {
         var i = (y * image.Width + x) * 3;
@@ -123,13 +152,21 @@ public class WindowRunTests
         return seen.Count;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunGame(params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunGame(params string[] args) => RunGame(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the game with these changes to its environment; a null value removes the variable.</summary>
+    private static (int Code, string Stdout, string Stderr) RunGame(Dictionary<string, string?> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Jalan.Desktop.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests ({dll})");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
