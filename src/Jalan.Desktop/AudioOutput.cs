@@ -43,7 +43,11 @@ public sealed class AudioOutput : IDisposable
     public AudioOutput(bool tryDevice)
     {
         if (!tryDevice) return;
+        AlsaMessages.Silence();
+        // A missing device is the game's own warning below; Raylib's and the backend's would only repeat it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) Log.Warning("No audio device was found; the game runs silent.");
     }

@@ -76,6 +76,26 @@ public class WindowRunTests
         }
     }
 
+    [SkippableFact]
+    public void The_console_gets_only_the_game_s_own_lines_about_the_sound_device()
+    {
+        Skip.If(!HasDisplay(), "No display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run to include this test).");
+        var settings = Path.Combine(Path.GetTempPath(), $"jalan-sound-{Environment.ProcessId}.json");
+        try
+        {
+            var (code, _, stderr) = RunGame("--scene", "Orientation", "--frames", "2", "--settings", settings);
+
+            Assert.Equal(0, code);
+            // Without a sound card (as on a build machine) ALSA and Raylib would say so in some forty lines.
+            var foreign = stderr.Split('\n').Where(l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal)).ToList();
+            Assert.True(foreign.Count == 0, string.Join("\n", foreign));
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
+    }
+
     [Fact]
     public void Unknown_scene_exits_with_a_message_and_no_window()
     {
