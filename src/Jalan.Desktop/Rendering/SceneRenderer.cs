@@ -49,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public TextureCache Textures => textures;
+    public MeshCache Meshes => meshes;
     public UiPainter Ui { get; }
     public int DrawCalls { get; private set; }
 

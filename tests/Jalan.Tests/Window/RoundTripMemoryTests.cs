@@ -19,8 +19,10 @@ public class RoundTripMemoryTests
 {
     private const int Trips = 20;
     private const int FramesPerScene = 20;
-    // A leak of the city's textures and render targets grew the process by about 8 MB a trip.
-    private const double AllowedGrowthMb = 8;
+    // A leak of the city's textures and render targets grew the process by about 10 MB a trip, 190 MB in all.
+    // Without one the figure still steps now and then by up to some 25 MB (allocator arenas, the software GL
+    // driver's threads) and stays there; what the renderer holds is the exact check.
+    private const double AllowedGrowthMb = 40;
 
     private readonly ITestOutputHelper output;
 
@@ -35,6 +37,7 @@ public class RoundTripMemoryTests
         GameInput.ClearTargets();
         GameContent.Register();
         Tripper.Marks.Clear();
+        Tripper.Held.Clear();
         Tripper.TripsDone = 0;
         runtime.Scenes.Register(Tripper.Menu, _ =>
         {
@@ -48,15 +51,20 @@ public class RoundTripMemoryTests
         });
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
 
-        // The first stay in the menu, then twenty trips out and back, each noted halfway through its stay in the menu.
-        var frames = 2 * Trips * FramesPerScene + FramesPerScene / 2 + 1;
-        var code = new GameWindow(runtime, new LaunchOptions { Frames = frames }).Run(() => SceneManager.LoadScene(Tripper.Menu));
+        // The first stay in the menu, then twenty trips out and back, each noted during its stay in the menu.
+        var frames = 2 * Trips * FramesPerScene + Tripper.FirstReading + Tripper.Readings;
+        Tripper.Window = new GameWindow(runtime, new LaunchOptions { Frames = frames });
+        var code = Tripper.Window.Run(() => SceneManager.LoadScene(Tripper.Menu));
+        Tripper.Window = null;
         GameInput.ClearTargets();
 
         Assert.Equal(0, code);
         var marks = Tripper.Marks;
-        for (var i = 0; i < marks.Count; i++) output.WriteLine($"back in the menu after trip {i + 1}: {marks[i]:F1} MB");
+        var held = Tripper.Held;
+        for (var i = 0; i < marks.Count; i++)
+            output.WriteLine($"back in the menu after trip {i + 1}: {marks[i]:F1} MB, {held[i].Textures} textures and targets, {held[i].Meshes} meshes on the GPU");
         Assert.Equal(Trips, marks.Count);
+        Assert.True(held.All(h => h == held[0]), "what the renderer holds grew: " + string.Join(", ", held.Select(h => $"{h.Textures}/{h.Meshes}")));
         // The first trips still settle in (code compiled on the way, the driver's caches) and every figure swings by
         // a few MB; a leak climbs on and on. So the last trips are held to the highest of the first ones.
         var first = marks.Take(5).Max();
@@ -77,8 +85,13 @@ public class RoundTripMemoryTests
         public const string Menu = "TripMenu";
         public const string City = "TripCity";
 
+        public const int FirstReading = 8;
+        public const int Readings = 5;
+
         public static readonly List<double> Marks = new();
+        public static readonly List<(int Textures, int Meshes)> Held = new();
         public static int TripsDone;
+        public static GameWindow? Window;
 
         public string next = "";
         private int frame;
@@ -86,8 +99,19 @@ public class RoundTripMemoryTests
         protected override void Update()
         {
             frame++;
-            // Halfway through a stay in the menu the city is gone and the menu has drawn all it shows.
-            if (next == City && frame == FramesPerScene / 2 && TripsDone > 0) Marks.Add(ResidentMb());
+            // Once the city is gone and the menu has drawn all it shows, the lowest of a few readings: what is
+            // held, without what the driver's threads happen to have in hand at one moment.
+            if (next == City && TripsDone > 0 && frame >= FirstReading && frame < FirstReading + Readings)
+            {
+                var mb = ResidentMb();
+                if (frame == FirstReading)
+                {
+                    Marks.Add(mb);
+                    var renderer = Window!.Renderer!;
+                    Held.Add((renderer.Textures.Count, renderer.Meshes.Count));
+                }
+                else Marks[^1] = Math.Min(Marks[^1], mb);
+            }
             if (frame != FramesPerScene) return;
             if (next == Menu) TripsDone++;
             SceneManager.LoadScene(next);
