@@ -6,11 +6,16 @@ namespace Jalan.Desktop;
 /// <summary>
 /// Finds out whether a window can be opened before Raylib is asked for one: when GLFW cannot start, Raylib's
 /// window call does not fail, it takes the process down. On Linux the window goes through X11 (XWayland under
-/// Wayland), so the probe connects to the X server the same way and lets go again.
+/// Wayland), so the probe connects to the X server the same way. It holds the connection until the window is
+/// open (<see cref="Release"/>): a server whose last client leaves resets itself, and a window asked for in that
+/// moment is refused, as happens under xvfb-run.
 /// </summary>
-public static class DisplayProbe
+public static unsafe class DisplayProbe
 {
     private const string X11Library = "libX11.so.6";
+
+    private static IntPtr held;
+    private static delegate* unmanaged<IntPtr, int> closeDisplay;
 
     /// <summary>False, with the reason in words, when there is certainly no display to open a window on.</summary>
     public static bool CanOpenWindow(out string problem)
@@ -23,32 +28,27 @@ public static class DisplayProbe
             problem = "DISPLAY is not set";
             return false;
         }
+        // Xlib stays loaded: the window opens through it next.
         if (!NativeLibrary.TryLoad(X11Library, out var x11))
         {
             problem = $"{X11Library} is not installed";
             return false;
         }
-        try
-        {
-            if (Connects(x11, display)) return true;
-            problem = $"there is no X server at DISPLAY '{display}'";
-            return false;
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
+        var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        closeDisplay = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var name = Encoding.UTF8.GetBytes(display + "\0");
+        Release();
+        fixed (byte* p = name) held = open(p);
+        if (held != IntPtr.Zero) return true;
+        problem = $"there is no X server at DISPLAY '{display}'";
+        return false;
     }
 
-    private static unsafe bool Connects(IntPtr x11, string display)
+    /// <summary>Lets go of the probe's connection; call once the window is open (or could not be).</summary>
+    public static void Release()
     {
-        var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-        var name = Encoding.UTF8.GetBytes(display + "\0");
-        IntPtr connection;
-        fixed (byte* p = name) connection = open(p);
-        if (connection == IntPtr.Zero) return false;
-        close(connection);
-        return true;
+        if (held == IntPtr.Zero) return;
+        closeDisplay(held);
+        held = IntPtr.Zero;
     }
 }

@@ -43,6 +43,7 @@ public sealed class GameWindow
         if (QualitySettings.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
+        DisplayProbe.Release();
         if (!Raylib.IsWindowReady())
         {
             problem = "the window could not be created";
