@@ -13,7 +13,7 @@ public static class ImageDecoder
     /// The most pixels a picture may have: more than any phone camera takes. A small file can claim a huge size
     /// (a flat picture compresses to almost nothing), so the header is checked before any pixel is made.
     /// </summary>
-    public const long MaxPixels = 64L * 1024 * 1024;
+    public const long MaxPixels = 64_000_000;
 
     public static bool IsPng(ReadOnlySpan<byte> data) =>
         data.Length >= 8 && data[0] == 0x89 && data[1] == 0x50 && data[2] == 0x4E && data[3] == 0x47;
@@ -29,7 +29,7 @@ public static class ImageDecoder
         if (channels is < 0 or > 4) { error = $"{channels} channels asked for; 0 to 4 are supported"; return false; }
         if (TryReadInfo(data, out var width, out var height, out _) && (long)width * height > MaxPixels)
         {
-            error = $"the picture is {width}×{height}, more than {MaxPixels / (1024 * 1024)} million pixels";
+            error = $"the picture is {width}×{height}, more than {MaxPixels / 1_000_000} million pixels";
             return false;
         }
         try

@@ -11,7 +11,7 @@ internal static partial class LocalFile
 {
     private const int ChunkBytes = 81920;
 
-    /// <summary>The file's bytes, or null with the reason in <paramref name="error"/>.</summary>
+    /// <summary>The file's bytes, or no bytes and the reason in words.</summary>
     public static async Task<(byte[]? Bytes, string? Error)> ReadAsync(string path, long maxBytes, CancellationToken cancel)
     {
         var problem = Check(path, maxBytes);

@@ -210,8 +210,8 @@ public class ImageCodingTests
 
     [Theory]
     [InlineData(16000, 16000, false)]
-    [InlineData(8193, 8192, false)]
-    [InlineData(8192, 8192, true)]
+    [InlineData(8001, 8000, false)]
+    [InlineData(8000, 8000, true)]
     public void A_picture_whose_header_claims_too_many_pixels_is_refused_before_decoding(int width, int height, bool withinLimit)
     {
         // A 2×2 picture with its header rewritten: a few dozen bytes that claim a huge image.
