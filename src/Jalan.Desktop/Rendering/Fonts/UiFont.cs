@@ -50,7 +50,6 @@ public sealed class UiFont : IDisposable
 
     public TrueTypeFace? Regular => regular;
     public TrueTypeFace? BoldFace => bold;
-    public GlyphAtlas? Atlas => atlas;
 
     /// <summary>The face for regular or bold text (slot 0 or 1 in the atlas).</summary>
     public ITextFace Face(bool isBold)

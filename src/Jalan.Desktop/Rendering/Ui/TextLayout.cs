@@ -42,8 +42,6 @@ public sealed class TextLayout(UiFont font)
     public Vector2 End { get; private set; }
     public float EndHeight { get; private set; }
 
-    public UiFont Font => font;
-
     public void Build(Text label, Vector2 rectSize)
     {
         pieces.Clear();
