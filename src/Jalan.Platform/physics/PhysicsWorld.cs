@@ -34,6 +34,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private int step;
 
+    private Runtime? runtime;
+
+    void IFixedStepSystem.AddedTo(Runtime owner) => runtime = owner;
+
     public PhysicsWorld()
     {
         world = new World();

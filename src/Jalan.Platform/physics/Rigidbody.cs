@@ -453,7 +453,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnable()
     {
-        World = Physics.World;
+        World = Physics.WorldOf(Runtime);
         InWorld = true;
         World.AddRigidbody(this);
     }

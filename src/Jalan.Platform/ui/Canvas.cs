@@ -59,7 +59,7 @@ public sealed class Canvas : UiBehaviour
         {
             if (sortingOrder == value) return;
             sortingOrder = value;
-            if (registered) UiWorld.Current.SortCanvases();
+            if (registered) UiWorld.Of(Runtime).SortCanvases();
         }
     }
 
@@ -92,7 +92,7 @@ public sealed class Canvas : UiBehaviour
     protected internal override void OnEnable()
     {
         registered = true;
-        UiWorld.Current.AddCanvas(this);
+        UiWorld.Of(Runtime).AddCanvas(this);
         if (IsRootCanvas) UpdateLayout();
     }
 
@@ -100,13 +100,13 @@ public sealed class Canvas : UiBehaviour
     {
         if (!registered) return;
         registered = false;
-        UiWorld.Current.RemoveCanvas(this);
+        UiWorld.Of(Runtime).RemoveCanvas(this);
     }
 
     /// <summary>Lays the tree out once per frame; the event system and the renderer call this before using rectangles.</summary>
     public void EnsureLayout()
     {
-        var frame = Engine.Runtime.Current.Clock.FrameCount;
+        var frame = Runtime.Clock.FrameCount;
         if (frame == layoutFrame) return;
         layoutFrame = frame;
         UpdateLayout();

@@ -21,6 +21,7 @@ public sealed class WheelCollider : Component
     private const float HoldReleaseDistance = 0.2f;
     private const float RollingResistance = 0.012f;
 
+    private readonly RaycastHit[] groundHits = new RaycastHit[16];
     private Rigidbody? body;
     private float compression;
     private float lastCompression;
@@ -124,7 +125,7 @@ public sealed class WheelCollider : Component
         var reach = SuspensionDistance + Radius;
         var inertia = 0.5f * Mass * Radius * Radius;
 
-        IsGrounded = WheelCast.Cast(origin, -up, reach, LayerMask, body, out var ground);
+        IsGrounded = WheelCast.Cast(body.World ?? Physics.Physics.WorldOf(Runtime), groundHits, origin, -up, reach, LayerMask, body, out var ground);
         if (!IsGrounded)
         {
             hit = default;
