@@ -48,7 +48,7 @@ public static class DesktopHost
         var console = new HostLogSink(stderr);
         Log.AddSink(console);
         var store = SettingsStore.Open(options.SettingsPath);
-        Settings.Store = store;
+        runtime.Settings = store;
         RollingFileLogSink? file = null;
         try
         {
@@ -86,7 +86,7 @@ public static class DesktopHost
         for (var i = 0; i < frames; i++)
         {
             runtime.Frame(FixedFrameTime);
-            Settings.Store.Tick(runtime.Clock.RealTime);
+            runtime.Settings.Tick(runtime.Clock.RealTime);
         }
         Log.Info($"Ran {options.Frames} frames of '{scene}' without a window.");
         return ExitOk;

@@ -63,15 +63,16 @@ public sealed class Camera : Component
         }
     }
 
-    public int PixelWidth => Math.Max(1, (int)MathF.Round((TargetTexture?.Width ?? Screen.Width) * Viewport.Width));
-    public int PixelHeight => Math.Max(1, (int)MathF.Round((TargetTexture?.Height ?? Screen.Height) * Viewport.Height));
+    public int PixelWidth => Math.Max(1, (int)MathF.Round((TargetTexture?.Width ?? Screen.Of(Runtime).Width) * Viewport.Width));
+    public int PixelHeight => Math.Max(1, (int)MathF.Round((TargetTexture?.Height ?? Screen.Of(Runtime).Height) * Viewport.Height));
     /// <summary>The area drawn into, in pixels of the target.</summary>
     public Rect PixelRect
     {
         get
         {
-            var w = TargetTexture?.Width ?? Screen.Width;
-            var h = TargetTexture?.Height ?? Screen.Height;
+            var screen = Screen.Of(Runtime);
+            var w = TargetTexture?.Width ?? screen.Width;
+            var h = TargetTexture?.Height ?? screen.Height;
             return new Rect(Viewport.X * w, Viewport.Y * h, Viewport.Width * w, Viewport.Height * h);
         }
     }

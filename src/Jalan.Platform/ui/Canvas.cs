@@ -64,7 +64,7 @@ public sealed class Canvas : UiBehaviour
     }
 
     /// <summary>Pixels per canvas unit for a screen-space canvas; 1 for a world-space one.</summary>
-    public float ScaleFactor => RenderMode == CanvasRenderMode.WorldSpace ? 1f : ComputeScale(new Vector2(Screen.Width, Screen.Height));
+    public float ScaleFactor => RenderMode == CanvasRenderMode.WorldSpace ? 1f : ComputeScale(ScreenSize);
 
     public bool IsRootCanvas
     {
@@ -103,6 +103,15 @@ public sealed class Canvas : UiBehaviour
         UiWorld.Of(Runtime).RemoveCanvas(this);
     }
 
+    private Vector2 ScreenSize
+    {
+        get
+        {
+            var s = Screen.Of(Runtime);
+            return new Vector2(s.Width, s.Height);
+        }
+    }
+
     /// <summary>Lays the tree out once per frame; the event system and the renderer call this before using rectangles.</summary>
     public void EnsureLayout()
     {
@@ -118,7 +127,7 @@ public sealed class Canvas : UiBehaviour
         var rect = RectTransform;
         if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay && IsRootCanvas)
         {
-            var screen = new Vector2(Screen.Width, Screen.Height);
+            var screen = ScreenSize;
             var s = ComputeScale(screen);
             if (s <= 0 || !float.IsFinite(s)) s = 1f;
             rect.DrivenSize = screen / s;

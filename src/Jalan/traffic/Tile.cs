@@ -19,8 +19,6 @@ public sealed class Tile : Component
     /// <summary>A neighbour's path continues one of ours when it begins closer than this (per unit of scale z) to our path's end.</summary>
     public const float SuccessorDistance = 10f;
 
-    // Probes run once per tile while the scene loads, one after another, so one buffer serves them all.
-    private static readonly Collider[] probeHits = new Collider[32];
 
     /// <summary>Centre the backward probe on <see cref="boxCollider"/> instead of on the tile's position.</summary>
     public bool Custom;
@@ -33,46 +31,53 @@ public sealed class Tile : Component
     /// <summary>A tile mirrored front to back (negative local scale z) has its paths driven the other way.</summary>
     public bool Mirrored => Transform.LocalScale.Z < 0f;
 
-    // Tiles created together whose probes have not run yet. Colliders join the physics world only after every
-    // Awake of their batch, so the probes wait until the batch is complete: the first Start of a tile or a
-    // path runs them all, before anything links or spawns.
-    private static readonly List<Tile> pending = new();
-    private Runtime? runtime;
+    // Tiles of one game created together whose probes have not run yet. Colliders join the physics world only
+    // after every Awake of their batch, so the probes wait until the batch is complete: the first Start of a tile
+    // or a path runs them all, before anything links or spawns.
+    private sealed class Pending
+    {
+        public readonly List<Tile> Tiles = new();
+        // Probes run once per tile while the scene loads, one after another, so one buffer serves them all.
+        public readonly Collider[] ProbeHits = new Collider[32];
+    }
+
     private bool resolved;
 
     protected override void Awake()
     {
         paths = GetComponentsInChildren<TrafficPath>();
         EnsureSlots();
-        runtime = Runtime.Current;
-        pending.Add(this);
+        Runtime.State<Pending>().Tiles.Add(this);
     }
 
     protected override void Start()
     {
-        ResolvePending();
+        ResolvePending(Runtime);
         LinkPaths();
     }
 
-    /// <summary>Runs the neighbour search and the mirror reversal of every tile created so far that has not had them.</summary>
-    public static void ResolvePending()
+    /// <summary>
+    /// Runs the neighbour search and the mirror reversal of every tile of <paramref name="runtime"/> created so far
+    /// that has not had them.
+    /// </summary>
+    public static void ResolvePending(Runtime runtime)
     {
+        var state = runtime.State<Pending>();
+        var pending = state.Tiles;
         if (pending.Count == 0) return;
-        var current = Runtime.Current;
-        // Index loop: a tile of another runtime (a finished test, an unloaded world) is dropped, not probed.
         for (var i = 0; i < pending.Count; i++)
         {
             var tile = pending[i];
-            if (tile.runtime != current || tile.IsDestroyed || tile.resolved) continue;
-            tile.Resolve();
+            if (tile.IsDestroyed || tile.resolved) continue;
+            tile.Resolve(state.ProbeHits);
         }
         pending.Clear();
     }
 
-    private void Resolve()
+    private void Resolve(Collider[] probeHits)
     {
         resolved = true;
-        FindNeighbors();
+        FindNeighbors(probeHits);
         if (Mirrored)
             foreach (var p in paths) p.pathPositions.Reverse();
     }
@@ -86,10 +91,12 @@ public sealed class Tile : Component
     }
 
     /// <summary>Fills the neighbour slots from four probes around the tile (front, back, right, left).</summary>
-    public void FindNeighbors()
+    public void FindNeighbors() => FindNeighbors(Runtime.State<Pending>().ProbeHits);
+
+    private void FindNeighbors(Collider[] probeHits)
     {
         // Tiles are often placed after their colliders were made; probes must see them where they stand now.
-        Physics.SyncTransforms();
+        Physics.WorldOf(Runtime).SyncTransforms();
         var t = Transform;
         var p = t.Position;
         var f = t.Forward;
@@ -100,10 +107,10 @@ public sealed class Tile : Component
         var alongX = r * (ProbeDistance * MathF.Abs(s.X));
         var backCentre = Custom && boxCollider != null ? boxCollider.Bounds.Center : p;
 
-        var front = Probe(p + alongZ, half);
-        var back = Probe(backCentre - alongZ, half);
-        var right = Probe(p + alongX, half);
-        var left = Probe(p - alongX, half);
+        var front = Probe(probeHits, p + alongZ, half);
+        var back = Probe(probeHits, backCentre - alongZ, half);
+        var right = Probe(probeHits, p + alongX, half);
+        var left = Probe(probeHits, p - alongX, half);
 
         if (NeighborTiles[0] == null) Assign(0, front);
         var mirrored = Mirrored;
@@ -139,9 +146,9 @@ public sealed class Tile : Component
         if (found != null) NeighborTiles[slot] = found;
     }
 
-    private static Tile? Probe(Vector3 centre, Vector3 halfExtents)
+    private Tile? Probe(Collider[] probeHits, Vector3 centre, Vector3 halfExtents)
     {
-        var n = Physics.OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity, Physics.AllLayers, QueryTriggers.UseGlobal);
+        var n = Physics.WorldOf(Runtime).OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity, Physics.AllLayers, QueryTriggers.UseGlobal);
         Tile? found = null;
         for (var i = 0; i < n && found == null; i++)
             found = probeHits[i].SceneObject.GetComponent<Tile>();
