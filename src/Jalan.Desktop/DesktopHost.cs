@@ -46,14 +46,14 @@ public static class DesktopHost
         if (options.Seed is { } seed) runtime.Random.InitState(seed);
 
         var console = new HostLogSink(stderr);
-        Log.AddSink(console);
+        runtime.AddLogSink(console);
         var store = SettingsStore.Open(options.SettingsPath);
         runtime.Settings = store;
         RollingFileLogSink? file = null;
         try
         {
             file = OpenLogFile(store.FilePath);
-            if (file != null) Log.AddSink(file);
+            if (file != null) runtime.AddLogSink(file);
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.
             Application.IsHeadless = options.Headless || options.Frames != null;
             if (options.Headless) return RunHeadless(runtime, options, scene);
@@ -67,10 +67,10 @@ public static class DesktopHost
         finally
         {
             store.Save();
-            Log.RemoveSink(console);
+            runtime.RemoveLogSink(console);
             if (file != null)
             {
-                Log.RemoveSink(file);
+                runtime.RemoveLogSink(file);
                 file.Dispose();
             }
         }

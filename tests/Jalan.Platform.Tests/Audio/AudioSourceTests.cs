@@ -10,9 +10,6 @@ public class AudioSourceTests
     {
         var rt = Runtime.Create();
         rt.ManualRealTime = true;
-        AudioMixer.Default = AudioMixer.CreateDefault();
-        AudioListener.Volume = 1f;
-        AudioListener.Pause = false;
     }
 
     private static AudioClip Tone(float seconds, int frequency = 1000, int channels = 1)

@@ -10,7 +10,6 @@ public class NetworkStreamTests
     public NetworkStreamTests()
     {
         Runtime.Create();
-        Network.Transport = null;
     }
 
     /// <summary>The vehicle's state record: four inputs (handbrake before brake), then pose.</summary>

@@ -9,7 +9,6 @@ public class SceneDataTests
     public SceneDataTests()
     {
         Runtime.Create();
-        QualitySettings.ResetToDefaults();
     }
 
     [Fact]
@@ -79,7 +78,6 @@ public class SceneDataTests
         Assert.Equal((1, 1), (Screen.Width, Screen.Height));
         Screen.SetSize(1920, 1080);
         Assert.Equal((1920, 1080), (Screen.Width, Screen.Height));
-        Screen.SetSize(1280, 720);
     }
 }
 

@@ -12,6 +12,7 @@ using Jalan.Shell;
 using Jalan.Traffic;
 
 using Jalan.Tests.Play;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.CityPlay;
 
@@ -20,6 +21,7 @@ namespace Jalan.Tests.CityPlay;
 /// with its lamps, and the navigation line ahead of the chase camera. The pictures go to the folder named by
 /// JALAN_SHOTS when it is set. Needs a display (Xvfb will do).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class CityPlayScreenshotTests
 {
     public enum Shot { Above, Intersection, Line }
@@ -32,8 +34,7 @@ public class CityPlayScreenshotTests
     {
         ShotDirector.Seen = null;
         PlayShot.Draw($"city-{shot.ToString().ToLowerInvariant()}.png", 2,
-            _ => new SceneObject("ShotDirector").AddComponent<ShotDirector>().shot = shot,
-            () => Wayloom.instance = null);
+            _ => new SceneObject("ShotDirector").AddComponent<ShotDirector>().shot = shot);
         var seen = Assert.NotNull(ShotDirector.Seen);
         Assert.True(seen.Cars > 5, $"{seen.Cars} traffic cars");
         Assert.True(seen.LinePoints >= 3, $"{seen.LinePoints} line points");

@@ -8,6 +8,7 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.EquipmentHud;
 
@@ -15,6 +16,7 @@ namespace Jalan.Tests.EquipmentHud;
 /// Draws "Play" with the equipment in use: at dusk with head lamps and hazard lights on, and with the melody
 /// panel open. The pictures go to the folder named by JALAN_SHOTS when it is set. Needs a display.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class EquipmentScreenshotTests
 {
     public enum Shot { Lamps, Melody, Music, Empty }
@@ -32,11 +34,7 @@ public class EquipmentScreenshotTests
         File.Delete(path);
 
         var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
         Settings.SetInt("CarID", 1);
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
-        LampController.LampuOn = false;
         GameContent.Register();
         runtime.Scenes.Register("HudShot", _ =>
         {
@@ -46,8 +44,6 @@ public class EquipmentScreenshotTests
         ShotDirector.Seen = null;
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
         var code = new GameWindow(runtime, new LaunchOptions { Frames = 200, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("HudShot"));
-        GameInput.ClearTargets();
-        LampController.LampuOn = false;
 
         Assert.Equal(0, code);
         Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);

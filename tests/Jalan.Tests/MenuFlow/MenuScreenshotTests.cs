@@ -6,6 +6,7 @@ using Jalan.Garage;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Storage;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.MenuFlow;
 
@@ -14,6 +15,7 @@ namespace Jalan.Tests.MenuFlow;
 /// stand. The pictures go to the folder named by JALAN_SHOTS when it is set (the docs' screenshots come from
 /// here). Needs a display (Xvfb will do).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class MenuScreenshotTests
 {
     [SkippableTheory]
@@ -28,9 +30,6 @@ public class MenuScreenshotTests
         File.Delete(path);
 
         var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
-        MenuManager.isInitialized = false;
-        SndPlayer.current = null;
         GameContent.Register();
         runtime.Scenes.Register("MenuShot", _ =>
         {
@@ -56,8 +55,6 @@ public class MenuScreenshotTests
         }
         finally
         {
-            MenuManager.isInitialized = false;
-            SndPlayer.current = null;
         }
     }
 

@@ -15,7 +15,7 @@ namespace Jalan.Tests.Play;
 /// </summary>
 internal static class PlayShot
 {
-    public static void Draw(string fileName, int carId, Action<Scene> addDirector, Action? afterRun = null)
+    public static void Draw(string fileName, int carId, Action<Scene> addDirector)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
@@ -23,10 +23,7 @@ internal static class PlayShot
         File.Delete(path);
 
         var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
         Settings.SetInt("CarID", carId);
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
         GameContent.Register();
         runtime.Scenes.Register("PlayShot", scene =>
         {
@@ -35,8 +32,6 @@ internal static class PlayShot
         });
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
         var code = new GameWindow(runtime, new LaunchOptions { Frames = 240, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("PlayShot"));
-        GameInput.ClearTargets();
-        afterRun?.Invoke();
 
         Assert.Equal(0, code);
         Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);

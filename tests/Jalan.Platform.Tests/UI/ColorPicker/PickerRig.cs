@@ -17,7 +17,6 @@ internal sealed class PickerRig : IDisposable
     public PickerRig()
     {
         Ui = new UiFixture();
-        Settings.Store = SettingsStore.InMemory();
         Log.AddSink(LogSink);
         var root = UiFixture.Box("Picker", Ui.Canvas, 0, 0, 1920, 1080);
         Picker = root.AddComponent<HsvColorPicker>();
