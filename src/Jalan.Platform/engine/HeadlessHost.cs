@@ -44,5 +44,10 @@ public sealed class HeadlessHost : IDisposable
         while (Runtime.Clock.RealTime < end) Step(1, deltaTime);
     }
 
-    public void Dispose() => Runtime.RemoveLogSink(Log);
+    /// <summary>Ends this host's game (<see cref="Runtime.DestroyAll"/>); other hosts in the process are untouched.</summary>
+    public void Dispose()
+    {
+        Runtime.DestroyAll();
+        Runtime.RemoveLogSink(Log);
+    }
 }

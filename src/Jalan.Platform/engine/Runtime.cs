@@ -451,6 +451,31 @@ public sealed partial class Runtime
         else o.Scene?.RemoveRoot(o);
     }
 
+    /// <summary>
+    /// Ends the game: every object of every loaded scene and of the persistent scene is removed now, each running its
+    /// OnDisable and OnDestroy, so what the objects registered elsewhere (network views, sources, cameras) is let go.
+    /// </summary>
+    public void DestroyAll()
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            for (var s = scenes.Count; s >= 0; s--)
+            {
+                var roots = SceneAt(s).Roots;
+                for (var i = roots.Count - 1; i >= 0; i--) RemoveObject(roots[i]);
+            }
+            destroyObjects.Clear();
+            destroyComponents.Clear();
+            delayedDestroys.Clear();
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
     /// <summary>Iterates the roots of every loaded scene and of the persistent scene.</summary>
     public IEnumerable<SceneObject> AllRoots()
     {

@@ -38,15 +38,16 @@ public sealed class LogSinkTests : IDisposable
         Console.SetOut(stdout);
         Console.SetError(stderr);
         var sink = new ConsoleLogSink();
+        var runtime = Runtime.Create();
         try
         {
-            Log.AddSink(sink);
+            runtime.AddLogSink(sink);
             Log.Info("halo");
             Log.Error("rusak");
         }
         finally
         {
-            Log.RemoveSink(sink);
+            runtime.RemoveLogSink(sink);
             Console.SetOut(oldOut);
             Console.SetError(oldErr);
         }
