@@ -1,4 +1,5 @@
 using Jalan.Content;
+using Jalan.Monetization;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
@@ -47,8 +48,9 @@ public static class DesktopHost
 
         var console = new HostLogSink(stderr);
         runtime.AddLogSink(console);
-        var store = SettingsStore.Open(options.SettingsPath);
+        var store = SettingsStore.Open(options.SettingsPath, GameContent.DataFolder);
         runtime.Settings = store;
+        runtime.Ads = HouseAds.Provider(store);
         RollingFileLogSink? file = null;
         try
         {

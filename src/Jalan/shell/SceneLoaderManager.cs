@@ -1,5 +1,5 @@
-using Jalan.Common;
 using System.Collections;
+using Jalan.Common;
 using Jalan.Platform.Engine;
 using Jalan.Platform.UI;
 

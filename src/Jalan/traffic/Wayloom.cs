@@ -1,5 +1,5 @@
-using Jalan.Common;
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Platform.Engine;
 
 namespace Jalan.Traffic;

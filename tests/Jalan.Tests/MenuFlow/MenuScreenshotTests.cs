@@ -50,7 +50,7 @@ public class MenuScreenshotTests
             var px = image!.Pixels;
             for (var i = 0; i + 2 < px.Length && colours.Count < 64; i += 3) colours.Add((px[i] >> 4) << 8 | (px[i + 1] >> 4) << 4 | px[i + 2] >> 4);
             Assert.True(colours.Count >= 32, $"only {colours.Count} colours");
-            Assert.Equal(VehicleCatalog.Spec(Math.Max(vehicle, 0)).Name, ShotDirector.Shown);
+            Assert.Equal(VehicleCatalog.Profile(Math.Max(vehicle, 0)).Name, ShotDirector.Shown);
             if (string.IsNullOrEmpty(folder)) File.Delete(path);
         }
         finally
