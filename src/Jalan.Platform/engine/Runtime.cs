@@ -55,6 +55,15 @@ public sealed partial class Runtime
     /// <summary>Makes <paramref name="runtime"/> current on this thread, as a frame of it does while it runs.</summary>
     public static void MakeCurrent(Runtime runtime) => current = runtime;
 
+    /// <summary>
+    /// Leaves this thread with no current runtime if <paramref name="runtime"/> was it, so code that runs after a game
+    /// has ended fails at once instead of reaching into that game.
+    /// </summary>
+    public static void Forget(Runtime runtime)
+    {
+        if (ReferenceEquals(current, runtime)) current = null;
+    }
+
     public Clock Clock { get; } = new();
     public RoutineScheduler Routines { get; }
     public Scene ActiveScene { get; internal set; }
@@ -409,7 +418,7 @@ public sealed partial class Runtime
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             var d = delayedDestroys[i];
-            if (d.Due > Clock.GameTime && !d.Target.IsDestroyed) continue;
+            if (!Timing.Reached(Clock.GameTime, d.Due) && !d.Target.IsDestroyed) continue;
             delayedDestroys.RemoveAt(i);
             Destroy(d.Target);
         }

@@ -4,6 +4,7 @@ using Jalan.Content.Play;
 using Jalan.Content.Sandbox;
 using Jalan.Content.Traffic;
 using Jalan.Content.Vehicles;
+using Jalan.Content.Words;
 using Jalan.Equipment;
 using Jalan.Platform.Engine;
 
@@ -36,6 +37,8 @@ public static class GameContent
         VehicleCatalog.Register();
         // The lamp animations of those vehicles, on the stand and on the road; painted when first played.
         LampFrames.Register(Runtime.Current.Resources);
+        // The profanity filter's word lists, read when a filter first loads them.
+        WordLists.Register(Runtime.Current.Resources);
         // The traffic showroom registers the fleet itself when it opens; the game does not pay for it before.
         SceneRegistry.Register(TrafficShowroom.Name, static _ => TrafficShowroom.Build());
     }
