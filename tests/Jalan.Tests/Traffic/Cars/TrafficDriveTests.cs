@@ -5,10 +5,12 @@ using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
 using Jalan.Tests.Traffic.Paths;
 using Jalan.Traffic;
+using Jalan.Tests.Allocation;
 
 namespace Jalan.Tests.Traffic.Cars;
 
 /// <summary>Whole traffic cars from the fixture templates on a road of linked tiles.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class TrafficDriveTests : IDisposable
 {
     private readonly TrafficWorld world = new();
@@ -126,9 +128,6 @@ public sealed class TrafficDriveTests : IDisposable
         world.Player(new Vector3(30, 0, 140));
         world.Run(60);
         Assert.Equal(8, world.Folder.Transform.ChildCount);
-        // The measured stretch once unmeasured first: what the process builds once for all its games (generated
-        // content, first calls) may fall to this thread when tests run side by side, and is no per-frame cost.
-        world.Run(100);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Run(100);
