@@ -2,9 +2,11 @@ using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
 using Jalan.Platform.Tests.Web;
+using Jalan.Platform.Tests.Allocation;
 
 namespace Jalan.Platform.Tests.Multiplayer;
 
+[Collection(AllocationCollection.Name)]
 public class NetworkStreamTests
 {
     public NetworkStreamTests()

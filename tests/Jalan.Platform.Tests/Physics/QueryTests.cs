@@ -2,9 +2,11 @@ using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
 using P = Jalan.Platform.Physics.Physics;
+using Jalan.Platform.Tests.Allocation;
 
 namespace Jalan.Platform.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class QueryTests
 {
     private readonly BoxCollider high;

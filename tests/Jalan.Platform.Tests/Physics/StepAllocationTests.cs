@@ -2,9 +2,11 @@ using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
 using P = Jalan.Platform.Physics.Physics;
+using Jalan.Platform.Tests.Allocation;
 
 namespace Jalan.Platform.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class StepAllocationTests
 {
     /// <summary>Casts four wheel rays and pushes its body every fixed step, as a ray-cast car does.</summary>

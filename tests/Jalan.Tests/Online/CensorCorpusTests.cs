@@ -3,10 +3,12 @@ using Jalan.Content.Words;
 using Jalan.Online;
 using Jalan.Platform.Engine;
 using Xunit.Abstractions;
+using Jalan.Tests.Allocation;
 
 namespace Jalan.Tests.Online;
 
 /// <summary>The filter with the game's own lists, over made-up room chat, against the filter as first written.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class CensorCorpusTests : IDisposable
 {
     private readonly HeadlessHost host = new();
