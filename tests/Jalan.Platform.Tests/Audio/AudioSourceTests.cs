@@ -1,7 +1,7 @@
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
-using Jalan.Platform.Tests.Web;
 using Jalan.Platform.Tests.Allocation;
+using Jalan.Platform.Tests.Web;
 
 namespace Jalan.Platform.Tests.Audio;
 

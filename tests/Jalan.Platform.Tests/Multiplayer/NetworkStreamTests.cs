@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
-using Jalan.Platform.Tests.Web;
 using Jalan.Platform.Tests.Allocation;
+using Jalan.Platform.Tests.Web;
 
 namespace Jalan.Platform.Tests.Multiplayer;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
-using P = Jalan.Platform.Physics.Physics;
 using Jalan.Platform.Tests.Allocation;
+using P = Jalan.Platform.Physics.Physics;
 
 namespace Jalan.Platform.Tests.Physics;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Jalan.Platform.UI;
 using Jalan.Platform.Tests.Allocation;
+using Jalan.Platform.UI;
 
 namespace Jalan.Platform.Tests.UI;
 
