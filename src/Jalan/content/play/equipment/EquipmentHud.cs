@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Common;
 using Jalan.Driving;
+using Jalan.Equipment;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
@@ -32,9 +33,16 @@ public static class EquipmentHud
         EquipmentResources.Register(Runtime.Current.Resources);
         var input = root.SceneObject.GetComponent<GameInput>();
         LampPanel.Build(root, input);
-        HornPanel.Build(root);
+        var (melodies, music) = HornPanel.Build(root);
         DoorPanel.Build(root);
-        return FuelPanel.Build(manager, root);
+        var fuelCanvas = FuelPanel.Build(manager, root);
+        // The low-fuel warning and the horn panels share the space above the wheel in a squarer window, and the
+        // warning comes up by itself: whichever shows last puts the other away, so one never covers the other's keys.
+        var warning = fuelCanvas.GetComponentInChildren<FuelSystem>(true)!.PanelFuelLimit!;
+        warning.AddComponent<HideOnShow>().others = [melodies, music];
+        melodies.AddComponent<HideOnShow>().others = [warning];
+        music.AddComponent<HideOnShow>().others = [warning];
+        return fuelCanvas;
     }
 
     internal static Sprite Plate => plate ??= PlaySprites.RoundedRect(128, 128, 26f);

@@ -32,7 +32,7 @@ public static class FuelPanel
     public const string GrantButton = "FuelUnlimitedAmbil";
     public const string CancelButton = "FuelUnlimitedBatal";
 
-    public static readonly Vector2 LimitPosition = new(950f, -305f);
+    public static readonly Vector2 LimitPosition = new(470f, -490f);
     public static readonly Vector2 LimitSize = new(560f, 220f);
 
     /// <summary>Builds the gauge into <paramref name="hud"/> and the panels on a canvas of their own, which it returns.</summary>
@@ -88,8 +88,8 @@ public static class FuelPanel
 
     private static void Limit(Transform canvas, GameManager manager, FuelSystem fuel)
     {
-        // Beside the lamp and door rows and under the mirror, measured from the left like those rows: at 16:9 it
-        // sits in the middle, and in a squarer window it keeps clear of the rows rather than sliding over them.
+        // Under the lamp and door rows and above the wheel, measured from the left like those rows: the horn panels
+        // open in the middle of the screen, and the warning can come up while one of them is open.
         var panel = PlayUi.Element(LimitPanelName, canvas, EquipmentHud.TopLeft, LimitPosition, LimitSize);
         PlayUi.Image(panel, PlaySprites.RoundedRect(160, 50, 22f), new Color(0.3f, 0.06f, 0.05f, 0.9f), raycast: true);
         PlayUi.Label(PlayUi.Element("Title", panel.Transform, EquipmentHud.TopCentre, new Vector2(0f, -38f), new Vector2(LimitSize.X - 40f, 50f)), TextKey.LowFuel, 38f, PlayUi.Accent);

@@ -27,7 +27,8 @@ public static class HornPanel
 
     public static string TrackButton(int number) => "Bel (" + number.ToString(CultureInfo.InvariantCulture) + ")";
 
-    public static void Build(Transform root)
+    /// <summary>Builds the horn controls under <paramref name="root"/> and returns the melody panel and the music list.</summary>
+    public static (SceneObject Melodies, SceneObject Music) Build(Transform root)
     {
         new SceneObject(ControllerName).Transform.SetParent(root, false);
         root.Find(ControllerName)!.SceneObject.AddComponent<HornController>();
@@ -39,6 +40,7 @@ public static class HornPanel
         EquipmentHud.OnClick(openMelodies, () => Toggle(melodies, music));
         var openMusic = EquipmentHud.Button(MusicToggle, root, br, new Vector2(-380f, 690f), 100f, null, TextKey.Basuri, 20f);
         EquipmentHud.OnClick(openMusic, () => Toggle(music, melodies));
+        return (melodies, music);
     }
 
     private static void Toggle(SceneObject open, SceneObject other)
