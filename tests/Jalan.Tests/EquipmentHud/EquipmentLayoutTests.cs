@@ -25,31 +25,23 @@ public class EquipmentLayoutTests
     [InlineData(HornPanel.MusicToggle, true, 800, 600)]
     public void No_two_controls_of_the_driver_view_overlap(string? hornPanel, bool fuelWarning, int width, int height)
     {
-        var (oldWidth, oldHeight) = (Screen.Width, Screen.Height);
+        using var rig = new PlayRig();
         Screen.SetSize(width, height);
-        try
+        rig.Load();
+        rig.Click(PlayHud.DriverCameraButton);
+        if (hornPanel != null) rig.Click(hornPanel);
+        if (fuelWarning)
         {
-            using var rig = new PlayRig();
-            rig.Load();
-            rig.Click(PlayHud.DriverCameraButton);
-            if (hornPanel != null) rig.Click(hornPanel);
-            if (fuelWarning)
-            {
-                // The warning comes up by itself as the tank drains past its first mark, whatever panel is open.
-                var fuel = SceneObject.FindObjectOfType<FuelSystem>()!;
-                fuel.current = FuelSystem.FirstWarning - 1f;
-                rig.Step();
-                Assert.True(fuel.PanelFuelLimit!.ActiveInHierarchy);
-            }
+            // The warning comes up by itself as the tank drains past its first mark, whatever panel is open.
+            var fuel = SceneObject.FindObjectOfType<FuelSystem>()!;
+            fuel.current = FuelSystem.FirstWarning - 1f;
             rig.Step();
+            Assert.True(fuel.PanelFuelLimit!.ActiveInHierarchy);
+        }
+        rig.Step();
 
-            var overlaps = Overlaps(Controls(rig.Manager.CanvasOffline!, SceneObject.Find(FuelPanel.CanvasName)!));
-            Assert.True(overlaps.Count == 0, string.Join(", ", overlaps));
-        }
-        finally
-        {
-            Screen.SetSize(oldWidth, oldHeight);
-        }
+        var overlaps = Overlaps(Controls(rig.Manager.CanvasOffline!, SceneObject.Find(FuelPanel.CanvasName)!));
+        Assert.True(overlaps.Count == 0, string.Join(", ", overlaps));
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.UI;
 using Jalan.Shell;
 using Jalan.Tests.Play;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.Languages;
 
@@ -12,6 +13,7 @@ namespace Jalan.Tests.Languages;
 /// Draws the driver's view with every row of the HUD and the low-fuel warning up, once in each language
 /// ("hud-en.png", "hud-id.png" in the folder named by JALAN_SHOTS). Needs a display.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class HudLanguageScreenshotTests
 {
     [SkippableTheory]

@@ -11,6 +11,7 @@ using Jalan.Platform.Storage;
 using Jalan.Platform.UI;
 using Jalan.Shell;
 using Jalan.Tests.MenuFlow;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.Languages;
 
@@ -21,6 +22,7 @@ namespace Jalan.Tests.Languages;
 /// its button is wider than the button, so fitting alone does not keep neighbours apart). The font comes with a
 /// window, so this needs a display.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class LabelFitTests : IDisposable
 {
     // Half a canvas unit: a glyph that touches the edge still reads.
@@ -30,11 +32,7 @@ public sealed class LabelFitTests : IDisposable
     private readonly TextLayout layout = new();
     private readonly List<string> problems = new();
 
-    public void Dispose()
-    {
-        Screen.SetSize(1280, 720);
-        store.Dispose();
-    }
+    public void Dispose() => store.Dispose();
 
     [SkippableTheory]
     [InlineData(Language.English, 1280, 720)]
@@ -47,9 +45,9 @@ public sealed class LabelFitTests : IDisposable
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
         try
         {
-            Screen.SetSize(width, height);
             store.SetString(SettingsKeys.Language, LanguageSetting.CodeOf(language));
             using var rig = new MenuFlowRig(store);
+            Screen.SetSize(width, height);
             rig.Start();
             var menuLabels = FitAll();
             MenuScreens(rig);

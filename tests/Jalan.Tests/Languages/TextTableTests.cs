@@ -1,11 +1,12 @@
 using Jalan.Common;
+using Jalan.Platform.Engine;
 using Jalan.Platform.Storage;
 
 namespace Jalan.Tests.Languages;
 
 public sealed class TextTableTests
 {
-    public TextTableTests() => Settings.Store = SettingsStore.InMemory();
+    public TextTableTests() => Runtime.Create();
 
     [Fact]
     public void Every_key_has_both_languages_and_only_the_names_that_read_alike_are_the_same_in_both()

@@ -7,6 +7,7 @@ using Jalan.Garage;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Storage;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.MenuFlow;
 
@@ -17,6 +18,7 @@ namespace Jalan.Tests.MenuFlow;
 /// the folder named by JALAN_SHOTS when it is set (the docs' screenshots come from here). Needs a display (Xvfb
 /// will do).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class MenuScreenshotTests
 {
     [SkippableTheory]
@@ -35,14 +37,12 @@ public class MenuScreenshotTests
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, $"menu-{name}.png");
+        // Named for this process in the shared temporary folder: another checkout may be drawing the same picture.
+        var path = string.IsNullOrEmpty(folder) ? Path.Combine(Path.GetTempPath(), $"jalan-{Environment.ProcessId}-menu-{name}.png") : Path.Combine(folder, $"menu-{name}.png");
         File.Delete(path);
 
         var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
         if (name.EndsWith("-id", StringComparison.Ordinal)) LanguageSetting.Store(Language.Indonesian);
-        MenuManager.isInitialized = false;
-        SndPlayer.current = null;
         GameContent.Register();
         runtime.Scenes.Register("MenuShot", _ =>
         {
@@ -67,13 +67,11 @@ public class MenuScreenshotTests
             var px = image!.Pixels;
             for (var i = 0; i + 2 < px.Length && colours.Count < 64; i += 3) colours.Add((px[i] >> 4) << 8 | (px[i + 1] >> 4) << 4 | px[i + 2] >> 4);
             Assert.True(colours.Count >= 32, $"only {colours.Count} colours");
-            Assert.Equal(VehicleCatalog.Spec(Math.Max(vehicle, 0)).Name, ShotDirector.Shown);
+            Assert.Equal(VehicleCatalog.Profile(Math.Max(vehicle, 0)).Name, ShotDirector.Shown);
             if (string.IsNullOrEmpty(folder)) File.Delete(path);
         }
         finally
         {
-            MenuManager.isInitialized = false;
-            SndPlayer.current = null;
         }
     }
 

@@ -17,19 +17,17 @@ namespace Jalan.Tests.Play;
 /// </summary>
 internal static class PlayShot
 {
-    public static void Draw(string fileName, int carId, Action<Scene> addDirector, Action? afterRun = null, Action<PixelImage>? inspect = null, Language language = Language.English)
+    public static void Draw(string fileName, int carId, Action<Scene> addDirector, Action<PixelImage>? inspect = null, Language language = Language.English)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, fileName);
+        // Named for this process in the shared temporary folder: another checkout may be drawing the same picture.
+        var path = string.IsNullOrEmpty(folder) ? Path.Combine(Path.GetTempPath(), $"jalan-{Environment.ProcessId}-{fileName}") : Path.Combine(folder, fileName);
         File.Delete(path);
 
         var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
         Settings.SetInt("CarID", carId);
         LanguageSetting.Store(language);
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
         GameContent.Register();
         runtime.Scenes.Register("PlayShot", scene =>
         {
@@ -38,8 +36,6 @@ internal static class PlayShot
         });
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
         var code = new GameWindow(runtime, new LaunchOptions { Frames = 240, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("PlayShot"));
-        GameInput.ClearTargets();
-        afterRun?.Invoke();
 
         Assert.Equal(0, code);
         Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);

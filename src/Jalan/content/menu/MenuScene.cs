@@ -29,7 +29,7 @@ public static class MenuScene
     /// The template shown for each vehicle index; it must list the same models in the same order as the
     /// driving scene: the stand's still copies of the game's own vehicles.
     /// </summary>
-    public static Func<int, string> VehicleTemplateName { get; set; } = MenuStand.TemplateName;
+    public static string VehicleTemplateName(int index) => MenuStand.TemplateName(index);
 
     public static void Register()
     {

@@ -45,8 +45,9 @@ public static class EquipmentHud
         return fuelCanvas;
     }
 
-    internal static Sprite Plate => plate ??= PlaySprites.RoundedRect(128, 128, 26f);
-    private static Sprite? plate;
+    // Painted once for the process: every game's HUD shows the same picture and none changes it.
+    internal static Sprite Plate => plate.Value;
+    private static readonly Lazy<Sprite> plate = new(() => PlaySprites.RoundedRect(128, 128, 26f));
 
     /// <summary>A square HUD button in the style of the camera buttons, with a caption or an icon over a caption.</summary>
     internal static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite? icon, TextKey caption, float captionSize = 22f) =>
