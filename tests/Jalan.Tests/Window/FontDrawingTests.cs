@@ -17,26 +17,20 @@ namespace Jalan.Tests.Window;
 /// <summary>
 /// Draws labels with players' names in a real window and reads the pixels back: every letter must put ink in its
 /// own cell, an accented letter more than its bare one, a character the font lacks a visible replacement, and a
-/// centred, outlined label must sit in the middle. The names picture goes to the folder named by JALAN_SHOTS when
-/// it is set. Needs a display (Xvfb will do).
+/// centred, outlined label must sit in the middle, and a board in the world must read upright, left to right. The
+/// names picture goes to the folder named by JALAN_SHOTS when it is set. Needs a display (Xvfb will do).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class FontDrawingTests : IDisposable
 {
     private const string Names = "Ünal Çelik — Ærøskøbing, Łódź, Đặng";
     private static readonly PColor Background = PColor.FromBytes(18, 22, 30);
 
-    private readonly HeadlessHost host = new();
-    private readonly SceneObject canvas;
     private readonly List<Text> labels = new();
+    private HeadlessHost host = null!;
+    private SceneObject canvas = null!;
 
-    public FontDrawingTests()
-    {
-        canvas = new SceneObject("Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-    }
-
-    public void Dispose() => host.Dispose();
+    public void Dispose() => host?.Dispose();
 
     [SkippableFact]
     public void Every_letter_of_names_in_other_Latin_scripts_draws_its_own_glyph()
@@ -142,9 +136,57 @@ public sealed class FontDrawingTests : IDisposable
         }
     }
 
-    private static void OpenWindow()
+    [SkippableFact]
+    public void A_name_on_a_board_in_the_world_reads_upright_and_the_right_way_round()
+    {
+        OpenWindow();
+        try
+        {
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.AddComponent<Camera>().ClearColor = Background;
+            var board = new SceneObject("Board");
+            board.Transform.Position = new Vector3(0f, 0f, 6f);
+            board.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+            var world = new SceneObject("BoardCanvas");
+            world.Transform.SetParent(board.Transform, false);
+            world.AddComponent<RectTransform>().SizeDelta = new Vector2(400f, 200f);
+            world.AddComponent<Canvas>().RenderMode = CanvasRenderMode.WorldSpace;
+            var words = new SceneObject("Words");
+            words.Transform.SetParent(world.Transform, false);
+            words.AddComponent<RectTransform>().Stretch();
+            var label = words.AddComponent<Text>();
+            // Upper half blocks: red ones first, then green ones, so both a mirror and a flip show.
+            label.Value = "<color=#FF0000>▀▀</color><color=#00FF00>▀▀</color>";
+            label.FontSize = 120f;
+            label.Alignment = TextAnchor.MiddleCenter;
+            host.Step();
+
+            PixelImage image;
+            using (var renderer = new SceneRenderer()) image = Shot(renderer.Draw);
+
+            var all = new PRect(0, 0, image.Width, image.Height);
+            var red = Bounds(image, all, (r, g, b) => r > 150 && g < 90 && b < 90);
+            var green = Bounds(image, all, (r, g, b) => g > 150 && r < 90 && b < 90);
+            Assert.True(red.Found && green.Found, $"red {red}, green {green}");
+            Assert.True(red.X1 < green.X0, $"red {red} should stand left of green {green}");
+            // The board's middle is the middle of the picture; the blocks' ink is the upper half of the line.
+            var middle = image.Height / 2f;
+            Assert.True(red.Y1 < middle + 2 && green.Y1 < middle + 2 && red.Y0 < middle - 20, $"red {red} and green {green} should lie above {middle}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // The game's runtime belongs to the thread that makes it: the test's own, which need not be the constructor's.
+    private void OpenWindow()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
+        host = new HeadlessHost();
+        canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
@@ -163,23 +205,40 @@ public sealed class FontDrawingTests : IDisposable
         return label;
     }
 
-    /// <summary>One frame of the canvas with <paramref name="font"/>, read back from its PNG (kept in JALAN_SHOTS as <paramref name="shot"/>).</summary>
+    /// <summary>One frame of the canvas with <paramref name="font"/>, read back (and kept in JALAN_SHOTS as <paramref name="shot"/>).</summary>
     private PixelImage Draw(UiFont font, string? shot)
     {
         host.Step();
-        var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var keep = shot != null && !string.IsNullOrEmpty(folder);
-        var path = keep ? Path.Combine(folder!, shot!) : Path.Combine(Path.GetTempPath(), $"jalan-fonts-{Environment.ProcessId}.png");
         var textures = new TextureCache();
         var painter = new UiPainter(textures, font);
         try
         {
+            return Shot(() =>
+            {
+                var (r, g, b, _) = Background.ToBytes();
+                Rlgl.ClearColor(r, g, b, 255);
+                Rlgl.ClearScreenBuffers();
+                painter.BeginFrame();
+                painter.Draw();
+            }, shot);
+        }
+        finally
+        {
+            painter.Dispose();
+            textures.Dispose();
+        }
+    }
+
+    /// <summary>Draws one frame with <paramref name="draw"/> and reads it back from its PNG.</summary>
+    private static PixelImage Shot(Action draw, string? shot = null)
+    {
+        var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
+        var keep = shot != null && !string.IsNullOrEmpty(folder);
+        var path = keep ? Path.Combine(folder!, shot!) : Path.Combine(Path.GetTempPath(), $"jalan-fonts-{Environment.ProcessId}.png");
+        try
+        {
             Raylib.BeginDrawing();
-            var (r, g, b, _) = Background.ToBytes();
-            Rlgl.ClearColor(r, g, b, 255);
-            Rlgl.ClearScreenBuffers();
-            painter.BeginFrame();
-            painter.Draw();
+            draw();
             Assert.True(Screenshot.Save(path));
             Raylib.EndDrawing();
             Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
@@ -187,8 +246,6 @@ public sealed class FontDrawingTests : IDisposable
         }
         finally
         {
-            painter.Dispose();
-            textures.Dispose();
             if (!keep) File.Delete(path);
         }
     }
