@@ -35,7 +35,7 @@ public sealed class WayloomGPSTests : IDisposable
         finish.Transform.Position = new Vector3(0.8f, 0f, -0.5f);
         host.Step(3);
 
-        Assert.Equal([new Vector3(1f, 0f, 0f), finish.Transform.Position], Array.ConvertAll(gps.waypoints!, w => w.position));
+        Assert.Equal([new Vector3(1f, 0f, 0f), finish.Transform.Position], gps.waypoints.Select(w => w.position));
         Assert.Equal([player.Transform.Position, finish.Transform.Position, finish.Transform.Position], line.Positions.ToArray());
     }
 
@@ -62,14 +62,14 @@ public sealed class WayloomGPSTests : IDisposable
         var rig = new GraphRig().Node(0, 0f).Node(1, 10f).Link(0, 1);
         finish.Transform.Position = new Vector3(10f, 0f, 0f);
         host.Step(3);
-        var before = gps.waypoints;
-        Assert.NotNull(before);
+        var before = gps.waypoints.ToArray();
+        Assert.NotEmpty(before);
 
         rig.Graph.nodes[0].connections[1].disabled = true;
         rig.Graph.nodes[1].connections[0].disabled = true;
         host.Step(3);
 
-        Assert.Same(before, gps.waypoints);
+        Assert.Equal(before, gps.waypoints);
         Assert.True(host.Log.HasExact(LogLevel.Information, "Path to target position not found!"));
         Assert.Equal(4, line.PositionCount);
     }
@@ -86,8 +86,7 @@ public sealed class WayloomGPSTests : IDisposable
             most = Math.Max(most, rig.Graph.jobs.Count);
         }
         Assert.Equal(1, most);
-        Assert.NotNull(gps.waypoints);
-        Assert.Equal(451, gps.waypoints!.Length);
+        Assert.Equal(451, gps.waypoints.Count);
     }
 
     [Fact]
@@ -97,7 +96,7 @@ public sealed class WayloomGPSTests : IDisposable
         finish.SetActive(false);
         host.Step(3);
         Assert.Empty(rig.Graph.jobs);
-        Assert.Null(gps.waypoints);
+        Assert.Empty(gps.waypoints);
         Assert.Equal(0, line.PositionCount);
     }
 }
