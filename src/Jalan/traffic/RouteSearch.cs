@@ -10,26 +10,40 @@ namespace Jalan.Traffic;
 /// </summary>
 internal sealed class RouteSearch
 {
+    private readonly struct Link(int to, float length, RouteConnection connection)
+    {
+        public readonly int To = to;
+        public readonly float Length = length;
+        public readonly RouteConnection Connection = connection;
+    }
+
+    // One node's search values side by side, so a look at a node touches one place in memory.
+    private struct NodeState
+    {
+        public float G, H, F;
+        public int Parent;
+        public int Joined;
+        // The search that last reached the node: nothing needs resetting between searches.
+        public int ReachedIn;
+        public bool Open;
+    }
+
     private readonly RouteNode[] nodes;
     private readonly Vector3[] positions;
     private readonly Dictionary<int, int> indexOf;
-    // Links of node i: firstLink[i] .. firstLink[i + 1].
+    // Links of node i: links[firstLink[i] .. firstLink[i + 1]).
     private readonly int[] firstLink;
-    private readonly int[] linkTo;
-    private readonly float[] linkLength;
-    private readonly RouteConnection[] links;
+    private readonly Link[] links;
     private readonly RouteNodeGrid grid;
 
-    private readonly float[] gCost;
-    private readonly float[] hCost;
-    private readonly float[] fCost;
-    private readonly int[] parent;
-    private readonly int[] joined;
-    // A node was reached in this search when its mark equals the search's number; nothing needs resetting between searches.
-    private readonly int[] reachedIn;
-    private readonly RouteOpenSet open;
+    private readonly NodeState[] state;
+    // A node whose sum drops joins the heap again under the new sum and keeps its place among equals; its old
+    // entry sorts later and is passed over when it comes up.
+    private readonly RouteOpenSet heap;
+    private readonly int[] nodeJoined;
     private int searchNumber;
-    private int joinedCount;
+    private int joined;
+    private int openCount;
     private int target = -1;
 
     public RouteSearch(Dictionary<int, RouteNode> graph)
@@ -47,35 +61,27 @@ internal sealed class RouteSearch
             linkCount += node.connections.Count;
         }
         firstLink = new int[n + 1];
-        linkTo = new int[linkCount];
-        linkLength = new float[linkCount];
-        links = new RouteConnection[linkCount];
-        var k = 0;
+        var all = new List<Link>(linkCount);
         for (var i = 0; i < n; i++)
         {
-            firstLink[i] = k;
+            firstLink[i] = all.Count;
             foreach (var link in nodes[i].connections.Values)
             {
                 // The graph leaves out links to nodes it does not have.
-                if (!indexOf.TryGetValue(link.connectedNodeID, out var to)) continue;
-                linkTo[k] = to;
-                linkLength[k] = Vector3.Distance(positions[i], positions[to]);
-                links[k] = link;
-                k++;
+                if (indexOf.TryGetValue(link.connectedNodeID, out var to))
+                    all.Add(new Link(to, Vector3.Distance(positions[i], positions[to]), link));
             }
         }
-        firstLink[n] = k;
+        firstLink[n] = all.Count;
+        links = all.ToArray();
         grid = new RouteNodeGrid(positions);
-        gCost = new float[n];
-        hCost = new float[n];
-        fCost = new float[n];
-        parent = new int[n];
-        joined = new int[n];
-        reachedIn = new int[n];
-        open = new RouteOpenSet(fCost, joined);
+        state = new NodeState[n];
+        nodeJoined = new int[n];
+        // One entry per node reached and one per lowering: never more than nodes and links together.
+        heap = new RouteOpenSet(n + links.Length);
     }
 
-    public bool HasOpen => open.Count > 0;
+    public bool HasOpen => openCount > 0;
 
     /// <summary>The id of the node expanded last, −1 before the first.</summary>
     public int CurrentNodeID { get; private set; } = -1;
@@ -92,47 +98,44 @@ internal sealed class RouteSearch
     {
         if (++searchNumber == int.MaxValue)
         {
-            Array.Clear(reachedIn);
+            for (var i = 0; i < state.Length; i++) state[i].ReachedIn = 0;
             searchNumber = 1;
         }
-        open.Clear();
-        joinedCount = 0;
+        heap.Clear();
+        joined = 0;
+        openCount = 0;
         CurrentNodeID = -1;
         target = indexOf[targetID];
-        var s = indexOf[startID];
-        Reach(s, 0f, 0f, -1);
-        open.Add(s);
+        Reach(indexOf[startID], 0f, 0f, -1);
     }
 
     /// <summary>Takes the open node with the smallest cost sum (the earliest opened of equals) and expands it; true when it is the target.</summary>
     public bool Step()
     {
-        var current = open.RemoveFirst();
+        var current = NextOpen();
         CurrentNodeID = nodes[current].nodeID;
         if (current == target) return true;
-        var g0 = gCost[current];
+        var g0 = state[current].G;
+        var targetPosition = positions[target];
         for (var k = firstLink[current]; k < firstLink[current + 1]; k++)
         {
-            if (links[k].disabled) continue;
-            var other = linkTo[k];
-            var g = g0 + linkLength[k];
-            if (reachedIn[other] != searchNumber)
+            ref readonly var link = ref links[k];
+            if (link.Connection.disabled) continue;
+            var other = link.To;
+            ref var s = ref state[other];
+            var g = g0 + link.Length;
+            if (s.ReachedIn != searchNumber)
             {
-                Reach(other, g, Vector3.Distance(positions[other], positions[target]), current);
-                open.Add(other);
+                Reach(other, g, Vector3.Distance(positions[other], targetPosition), current);
             }
-            else if (open.Contains(other))
+            else if (s.Open && g + s.H < s.F)
             {
-                var h = hCost[other];
-                if (g + h < fCost[other])
-                {
-                    gCost[other] = g;
-                    fCost[other] = g + h;
-                    parent[other] = current;
-                    open.Lowered(other);
-                }
+                s.G = g;
+                s.F = g + s.H;
+                s.Parent = current;
+                heap.Add(RouteOpenSet.Key(s.F, s.Joined));
             }
-            // Otherwise it is closed already.
+            // Otherwise it is closed, or open at no more than this.
         }
         return false;
     }
@@ -144,25 +147,44 @@ internal sealed class RouteSearch
     public int Trace(Vector3 targetPosition, ref RouteWaypoint[] route)
     {
         var count = 2;
-        for (var i = target; parent[i] != -1; i = parent[i]) count++;
+        for (var i = target; state[i].Parent != -1; i = state[i].Parent) count++;
         if (route.Length < count) route = new RouteWaypoint[Math.Max(count, 2 * route.Length)];
         route[count - 1] = new RouteWaypoint(targetPosition);
         var at = count - 2;
-        for (var i = target; ; i = parent[i])
+        for (var i = target; ; i = state[i].Parent)
         {
             route[at--] = new RouteWaypoint(positions[i]);
-            if (parent[i] == -1) break;
+            if (state[i].Parent == -1) break;
         }
         return count;
     }
 
+    private int NextOpen()
+    {
+        while (true)
+        {
+            var key = heap.RemoveFirst();
+            var node = nodeJoined[RouteOpenSet.Joined(key)];
+            ref var s = ref state[node];
+            if (!s.Open || s.F != RouteOpenSet.Sum(key)) continue;
+            s.Open = false;
+            openCount--;
+            return node;
+        }
+    }
+
     private void Reach(int node, float g, float h, int from)
     {
-        reachedIn[node] = searchNumber;
-        gCost[node] = g;
-        hCost[node] = h;
-        fCost[node] = g + h;
-        parent[node] = from;
-        joined[node] = joinedCount++;
+        ref var s = ref state[node];
+        s.ReachedIn = searchNumber;
+        s.G = g;
+        s.H = h;
+        s.F = g + h;
+        s.Parent = from;
+        s.Open = true;
+        s.Joined = joined;
+        nodeJoined[joined++] = node;
+        openCount++;
+        heap.Add(RouteOpenSet.Key(s.F, s.Joined));
     }
 }

@@ -99,4 +99,40 @@ public sealed class WayloomGPSTests : IDisposable
         Assert.Empty(gps.waypoints);
         Assert.Equal(0, line.PositionCount);
     }
+
+    [Fact]
+    public void Asking_and_drawing_every_frame_allocates_nothing_once_the_route_is_known()
+    {
+        // A grid of streets, so the route changes shape and length as the player moves along.
+        var rig = new GraphRig();
+        for (var z = 0; z < 8; z++)
+            for (var x = 0; x < 8; x++)
+                rig.Node(z * 8 + x, 10f * x, 10f * z);
+        for (var z = 0; z < 8; z++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                if (x + 1 < 8) rig.Link(z * 8 + x, z * 8 + x + 1);
+                if (z + 1 < 8) rig.Link(z * 8 + x, (z + 1) * 8 + x);
+            }
+        }
+        rig.Graph.pathfindFrameLimit = 5;
+        finish.Transform.Position = new Vector3(70f, 0f, 70f);
+        void Drive(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                player.Transform.Position = new Vector3(f % 70, 0f, f / 70 * 10 % 70);
+                host.Step();
+            }
+        }
+        Drive(600);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Drive(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(line.PositionCount, 3, 20);
+    }
 }
