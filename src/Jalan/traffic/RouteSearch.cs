@@ -3,32 +3,30 @@ using System.Numerics;
 namespace Jalan.Traffic;
 
 /// <summary>
-/// A* over the route graph as it stood when the graph was built. Nodes are numbered in the graph's order and every
-/// per-node value lives in an array under that number; the open set is a heap. It expands one node per
-/// <see cref="Step"/>, so the caller decides how many a frame may take. Links keep their live
-/// <see cref="RouteConnection"/>, so a link disabled later is skipped.
+/// A* over the route graph as it stood when the graph was built, disabled links left out. Nodes are numbered in the
+/// graph's order and every per-node value lives in an array under that number; the open set is a heap. It expands
+/// one node per <see cref="Step"/>, so the caller decides how many a frame may take.
 /// </summary>
 internal sealed class RouteSearch
 {
-    private readonly struct Link(int to, float length, RouteConnection connection)
+    private readonly struct Link(int to, float length)
     {
         public readonly int To = to;
         public readonly float Length = length;
-        public readonly RouteConnection Connection = connection;
     }
 
-    // One node's search values side by side, so a look at a node touches one place in memory.
+    // What a search looks at on every link, packed into 16 bytes so four nodes share a cache line. The cost sum is
+    // G + H, worked out again when needed: the same float sum gives the same bits every time.
     private struct NodeState
     {
-        public float G, H, F;
+        public float G, H;
         public int Parent;
-        public int Joined;
-        // The search that last reached the node: nothing needs resetting between searches.
-        public int ReachedIn;
-        public bool Open;
+        // Twice the number of the search that last reached the node, plus one while it is open: nothing needs
+        // resetting between searches.
+        public int Mark;
     }
 
-    private readonly RouteNode[] nodes;
+    private readonly int[] ids;
     private readonly Vector3[] positions;
     private readonly Dictionary<int, int> indexOf;
     // Links of node i: links[firstLink[i] .. firstLink[i + 1]).
@@ -37,6 +35,8 @@ internal sealed class RouteSearch
     private readonly RouteNodeGrid grid;
 
     private readonly NodeState[] state;
+    // When each node joined the open set: its place among equal sums, kept when its sum drops.
+    private readonly int[] joinedAs;
     // A node whose sum drops joins the heap again under the new sum and keeps its place among equals; its old
     // entry sorts later and is passed over when it comes up.
     private readonly RouteOpenSet heap;
@@ -49,33 +49,34 @@ internal sealed class RouteSearch
     public RouteSearch(Dictionary<int, RouteNode> graph)
     {
         var n = graph.Count;
-        nodes = new RouteNode[n];
+        var nodes = new RouteNode[n];
+        graph.Values.CopyTo(nodes, 0);
+        ids = new int[n];
         positions = new Vector3[n];
         indexOf = new Dictionary<int, int>(n);
-        var linkCount = 0;
-        foreach (var node in graph.Values)
+        for (var i = 0; i < n; i++)
         {
-            indexOf[node.nodeID] = indexOf.Count;
-            nodes[indexOf.Count - 1] = node;
-            positions[indexOf.Count - 1] = node.position;
-            linkCount += node.connections.Count;
+            ids[i] = nodes[i].nodeID;
+            positions[i] = nodes[i].position;
+            indexOf[ids[i]] = i;
         }
         firstLink = new int[n + 1];
-        var all = new List<Link>(linkCount);
+        var all = new List<Link>();
         for (var i = 0; i < n; i++)
         {
             firstLink[i] = all.Count;
             foreach (var link in nodes[i].connections.Values)
             {
-                // The graph leaves out links to nodes it does not have.
-                if (indexOf.TryGetValue(link.connectedNodeID, out var to))
-                    all.Add(new Link(to, Vector3.Distance(positions[i], positions[to]), link));
+                // A disabled link is never walked, and the graph leaves out links to nodes it does not have.
+                if (!link.disabled && indexOf.TryGetValue(link.connectedNodeID, out var to))
+                    all.Add(new Link(to, Vector3.Distance(positions[i], positions[to])));
             }
         }
         firstLink[n] = all.Count;
         links = all.ToArray();
         grid = new RouteNodeGrid(positions);
         state = new NodeState[n];
+        joinedAs = new int[n];
         nodeJoined = new int[n];
         // One entry per node reached and one per lowering: never more than nodes and links together.
         heap = new RouteOpenSet(n + links.Length);
@@ -90,15 +91,15 @@ internal sealed class RouteSearch
     public int ClosestNodeID(Vector3 p)
     {
         var i = grid.Nearest(p);
-        return i < 0 ? -1 : nodes[i].nodeID;
+        return i < 0 ? -1 : ids[i];
     }
 
     /// <summary>Starts a search from node <paramref name="startID"/> to node <paramref name="targetID"/>.</summary>
     public void Begin(int startID, int targetID)
     {
-        if (++searchNumber == int.MaxValue)
+        if (++searchNumber == int.MaxValue / 2)
         {
-            for (var i = 0; i < state.Length; i++) state[i].ReachedIn = 0;
+            for (var i = 0; i < state.Length; i++) state[i].Mark = 0;
             searchNumber = 1;
         }
         heap.Clear();
@@ -113,27 +114,25 @@ internal sealed class RouteSearch
     public bool Step()
     {
         var current = NextOpen();
-        CurrentNodeID = nodes[current].nodeID;
+        CurrentNodeID = ids[current];
         if (current == target) return true;
         var g0 = state[current].G;
         var targetPosition = positions[target];
+        var reached = 2 * searchNumber;
         for (var k = firstLink[current]; k < firstLink[current + 1]; k++)
         {
-            ref readonly var link = ref links[k];
-            if (link.Connection.disabled) continue;
-            var other = link.To;
-            ref var s = ref state[other];
+            var link = links[k];
+            ref var s = ref state[link.To];
             var g = g0 + link.Length;
-            if (s.ReachedIn != searchNumber)
+            if ((s.Mark & ~1) != reached)
             {
-                Reach(other, g, Vector3.Distance(positions[other], targetPosition), current);
+                Reach(link.To, g, Vector3.Distance(positions[link.To], targetPosition), current);
             }
-            else if (s.Open && g + s.H < s.F)
+            else if (s.Mark == (reached | 1) && g + s.H < s.G + s.H)
             {
                 s.G = g;
-                s.F = g + s.H;
                 s.Parent = current;
-                heap.Add(RouteOpenSet.Key(s.F, s.Joined));
+                heap.Add(RouteOpenSet.Key(g + s.H, joinedAs[link.To]));
             }
             // Otherwise it is closed, or open at no more than this.
         }
@@ -161,13 +160,15 @@ internal sealed class RouteSearch
 
     private int NextOpen()
     {
+        var open = 2 * searchNumber + 1;
         while (true)
         {
             var key = heap.RemoveFirst();
             var node = nodeJoined[RouteOpenSet.Joined(key)];
             ref var s = ref state[node];
-            if (!s.Open || s.F != RouteOpenSet.Sum(key)) continue;
-            s.Open = false;
+            // An entry left behind when the node's sum dropped, or by a node taken already.
+            if (s.Mark != open || s.G + s.H != RouteOpenSet.Sum(key)) continue;
+            s.Mark = open - 1;
             openCount--;
             return node;
         }
@@ -176,15 +177,13 @@ internal sealed class RouteSearch
     private void Reach(int node, float g, float h, int from)
     {
         ref var s = ref state[node];
-        s.ReachedIn = searchNumber;
         s.G = g;
         s.H = h;
-        s.F = g + h;
         s.Parent = from;
-        s.Open = true;
-        s.Joined = joined;
-        nodeJoined[joined++] = node;
+        s.Mark = 2 * searchNumber + 1;
+        joinedAs[node] = joined;
+        nodeJoined[joined] = node;
         openCount++;
-        heap.Add(RouteOpenSet.Key(s.F, s.Joined));
+        heap.Add(RouteOpenSet.Key(g + h, joined++));
     }
 }

@@ -107,13 +107,16 @@ public sealed class RouteReferenceTests : IDisposable
     }
 
     [Fact]
-    public void A_link_disabled_after_the_graph_was_built_is_no_longer_used()
+    public void A_connection_disabled_in_the_scene_counts_from_the_next_graph_build()
     {
         var rig = new GraphRig().Node(0, 0f).Node(1, 10f).Node(2, 5f, 5f).Link(0, 1).Link(0, 2).Link(2, 1);
         host.Step();
         rig.Graph.pathfindFrameLimit = 0;
         Assert.Equal(3, Search(rig.Graph, Vector3.Zero, new Vector3(10f, 0f, 0f))!.Length);
-        rig.Graph.nodes[0].connections[1].disabled = true;
+
+        rig.Connections.Transform.GetChild(0).SceneObject.GetComponent<WayloomConnection>()!.disabled = true;
+        rig.Graph.BuildGraph();
+
         Assert.Equal(4, Search(rig.Graph, Vector3.Zero, new Vector3(10f, 0f, 0f))!.Length);
     }
 

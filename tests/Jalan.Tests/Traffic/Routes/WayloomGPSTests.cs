@@ -59,19 +59,21 @@ public sealed class WayloomGPSTests : IDisposable
     [Fact]
     public void A_failed_search_is_logged_and_keeps_the_previous_route()
     {
-        var rig = new GraphRig().Node(0, 0f).Node(1, 10f).Link(0, 1);
+        // Node 2 stands apart: nothing leads there.
+        new GraphRig().Node(0, 0f).Node(1, 10f).Node(2, 100f).Link(0, 1);
         finish.Transform.Position = new Vector3(10f, 0f, 0f);
         host.Step(3);
         var before = gps.waypoints.ToArray();
         Assert.NotEmpty(before);
 
-        rig.Graph.nodes[0].connections[1].disabled = true;
-        rig.Graph.nodes[1].connections[0].disabled = true;
+        finish.Transform.Position = new Vector3(99f, 0f, 0f);
         host.Step(3);
 
         Assert.Equal(before, gps.waypoints);
         Assert.True(host.Log.HasExact(LogLevel.Information, "Path to target position not found!"));
         Assert.Equal(4, line.PositionCount);
+        // The ends still follow the player and the finish.
+        Assert.Equal(finish.Transform.Position, line.GetPosition(3));
     }
 
     [Fact]
