@@ -1,4 +1,5 @@
 using Jalan.Content;
+using Jalan.Monetization;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
@@ -48,19 +49,20 @@ public static class DesktopHost
         if (options.Seed is { } seed) runtime.Random.InitState(seed);
 
         var console = new HostLogSink(stderr);
-        Log.AddSink(console);
-        var settingsPath = Path.GetFullPath(options.SettingsPath ?? SettingsStore.DefaultPath());
+        runtime.AddLogSink(console);
+        var settingsPath = Path.GetFullPath(options.SettingsPath ?? SettingsStore.DefaultPath(GameContent.DataFolder));
         // The log file sits beside the settings, so a run with its own settings file keeps its log to itself too.
         // It comes first: what opening the settings finds (a file moved aside) is what a player needs to read.
         var logPath = Path.Combine(Path.GetDirectoryName(settingsPath)!, LogFileName);
         var file = OpenLogFile(logPath);
         if (file != null)
         {
-            Log.AddSink(file);
+            runtime.AddLogSink(file);
             if (file.FilePath != logPath) Log.Info($"Another copy of the game keeps '{logPath}'; this one logs to '{file.FilePath}'.");
         }
-        var store = SettingsStore.Open(settingsPath);
-        Settings.Store = store;
+        var store = new SettingsStore(settingsPath);
+        runtime.Settings = store;
+        runtime.Ads = HouseAds.Provider(store);
         try
         {
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.
@@ -76,10 +78,10 @@ public static class DesktopHost
         finally
         {
             store.Save();
-            Log.RemoveSink(console);
+            runtime.RemoveLogSink(console);
             if (file != null)
             {
-                Log.RemoveSink(file);
+                runtime.RemoveLogSink(file);
                 file.Dispose();
             }
         }
@@ -95,7 +97,7 @@ public static class DesktopHost
         for (var i = 0; i < frames; i++)
         {
             runtime.Frame(FixedFrameTime);
-            Settings.Store.Tick(runtime.Clock.RealTime);
+            runtime.Settings.Tick(runtime.Clock.RealTime);
         }
         Log.Info($"Ran {frames} {(frames == 1 ? "frame" : "frames")} of '{scene}' without a window.");
         return ExitOk;

@@ -96,7 +96,7 @@ public sealed class GameWindow
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Sample(InputState.For(runtime));
             runtime.Frame(dt);
-            Settings.Store.Tick(runtime.Clock.RealTime);
+            runtime.Settings.Tick(runtime.Clock.RealTime);
 
             Raylib.BeginDrawing();
             renderer.Draw();

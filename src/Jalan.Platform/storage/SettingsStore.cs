@@ -43,11 +43,11 @@ public sealed class SettingsStore : IDisposable
     /// <summary>A store that is never written anywhere (tests, headless runs).</summary>
     public static SettingsStore InMemory() => new(null);
 
-    /// <summary>Opens the store at <paramref name="path"/>, or at <see cref="DefaultPath"/> when it is null.</summary>
-    public static SettingsStore Open(string? path = null) => new(path ?? DefaultPath());
-
-    /// <summary>$XDG_DATA_HOME/jalan/settings.json, else the platform's local application-data folder.</summary>
-    public static string DefaultPath()
+    /// <summary>
+    /// settings.json in the game's folder <paramref name="appFolder"/> of $XDG_DATA_HOME, else of the platform's local
+    /// application-data folder.
+    /// </summary>
+    public static string DefaultPath(string appFolder)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
@@ -55,7 +55,7 @@ public sealed class SettingsStore : IDisposable
             : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
             root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(root, "jalan", "settings.json");
+        return System.IO.Path.Combine(root, appFolder, "settings.json");
     }
 
     public string? FilePath { get; }

@@ -37,6 +37,9 @@ public sealed class WebRequest : IAsyncOperation
 
     private string? text;
     private bool aborted;
+    // Both taken on the main loop when the request starts: the worker has no runtime of its own to ask.
+    private WebDispatcher dispatcher = null!;
+    private bool offline;
 
     private enum Kind { Get, Texture, PostJson }
 
@@ -93,7 +96,8 @@ public sealed class WebRequest : IAsyncOperation
 
     private static WebRequest Begin(WebRequest r)
     {
-        WebDispatcher.AttachToCurrentRuntime();
+        r.dispatcher = WebDispatcher.Of(Runtime.Current);
+        r.offline = Application.InternetReachability == NetworkReachability.NotReachable;
         _ = Task.Run(r.RunAsync);
         return r;
     }
@@ -108,7 +112,7 @@ public sealed class WebRequest : IAsyncOperation
                 await ReadFileAsync(uri).ConfigureAwait(false);
             else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
                 Fail(WebRequestResult.ConnectionError, $"Unsupported address scheme '{uri.Scheme}'");
-            else if (Application.InternetReachability == NetworkReachability.NotReachable)
+            else if (offline)
                 Fail(WebRequestResult.ConnectionError, "No internet connection");
             else
                 await SendAsync(uri).ConfigureAwait(false);
@@ -121,7 +125,7 @@ public sealed class WebRequest : IAsyncOperation
         finally
         {
             cancel.Dispose();
-            WebDispatcher.Finished(this);
+            dispatcher.Finished(this);
         }
     }
 

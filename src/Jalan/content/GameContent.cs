@@ -16,6 +16,9 @@ namespace Jalan.Content;
 /// </summary>
 public static class GameContent
 {
+    /// <summary>The game's folder in the user's data folder, where it keeps its settings and log.</summary>
+    public const string DataFolder = "jalan";
+
     /// <summary>The scene the game opens when none is asked for: the menu with the garage.</summary>
     public const string StartScene = MenuScene.Name;
 

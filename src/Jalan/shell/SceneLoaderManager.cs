@@ -1,4 +1,5 @@
 using System.Collections;
+using Jalan.Common;
 using Jalan.Platform.Engine;
 using Jalan.Platform.UI;
 
@@ -12,7 +13,6 @@ namespace Jalan.Shell;
 /// </summary>
 public sealed class SceneLoaderManager : Component
 {
-    private static readonly SingleInstance<SceneLoaderManager> single = new();
 
     public CanvasGroup? m_CanvasGroup;
     public SceneObject? LoadingPanel;
@@ -29,13 +29,13 @@ public sealed class SceneLoaderManager : Component
     private int shownPercent = -1;
 
     /// <summary>The live loading screen of the current runtime, or null.</summary>
-    public static SceneLoaderManager? Instance => single.Live;
+    public static SceneLoaderManager? Instance => SingleInstance<SceneLoaderManager>.Current;
 
-    protected override void Awake() => single.Claim(this);
+    protected override void Awake() => SingleInstance<SceneLoaderManager>.Of(Runtime).Claim(this);
 
     protected override void OnDestroy()
     {
-        single.Release(this);
+        SingleInstance<SceneLoaderManager>.Of(Runtime).Release(this);
     }
 
     protected override void Start()

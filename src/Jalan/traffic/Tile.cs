@@ -19,8 +19,11 @@ public sealed class Tile : Component
     /// <summary>A neighbour's path continues one of ours when it begins closer than this (per unit of scale z) to our path's end.</summary>
     public const float SuccessorDistance = 10f;
 
-    // Probes run once per tile while the scene loads, one after another, so one buffer serves them all.
-    private static readonly Collider[] probeHits = new Collider[32];
+    // Probes of one game run one after another while its scene loads, so one buffer per game serves them all.
+    private sealed class ProbeBuffer
+    {
+        public readonly Collider[] Hits = new Collider[32];
+    }
 
     /// <summary>Centre the backward probe on <see cref="boxCollider"/> instead of on the tile's position.</summary>
     public bool Custom;
@@ -62,7 +65,7 @@ public sealed class Tile : Component
     public void FindNeighbors()
     {
         // Tiles are often placed after their colliders were made; probes must see them where they stand now.
-        Physics.SyncTransforms();
+        Physics.WorldOf(Runtime).SyncTransforms();
         var t = Transform;
         var p = t.Position;
         var f = t.Forward;
@@ -112,9 +115,10 @@ public sealed class Tile : Component
         if (found != null) NeighborTiles[slot] = found;
     }
 
-    private static Tile? Probe(Vector3 centre, Vector3 halfExtents)
+    private Tile? Probe(Vector3 centre, Vector3 halfExtents)
     {
-        var n = Physics.OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity, Physics.AllLayers, QueryTriggers.UseGlobal);
+        var probeHits = Runtime.State<ProbeBuffer>().Hits;
+        var n = Physics.WorldOf(Runtime).OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity, Physics.AllLayers, QueryTriggers.UseGlobal);
         Tile? found = null;
         for (var i = 0; i < n && found == null; i++)
             found = probeHits[i].SceneObject.GetComponent<Tile>();

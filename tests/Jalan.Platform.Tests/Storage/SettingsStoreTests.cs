@@ -289,10 +289,10 @@ public sealed class SettingsStoreTests : IDisposable
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", dir);
-            Assert.Equal(Path.Combine(dir, "jalan", "settings.json"), SettingsStore.DefaultPath());
+            Assert.Equal(Path.Combine(dir, "jalan", "settings.json"), SettingsStore.DefaultPath("jalan"));
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/ignored");
-            Assert.EndsWith(Path.Combine("jalan", "settings.json"), SettingsStore.DefaultPath());
-            Assert.True(Path.IsPathRooted(SettingsStore.DefaultPath()));
+            Assert.EndsWith(Path.Combine("another-game", "settings.json"), SettingsStore.DefaultPath("another-game"));
+            Assert.True(Path.IsPathRooted(SettingsStore.DefaultPath("another-game")));
         }
         finally
         {

@@ -15,14 +15,12 @@ public class WebRequestTests : IDisposable
     {
         var rt = Runtime.Create();
         rt.ManualRealTime = true;
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         WebDispatcher.Pump();
         Directory.CreateDirectory(tempDir);
     }
 
     public void Dispose()
     {
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         Directory.Delete(tempDir, true);
     }
 

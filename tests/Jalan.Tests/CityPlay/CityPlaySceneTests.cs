@@ -19,7 +19,6 @@ public sealed class CityPlaySceneTests : IDisposable
 
     public void Dispose()
     {
-        Wayloom.instance = null;
         rig.Dispose();
     }
 

@@ -20,14 +20,12 @@ public class EquipmentHudTests : IDisposable
 
     public EquipmentHudTests()
     {
-        LampController.LampuOn = false;
         rig.Load();
         rig.Seconds(0.3f);
     }
 
     public void Dispose()
     {
-        LampController.LampuOn = false;
         rig.Dispose();
     }
 

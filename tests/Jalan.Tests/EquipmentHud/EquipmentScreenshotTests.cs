@@ -8,6 +8,7 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.EquipmentHud;
 
@@ -15,6 +16,7 @@ namespace Jalan.Tests.EquipmentHud;
 /// Draws "Play" with the equipment in use: at dusk with head lamps and hazard lights on, with the melody panel
 /// or the music list open, on an empty tank, and with the low-fuel warning up in the driver's view. The pictures go to the folder named by JALAN_SHOTS when it is set. Needs a display.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class EquipmentScreenshotTests
 {
     public enum Shot { Lamps, Melody, Music, Empty, Warning }
@@ -29,15 +31,12 @@ public class EquipmentScreenshotTests
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, $"hud-{shot.ToString().ToLowerInvariant()}.png");
+        // Named for this process in the shared temporary folder: another checkout may be drawing the same picture.
+        var path = string.IsNullOrEmpty(folder) ? Path.Combine(Path.GetTempPath(), $"jalan-{Environment.ProcessId}-hud-{shot.ToString().ToLowerInvariant()}.png") : Path.Combine(folder, $"hud-{shot.ToString().ToLowerInvariant()}.png");
         File.Delete(path);
 
         var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
         Settings.SetInt("CarID", 1);
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
-        LampController.LampuOn = false;
         GameContent.Register();
         runtime.Scenes.Register("HudShot", _ =>
         {
@@ -47,8 +46,6 @@ public class EquipmentScreenshotTests
         ShotDirector.Seen = null;
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
         var code = new GameWindow(runtime, new LaunchOptions { Frames = 200, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("HudShot"));
-        GameInput.ClearTargets();
-        LampController.LampuOn = false;
 
         Assert.Equal(0, code);
         Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);

@@ -8,6 +8,7 @@ using Jalan.Platform.Imaging;
 using Jalan.Platform.Physics;
 using Jalan.Platform.Storage;
 using Jalan.Shell;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.Play;
 
@@ -16,6 +17,7 @@ namespace Jalan.Tests.Play;
 /// failure panel after the quay, and the roadside view. The pictures go to the folder named by JALAN_SHOTS when it
 /// is set (the docs' screenshots come from here). Needs a display (Xvfb will do).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class PlayScreenshotTests
 {
     public enum Shot { Chase, Driver, Failed, Cinematic }

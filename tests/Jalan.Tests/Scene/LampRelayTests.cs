@@ -5,7 +5,7 @@ using Jalan.Platform.Multiplayer;
 
 namespace Jalan.Tests.Scenes;
 
-public class LampRelayTests : IDisposable
+public class LampRelayTests
 {
     /// <summary>
     /// A room in one process: every copy of one vehicle, each standing for another player's machine. Calls to
@@ -48,11 +48,7 @@ public class LampRelayTests : IDisposable
     public LampRelayTests()
     {
         runtime = Runtime.Create();
-        AudioMixer.Default = AudioMixer.CreateDefault();
-        Network.Transport = null;
     }
-
-    public void Dispose() => Network.Transport = null;
 
     private static LampOnline Relay() => PlaySceneRig.BuildVehicle(0).GetComponent<LampOnline>()!;
 
