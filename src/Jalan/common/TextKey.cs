@@ -116,4 +116,8 @@ public enum TextKey
     TankStaysFull,
     GetIt,
     Cancel,
+    FrontWheelDrive,
+    RearWheelDrive,
+    AllWheelDrive,
+    TopSpeed,
 }
