@@ -91,7 +91,7 @@ public static class MenuScene
         menu.scenePanel.SetActive(false);
         menu.settingPanel.SetActive(false);
         menu.soundPanel.SetActive(false);
-        BuildCustomization(customization);
+        BuildCustomization(customization, menu.garagePanel.Transform.Find("Customize")!.SceneObject);
 
         var notice = UiKit.Element("AdsNotReady", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 272f));
         UiKit.Panel(notice, raycast: true);
@@ -173,8 +173,14 @@ public static class MenuScene
         // Inside the garage and over its controls: leaving the garage closes it too, and frees the stand.
         var screen = UiKit.Stretched("Customization", panel.Transform);
         customization = screen.SceneObject;
-        UiKit.Button("Customize", panel.Transform, new Vector2(1f, 0f), row + new Vector2(-Grid.Margin, 0f), new Vector2(300f, height), TextKey.Customize)
-            .OnClick.AddListener(() => { screen.SceneObject.SetActive(true); SndPlayer.playClick(); });
+        // Out of the way while the screen it opens is up: its Close stands where it stood.
+        var customize = UiKit.Button("Customize", panel.Transform, new Vector2(1f, 0f), row + new Vector2(-Grid.Margin, 0f), new Vector2(300f, height), TextKey.Customize);
+        customize.OnClick.AddListener(() =>
+        {
+            screen.SceneObject.SetActive(true);
+            customize.SceneObject.SetActive(false);
+            SndPlayer.playClick();
+        });
         screen.Transform.SetAsLastSibling();
         return panel.SceneObject;
     }
@@ -388,7 +394,7 @@ public static class MenuScene
         return (slider, text);
     }
 
-    private static void BuildCustomization(SceneObject screen)
+    private static void BuildCustomization(SceneObject screen, SceneObject customize)
     {
         var t = screen.Transform;
         // Full height at every aspect: a 4:3 window has more canvas above and below than 1080 units.
@@ -439,7 +445,12 @@ public static class MenuScene
 
         UiKit.Button("Save", t, new Vector2(1f, 0f), new Vector2(-388f, Grid.Margin), new Vector2(324f, Grid.ControlHeight), TextKey.Save, ButtonRole.Primary).OnClick.AddListener(mods.SaveModification);
         UiKit.Back(UiKit.Button("Close", t, new Vector2(1f, 0f), new Vector2(-Grid.Margin, Grid.Margin), new Vector2(324f, Grid.ControlHeight), TextKey.Close))
-            .OnClick.AddListener(() => { screen.SetActive(false); SndPlayer.playClick(); });
+            .OnClick.AddListener(() =>
+            {
+                screen.SetActive(false);
+                customize.SetActive(true);
+                SndPlayer.playClick();
+            });
         screen.SetActive(false);
     }
 
