@@ -69,6 +69,9 @@ public sealed class EventSystem : Component
     /// <summary>The player is moving the focus with keys or a pad, so the focused control shows it; a pointer press hides it.</summary>
     public bool FocusVisible { get; internal set; }
 
+    /// <summary>While the keys or the pad move the focus: a field selected this way waits for Enter before it takes typing.</summary>
+    internal bool Navigating { get; set; }
+
     /// <summary>The control that has focus (an input field being typed in), or null.</summary>
     public SceneObject? CurrentSelected { get; private set; }
 

@@ -28,6 +28,7 @@ internal sealed class UiNavigator
 
     private readonly List<Selectable> reachable = new();
     private readonly PointerEventData press = new() { PointerId = -1, Button = PointerButton.Left };
+    private Selectable? last;
     private Vector2 heldDirection;
     private float heldFor;
     private float nextRepeat;
@@ -57,12 +58,15 @@ internal sealed class UiNavigator
         }
 
         // The focused control went away (its screen closed) or something came over it: start again on what is up now.
+        // A control that only let go of the focus (a field at the end of its edit) gets it back.
         if (selected == null || !IsReachable(selected, world))
         {
-            Collect(world);
-            system.SetSelected(First()?.SceneObject);
+            var again = last != null && last != selected && !last.IsDestroyed && IsReachable(last, world) ? last : null;
+            if (again == null) Collect(world);
+            Select(system, again ?? First());
             return;
         }
+        last = selected;
         if (move != Vector2.Zero) Move(system, selected, move, world);
         else if (confirm) Press(selected);
     }
@@ -144,7 +148,15 @@ internal sealed class UiNavigator
                 best = c;
             }
         }
-        if (best != null) system.SetSelected(best.SceneObject);
+        if (best != null) Select(system, best);
+    }
+
+    private void Select(EventSystem system, Selectable? control)
+    {
+        system.Navigating = true;
+        system.SetSelected(control?.SceneObject);
+        system.Navigating = false;
+        last = control;
     }
 
     private void Press(Selectable control)
