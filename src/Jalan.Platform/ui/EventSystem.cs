@@ -66,8 +66,8 @@ public sealed class EventSystem : Component
     /// </summary>
     public bool Navigation { get; set; }
 
-    /// <summary>The player is moving the focus with keys or a pad, so the focused control shows it; a pointer press hides it.</summary>
-    public bool FocusVisible { get; internal set; }
+    /// <summary>The player is moving the focus with keys or a pad, so the focused control shows it; a pointer press hides it, a key or a pad shows it again.</summary>
+    public bool FocusVisible { get; set; }
 
     /// <summary>While the keys or the pad move the focus: a field selected this way waits for Enter before it takes typing.</summary>
     internal bool Navigating { get; set; }

@@ -21,6 +21,7 @@ internal sealed class UiNavigator
     private const float RepeatDelay = 0.4f;
     private const float RepeatInterval = 0.12f;
     private const int SliderSteps = 20;
+    private const float OutOfCone = 1e6f;
     private const int ConfirmPadButton = 0;
     private const int BackPadButton = 1;
     // The direction pad, as the desktop maps its buttons: up, down, left, right.
@@ -136,12 +137,16 @@ internal sealed class UiNavigator
         {
             var c = reachable[i];
             if (c == from) continue;
-            var offset = c.RectTransform.ScreenRect.Center - origin;
-            var along = Vector2.Dot(offset, direction);
-            if (along <= 1f) continue;
-            var across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
-            // Out of line counts double: the next control below should be the one under this one, not a nearer one to the side.
-            var score = along + 2f * across;
+            var r = c.RectTransform.ScreenRect;
+            if (Vector2.Dot(r.Center - origin, direction) <= 1f) continue;
+            // Measured to the nearest point of the control, not its centre: a wide slider right under a small
+            // button is the next row down, however far its centre lies to the side.
+            var near = new Vector2(Math.Clamp(origin.X, r.X, r.XMax), Math.Clamp(origin.Y, r.Y, r.YMax)) - origin;
+            var along = Vector2.Dot(near, direction);
+            var across = MathF.Abs(near.X * direction.Y - near.Y * direction.X);
+            // Within 45° of the direction comes first; out of line counts double, so the one under this one beats
+            // a nearer one to the side.
+            var score = along + 2f * across + (across > along ? OutOfCone : 0f);
             if (score < bestScore)
             {
                 bestScore = score;

@@ -424,6 +424,8 @@ public static class MenuScene
             tab.OnClick.AddListener(open[i]);
             var caption = tab.GetComponentInChildren<Text>(includeInactive: true)!;
             caption.FontSize = 20f;
+            // The keys start on the tab of the page that is open first.
+            if (i == 1) UiKit.First(tab);
             var active = tab.SceneObject.AddComponent<ActiveTab>();
             active.tab = tab;
             active.caption = caption;
