@@ -103,6 +103,14 @@ public static class MenuScene
         menu.AdsNotReady = notice.SceneObject;
         menu.ModalDeleteSettings = BuildDeleteDialog(menu, root);
 
+        var framing = cameraObject.AddComponent<StageFraming>();
+        framing.view = camera;
+        framing.canvas = canvas;
+        framing.leftPanel = menu.homePanel;
+        framing.leftWidth = RailWidth;
+        framing.rightPanel = customization;
+        framing.rightWidth = 760f;
+
         var fade = UiKit.Image(UiKit.Stretched("ScreenFade", root), Color.Black.WithAlpha(0f));
         menu.screenFade = fade;
         return menu;
@@ -494,11 +502,12 @@ public static class MenuScene
         var hueHandle = UiKit.Element("Handle", strip.Transform, Vector2.Zero, Vector2.Zero, new Vector2(72f, 10f), new Vector2(0.5f, 0.5f));
         UiKit.Image(hueHandle, Color.White);
         picker.HueHandle = hueHandle;
-        picker.Swatch = UiKit.Image(UiKit.Element("Swatch", area.Transform, new Vector2(1f, 1f), Vector2.Zero, new Vector2(120f, 120f)), Color.White);
+        picker.Swatch = Styles.Rounded(UiKit.Image(UiKit.Element("Swatch", area.Transform, new Vector2(1f, 1f), Vector2.Zero, new Vector2(120f, 120f)), Color.White), Color.White);
 
         var hex = UiKit.Element("Hex", area.Transform, new Vector2(0f, 0f), Vector2.Zero, new Vector2(300f, 80f), Vector2.Zero);
-        UiKit.Image(hex, UiKit.Track, raycast: true);
+        Styles.Rounded(UiKit.Image(hex, Color.White, raycast: true), Palette.Track);
         var field = hex.SceneObject.AddComponent<InputField>();
+        Styles.FocusRing(field);
         field.TextComponent = UiKit.Label(UiKit.Stretched("Text", hex.Transform), "", 34f, TextAnchor.MiddleCenter);
         field.CharacterLimit = 9;
         hex.SceneObject.AddComponent<RimsColorField>();
