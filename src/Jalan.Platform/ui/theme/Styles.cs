@@ -20,41 +20,23 @@ public static class Styles
     /// <summary>Makes <paramref name="plate"/> the rounded, state-tinted plate of <paramref name="control"/> and gives it a focus outline.</summary>
     public static void Plate(Selectable control, Image plate, ButtonRole role = ButtonRole.Secondary)
     {
-        plate.Sprite = ThemeSprites.Current.Rounded;
-        plate.Type = ImageType.Sliced;
-        plate.Color = Color.White;
+        Sliced(plate, ThemeSprites.Current.Rounded, Color.White);
         control.TargetGraphic = plate;
         control.Colors = ButtonColors(role);
         FocusRing(control);
     }
 
     /// <summary>A panel: a rounded body on a soft shadow. The shadow lies inside the rectangle, so lay out <see cref="Grid.ShadowReach"/> in from its edges.</summary>
-    public static Image Panel(Image image, Color? color = null)
-    {
-        image.Sprite = ThemeSprites.Current.Panel;
-        image.Type = ImageType.Sliced;
-        image.Color = color ?? Palette.Surface;
-        return image;
-    }
+    public static Image Panel(Image image, Color? color = null) => Sliced(image, ThemeSprites.Current.Panel, color ?? Palette.Surface);
 
     /// <summary>A flat rounded plate that takes no part in any control: a badge, a card's inset, an input's well.</summary>
-    public static Image Rounded(Image image, Color color)
-    {
-        image.Sprite = ThemeSprites.Current.Rounded;
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        return image;
-    }
+    public static Image Rounded(Image image, Color color) => Sliced(image, ThemeSprites.Current.Rounded, color);
 
     public static void Slider(Slider slider, Image track, Image fill, Image knob)
     {
         var sprites = ThemeSprites.Current;
-        track.Sprite = sprites.Pill;
-        track.Type = ImageType.Sliced;
-        track.Color = Palette.Track;
-        fill.Sprite = sprites.Pill;
-        fill.Type = ImageType.Sliced;
-        fill.Color = Palette.Accent;
+        Sliced(track, sprites.Pill, Palette.Track);
+        Sliced(fill, sprites.Pill, Palette.Accent);
         knob.Sprite = sprites.Disc;
         knob.Color = Color.White;
         knob.PreserveAspect = true;
@@ -93,13 +75,19 @@ public static class Styles
         rt.OffsetMin = new Vector2(-Grid.FocusOutset);
         rt.OffsetMax = new Vector2(Grid.FocusOutset);
         var ring = o.AddComponent<Image>();
-        ring.Sprite = ThemeSprites.Current.FocusRing;
-        ring.Type = ImageType.Sliced;
-        ring.Color = Palette.Accent;
+        Sliced(ring, ThemeSprites.Current.FocusRing, Palette.Accent);
         ring.RaycastTarget = false;
         ring.ShowWhenFocused = control;
         return ring;
     }
 
     public const string FocusRingName = "Focus";
+
+    private static Image Sliced(Image image, Sprite sprite, Color color)
+    {
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        return image;
+    }
 }

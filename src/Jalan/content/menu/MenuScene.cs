@@ -107,9 +107,9 @@ public static class MenuScene
         framing.view = camera;
         framing.canvas = canvas;
         framing.leftPanel = menu.homePanel;
-        framing.leftWidth = RailWidth;
+        framing.leftWidth = RailWidth - Grid.ShadowReach;
         framing.rightPanel = customization;
-        framing.rightWidth = 760f;
+        framing.rightWidth = 760f - Grid.ShadowReach;
 
         var fade = UiKit.Image(UiKit.Stretched("ScreenFade", root), Color.Black.WithAlpha(0f));
         menu.screenFade = fade;
