@@ -11,6 +11,8 @@ internal sealed class LiveryCoverage
     private ulong[] bits = [];
     private int length;
 
+    public long HeldBytes => bits.Length * sizeof(ulong);
+
     public void Reset(int byteCount)
     {
         length = byteCount;

@@ -51,6 +51,8 @@ public sealed class LiveryImageDecoder : Component
     public int ReceivedLength { get; private set; }
     public bool GzipFlag { get; private set; }
     public byte ColourReduction { get; private set; }
+    /// <summary>What the reassembly keeps between chunks: the image buffer and its byte marks.</summary>
+    internal long HeldBytes => imageBuffer.Length + coverage.HeldBytes;
 
     /// <summary>Takes one chunk as it came from the network; anything that does not fit the image is dropped.</summary>
     public void ReceiveChunk(byte[]? chunk)

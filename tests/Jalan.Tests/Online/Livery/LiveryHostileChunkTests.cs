@@ -1,12 +1,14 @@
 using Jalan.Online;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Rendering;
+using Jalan.Tests.Allocation;
 using static Jalan.Tests.Online.Livery.LiveryChunkTests;
 using static Jalan.Tests.Online.Livery.LiveryDecoderTests;
 
 namespace Jalan.Tests.Online.Livery;
 
 /// <summary>Chunks written by a peer who means harm: each is dropped or refused, and costs no more memory than a livery may.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class LiveryHostileChunkTests : IDisposable
 {
     private const int MiB = 1024 * 1024;
