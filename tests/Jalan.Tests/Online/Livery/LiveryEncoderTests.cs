@@ -40,18 +40,21 @@ public sealed class LiveryEncoderTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_vehicle_without_a_stored_picture_streams_its_stock_livery_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_vehicle_without_a_stored_picture_streams_its_stock_livery_once(bool gzip)
     {
         var stock = LiveryRig.Texture(64, 48, TextureFormat.RGB24);
-        var mine = Owner(stock);
+        var mine = Owner(stock, e => e.gzip = gzip);
         var theirs = rig.Remote();
 
         rig.Host.Step(120);
 
         Assert.Equal((64, 48, TextureFormat.RGBA32), (mine.Encoder.streamTexture!.Width, mine.Encoder.streamTexture.Height, mine.Encoder.streamTexture.Format));
         Assert.NotEmpty(sent);
-        Assert.All(sent, c => Assert.Equal((LiveryChunk.DefaultLabel, (ushort)0, false), (Header(c).Label, Header(c).ImageId, Header(c).Gzip)));
+        Assert.All(sent, c => Assert.Equal((LiveryChunk.DefaultLabel, (ushort)0, gzip), (Header(c).Label, Header(c).ImageId, Header(c).Gzip)));
+        Assert.Equal(gzip, GZip.IsGZip(sent[0].AsSpan(LiveryChunk.HeaderSize)));
         Assert.Equal(1, mine.Encoder.imageId);
         var worn = Assert.IsType<Texture2D>(theirs.Shown);
         Assert.Equal((64, 48), (worn.Width, worn.Height));
@@ -100,10 +103,10 @@ public sealed class LiveryEncoderTests : IDisposable
 
         StepUntil(rig.Host, () => theirs.Shown != null);
 
-        Assert.Equal(3, mine.Encoder.CarID);
-        Assert.Equal(cleared == null ? [] : [path], asked);
         var size = picture ? LiveryImageEncoder.LiverySize : 16;
         Assert.Equal((size, size), (theirs.Shown!.Width, theirs.Shown.Height));
+        Assert.Equal(3, mine.Encoder.CarID);
+        Assert.Equal(cleared == null ? [] : [path], asked);
         Assert.Equal(picture ? path : "", mine.Encoder.picturePath);
     }
 
