@@ -54,6 +54,7 @@ public readonly record struct LiveryChunk(ushort Label, ushort ImageId, int Tota
     /// </summary>
     public static void Cut(ReadOnlySpan<byte> payload, ushort label, ushort imageId, int chunkSize, bool gzip, Queue<byte[]> into)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(chunkSize);
         var count = (int)(((long)payload.Length + chunkSize - 1) / chunkSize);
         for (var k = 0; k < count; k++)
         {

@@ -188,18 +188,17 @@ public sealed class LiveryImageEncoder : Component
             Send(jpeg);
             return;
         }
-        var (pixels, w, h, c, quality, subsampling) = (rawPixels, width, height, channels, jpegQuality, chromaSubsampling);
         codedTexture = texture;
         codedVersion = texture.Version;
-        codedQuality = quality;
-        codedSubsampling = subsampling;
-        if (fastMode && workerMode)
-        {
-            encodeJob = WorkerJob<byte[]>.Run(() => JpegEncoder.Encode(pixels, w, h, c, quality, subsampling, bottomRowFirst: true));
-            return;
-        }
-        Coded(JpegEncoder.Encode(pixels, w, h, c, quality, subsampling, bottomRowFirst: true));
+        codedQuality = jpegQuality;
+        codedSubsampling = chromaSubsampling;
+        if (fastMode && workerMode) encodeJob = EncodeOnWorker(rawPixels, width, height, channels, jpegQuality, chromaSubsampling);
+        else Coded(JpegEncoder.Encode(rawPixels, width, height, channels, jpegQuality, chromaSubsampling, bottomRowFirst: true));
     }
+
+    // A method of its own: the closure would otherwise be made at every look, also when the kept JPEG goes out.
+    private static WorkerJob<byte[]> EncodeOnWorker(byte[] pixels, int w, int h, int c, int quality, ChromaSubsampling subsampling) =>
+        WorkerJob<byte[]>.Run(() => JpegEncoder.Encode(pixels, w, h, c, quality, subsampling, bottomRowFirst: true));
 
     private void PollEncode()
     {
