@@ -55,12 +55,12 @@ public sealed class LiveryImageEncoder : Component
     private bool running;
     private bool stop;
     private bool encodingFlag;
-    private double nextDueTime;
+    private float nextDueTime;
 
-    private byte[] rawPixels = new byte[8 * 8 * 4];
-    private int width = 8;
-    private int height = 8;
-    private int channels = 4;
+    private byte[] rawPixels = [];
+    private int width;
+    private int height;
+    private int channels;
     private WorkerJob<byte[]>? encodeJob;
 
     // The last coded image and what it was coded from; the same texture, version and settings code to the same bytes.
@@ -75,7 +75,6 @@ public sealed class LiveryImageEncoder : Component
     private int refusedVersion;
 
     public bool IsRunning => running;
-    public int QueuedChunks => chunks.Count;
 
     protected override void Awake()
     {
