@@ -7,28 +7,8 @@ using static Jalan.Tests.Online.Livery.LiveryChunkTests;
 
 namespace Jalan.Tests.Online.Livery;
 
-public sealed class LiveryDecoderTests : IDisposable
+public sealed class LiveryDecoderTests : LiveryReceiverTests
 {
-    private readonly LiveryRig rig = new();
-    private readonly LiveryCar car;
-    private readonly List<Texture2D> received = new();
-
-    public LiveryDecoderTests()
-    {
-        car = rig.Remote(join: false);
-        car.Decoder.TextureReceived += received.Add;
-    }
-
-    public void Dispose() => rig.Dispose();
-
-    private LiveryImageDecoder Decoder => car.Decoder;
-
-    private void Feed(IEnumerable<byte[]> chunks)
-    {
-        foreach (var c in chunks) Decoder.ReceiveChunk(c);
-        rig.Host.Step(2);
-    }
-
     /// <summary>A chunk header with whatever numbers a peer cares to write, and <paramref name="payload"/> bytes after it.</summary>
     internal static byte[] Chunk(int total, int offset, int payload, ushort id = 0, ushort label = LiveryChunk.DefaultLabel, byte gzip = 0)
     {

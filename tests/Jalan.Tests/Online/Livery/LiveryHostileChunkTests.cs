@@ -9,22 +9,9 @@ namespace Jalan.Tests.Online.Livery;
 
 /// <summary>Chunks written by a peer who means harm: each is dropped or refused, and costs no more memory than a livery may.</summary>
 [Collection(AllocationCollection.Name)]
-public sealed class LiveryHostileChunkTests : IDisposable
+public sealed class LiveryHostileChunkTests : LiveryReceiverTests
 {
     private const int MiB = 1024 * 1024;
-    private readonly LiveryRig rig = new();
-    private readonly LiveryCar car;
-    private readonly List<Texture2D> received = new();
-
-    public LiveryHostileChunkTests()
-    {
-        car = rig.Remote(join: false);
-        car.Decoder.TextureReceived += received.Add;
-    }
-
-    public void Dispose() => rig.Dispose();
-
-    private LiveryImageDecoder Decoder => car.Decoder;
 
     [Theory]
     [InlineData(4 * MiB, true)]
@@ -110,9 +97,7 @@ public sealed class LiveryHostileChunkTests : IDisposable
     [InlineData(16, 4097, false)]
     public void A_picture_more_than_4096_pixels_on_a_side_is_refused(int width, int height, bool worn)
     {
-        var jpeg = JpegEncoder.Encode(LiveryRig.Picture(width, height), 40);
-        foreach (var chunk in Cut(jpeg)) Decoder.ReceiveChunk(chunk);
-        rig.Host.Step(2);
+        Feed(Cut(JpegEncoder.Encode(LiveryRig.Picture(width, height), 40)));
 
         Assert.Equal(worn ? 1 : 0, received.Count);
         Assert.Equal(worn, car.Shown != null);
