@@ -1,5 +1,6 @@
 using Jalan.Content;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Gallery;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
@@ -44,11 +45,17 @@ public static class DesktopHost
             return ExitUsage;
         }
         if (options.Seed is { } seed) runtime.Random.InitState(seed);
+        if (options.PicturesFolder is { } pictures && !Directory.Exists(pictures))
+        {
+            stderr.WriteLine($"jalan: --pictures: there is no folder '{pictures}'.");
+            return ExitUsage;
+        }
 
         var console = new HostLogSink(stderr);
         Log.AddSink(console);
         var store = SettingsStore.Open(options.SettingsPath);
         Settings.Store = store;
+        if (options.PicturesFolder is { } folder) Settings.SetString(PictureBrowser.FolderKey, Path.GetFullPath(folder));
         RollingFileLogSink? file = null;
         try
         {

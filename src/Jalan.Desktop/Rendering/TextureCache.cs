@@ -89,13 +89,14 @@ public sealed class TextureCache : IDisposable
                 var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = format };
                 u.Gpu = Raylib.LoadTextureFromImage(image);
             }
+            if (texture.MipChain) Raylib.GenTextureMipmaps(ref u.Gpu);
             u.Filter = (FilterMode)(-1);
         }
         if (u.Filter != texture.FilterMode || u.Wrap != texture.WrapMode)
         {
             u.Filter = texture.FilterMode;
             u.Wrap = texture.WrapMode;
-            Raylib.SetTextureFilter(u.Gpu, u.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(u.Gpu, u.Filter == FilterMode.Point ? TextureFilter.Point : u.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(u.Gpu, u.Wrap == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         }
         return u.Gpu;

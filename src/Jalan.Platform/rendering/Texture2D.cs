@@ -27,6 +27,12 @@ public sealed class Texture2D : Texture
 
     public TextureFormat Format { get; private set; }
 
+    /// <summary>Whether the renderer builds smaller copies of the picture, so it stays smooth when drawn much smaller than it is.</summary>
+    public bool MipChain { get; init; }
+
+    /// <summary>Whether the pixels hold linear values rather than the gamma-encoded colours of ordinary pictures.</summary>
+    public bool Linear { get; init; }
+
     /// <summary>Whether game code may read and write the pixels. Turned off by Apply(true) to mark a finished texture.</summary>
     public bool IsReadable { get; private set; }
 
