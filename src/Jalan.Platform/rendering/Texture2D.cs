@@ -185,6 +185,12 @@ public sealed class Texture2D : Texture
         return (byte[])data.Clone();
     }
 
+    /// <summary>
+    /// The stored bytes themselves (bottom row first, in <see cref="Format"/>'s layout), for code that fills a whole
+    /// texture at once without a copy; call <see cref="Apply"/> afterwards. Empty when the texture is not readable.
+    /// </summary>
+    public Span<byte> GetRawTextureDataSpan() => CanRead("GetRawTextureDataSpan") ? data : Span<byte>.Empty;
+
     /// <summary>Replaces the stored bytes (bottom row first, in the texture's format); false when the length does not fit.</summary>
     public bool LoadRawTextureData(ReadOnlySpan<byte> bytes)
     {

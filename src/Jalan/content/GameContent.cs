@@ -1,3 +1,4 @@
+using Jalan.Content.Garage;
 using Jalan.Content.Menu;
 using Jalan.Content.Orientation;
 using Jalan.Content.Play;
@@ -33,6 +34,7 @@ public static class GameContent
         VehicleCatalog.Register();
         // The lamp animations of those vehicles, on the stand and on the road; painted when first played.
         LampFrames.Register(Runtime.Current.Resources);
+        ImageCheckContent.Register(Runtime.Current.Resources);
         // The traffic showroom registers the fleet itself when it opens; the game does not pay for it before.
         SceneRegistry.Register(TrafficShowroom.Name, static _ => TrafficShowroom.Build());
     }
