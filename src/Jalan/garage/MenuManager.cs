@@ -48,12 +48,6 @@ public sealed partial class MenuManager : Component
     public Material?[] vehicleGlass = [];
     public Texture?[] vehicleLivery = [];
 
-    // The livery dialog and the image check fill these in.
-    public SceneObject? ModalLivery;
-    public SceneObject? liveryPreview;
-    public string liveryPath = "";
-    public Component? cloudVision;
-
     /// <summary>Whether this run of the app has reset the unlock table yet; it lives in memory only.</summary>
     public static bool isInitialized;
 
@@ -88,6 +82,7 @@ public sealed partial class MenuManager : Component
 
     protected override void Update()
     {
+        ShowVerdict();
         if (!InputDevice.GetKeyDown(KeyCode.H)) return;
         // An H typed into a text field is a letter, not a request to wipe everything.
         if (EventSystem.Current?.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true }) return;

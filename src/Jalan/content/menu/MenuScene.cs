@@ -97,7 +97,7 @@ public static class MenuScene
         menu.scenePanel.SetActive(false);
         menu.settingPanel.SetActive(false);
         menu.soundPanel.SetActive(false);
-        BuildCustomization(customization, root);
+        BuildCustomization(menu, customization, root);
 
         var notice = UiKit.Element("AdsNotReady", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 240f));
         UiKit.Image(notice, UiKit.PanelColor, raycast: true);
@@ -274,7 +274,7 @@ public static class MenuScene
         return (slider, text);
     }
 
-    private static void BuildCustomization(SceneObject screen, Transform root)
+    private static void BuildCustomization(MenuManager menu, SceneObject screen, Transform root)
     {
         var t = screen.Transform;
         UiKit.Image(UiKit.Element("Side", t, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(760f, 1080f)), UiKit.PanelColor, raycast: true);
@@ -301,7 +301,7 @@ public static class MenuScene
             tab.GetComponentInChildren<Text>()!.FontSize = 22f;
         }
 
-        UiKit.Label(UiKit.Element("Note", pages[0].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), "Liveries come with a later update.", 30f, TextAnchor.MiddleCenter);
+        LiveryDialog.Build(menu, pages[0].Transform, root);
         UiKit.Label(UiKit.Element("Note", pages[2].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), "Paint the body on the Rims tab.", 30f, TextAnchor.MiddleCenter);
 
         var suspension = pages[1].Transform;
