@@ -87,6 +87,8 @@ public sealed partial class MenuManager
         {
             StartRoutine(GenerateLivery());
             Settings.SetString(VehicleIndex.Livery(CarID), liveryPath);
+            // Only now, so picking and closing the dialog changes no setting; an unchecked picture is never remembered as good.
+            if (cloudVision is { IsGood: true }) LiveryVerdicts.Remember(cloudVision.checkedHash, rejected: false);
         }
         ModalLivery?.SetActive(false);
     }

@@ -264,34 +264,15 @@ public sealed class CloudVisionTests : IClassFixture<StandInFixture>, IDisposabl
     }
 
     [Fact]
-    public void The_verdict_is_remembered_with_the_content_hash_of_the_checked_picture()
+    public void The_check_keeps_the_content_hash_of_the_picture_it_judged_and_stores_nothing()
     {
-        var good = rig.Picture("good.png", 1, 2, 3);
-        var bad = rig.Picture("bad.png", 3, 2, 1);
-        rig.Service.Rules.ForHash(VisionRig.HashOf(bad), Verdict.With("violence", "LIKELY"));
-
-        rig.Check(good);
-        Assert.Equal(VisionRig.HashOf(good), Vision.checkedHash);
-        rig.Check(bad);
-
-        Assert.Equal(LiveryVerdicts.Good, LiveryVerdicts.Lookup(VisionRig.HashOf(good)));
-        Assert.Equal(LiveryVerdicts.Rejected, LiveryVerdicts.Lookup(VisionRig.HashOf(bad)));
-        Assert.True(LiveryVerdicts.IsCleared(good));
-        Assert.False(LiveryVerdicts.IsCleared(bad));
-        // The same name with other contents was never checked.
-        File.Copy(bad, good, overwrite: true);
-        Assert.False(LiveryVerdicts.IsCleared(good));
-    }
-
-    [Fact]
-    public void A_failed_check_remembers_no_verdict()
-    {
-        rig.Service.Rules.Fault = StandInFault.HttpError;
-        var picture = rig.Picture("p.png", 9, 9, 9);
+        var picture = rig.Picture("good.png", 1, 2, 3);
+        var before = Settings.Store.Count;
 
         rig.Check(picture);
 
-        Assert.Equal("", LiveryVerdicts.Lookup(VisionRig.HashOf(picture)));
+        Assert.Equal(VisionRig.HashOf(picture), Vision.checkedHash);
+        Assert.Equal(before, Settings.Store.Count);
         Assert.False(LiveryVerdicts.IsCleared(picture));
     }
 

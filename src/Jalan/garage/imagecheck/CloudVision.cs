@@ -129,7 +129,6 @@ public sealed class CloudVision : Component
         checking = false;
         hasResult = true;
         checkedHash = hash;
-        LiveryVerdicts.Remember(hash, IsRejected);
         success(null, results, raw);
     }
 
