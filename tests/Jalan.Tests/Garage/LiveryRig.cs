@@ -9,6 +9,7 @@ using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
 using Jalan.Platform.UI;
 using Jalan.Platform.Web;
+using Jalan.Tests.ImageCheck;
 
 namespace Jalan.Tests.Garage;
 
@@ -21,17 +22,12 @@ internal sealed class LiveryRig : IDisposable
 {
     public const string Key = "livery-test-key";
 
-    private readonly string? savedKey = Environment.GetEnvironmentVariable(Storage.KeyVariable);
-    private readonly string? savedEndpoint = Environment.GetEnvironmentVariable(Storage.EndpointVariable);
+    private readonly VisionEnvironment environment;
 
     public LiveryRig(VisionStandIn.VisionStandIn service, SettingsStore? store = null, bool newRun = true, string? folder = null)
     {
         Service = service;
-        service.Rules.Reset();
-        service.ClearRequests();
-        Environment.SetEnvironmentVariable(Storage.KeyVariable, null);
-        Environment.SetEnvironmentVariable(Storage.EndpointVariable, null);
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        environment = new VisionEnvironment(service);
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "jalan-livery-" + Guid.NewGuid().ToString("N"));
         ownsFolder = folder == null;
         Directory.CreateDirectory(Folder);
@@ -137,8 +133,7 @@ internal sealed class LiveryRig : IDisposable
     public void Dispose()
     {
         Menu.Dispose();
-        Environment.SetEnvironmentVariable(Storage.KeyVariable, savedKey);
-        Environment.SetEnvironmentVariable(Storage.EndpointVariable, savedEndpoint);
+        environment.Dispose();
         if (!ownsFolder) return;
         try
         {

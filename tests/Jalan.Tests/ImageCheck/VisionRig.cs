@@ -18,18 +18,13 @@ internal sealed class VisionRig : IDisposable
 {
     public const string Key = "AIzaTestKey-1234_secret";
 
-    private readonly string? savedKey = Environment.GetEnvironmentVariable(Storage.KeyVariable);
-    private readonly string? savedEndpoint = Environment.GetEnvironmentVariable(Storage.EndpointVariable);
+    private readonly VisionEnvironment environment;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "jalan-vision-" + Guid.NewGuid().ToString("N"));
 
     public VisionRig(VisionStandIn.VisionStandIn service)
     {
         Service = service;
-        service.Rules.Reset();
-        service.ClearRequests();
-        Environment.SetEnvironmentVariable(Storage.KeyVariable, null);
-        Environment.SetEnvironmentVariable(Storage.EndpointVariable, null);
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        environment = new VisionEnvironment(service);
         Host = new HeadlessHost();
         ImageCheckContent.Register(Host.Runtime.Resources);
         Settings.SetString(SettingsKeys.ApiKey, Key);
@@ -108,9 +103,7 @@ internal sealed class VisionRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        Environment.SetEnvironmentVariable(Storage.KeyVariable, savedKey);
-        Environment.SetEnvironmentVariable(Storage.EndpointVariable, savedEndpoint);
+        environment.Dispose();
         try
         {
             Directory.Delete(folder, recursive: true);

@@ -17,23 +17,18 @@ public sealed class LiveryPlayTests : IClassFixture<StandInFixture>, IDisposable
 {
     private readonly StandInFixture fixture;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "jalan-liveryplay-" + Guid.NewGuid().ToString("N"));
-    private readonly string? savedKey = Environment.GetEnvironmentVariable(Storage.KeyVariable);
-    private readonly string? savedEndpoint = Environment.GetEnvironmentVariable(Storage.EndpointVariable);
+    private readonly VisionEnvironment environment;
 
     public LiveryPlayTests(StandInFixture fixture)
     {
         this.fixture = fixture;
-        fixture.Service.Rules.Reset();
-        Environment.SetEnvironmentVariable(Storage.KeyVariable, null);
-        Environment.SetEnvironmentVariable(Storage.EndpointVariable, null);
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        environment = new VisionEnvironment(fixture.Service);
         Directory.CreateDirectory(folder);
     }
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(Storage.KeyVariable, savedKey);
-        Environment.SetEnvironmentVariable(Storage.EndpointVariable, savedEndpoint);
+        environment.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 

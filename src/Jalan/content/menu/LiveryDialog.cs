@@ -39,7 +39,7 @@ internal static class LiveryDialog
         UiKit.Label(UiKit.Element("Note", page, top, Vector2.Zero, new Vector2(680f, 120f)), "Dress the vehicle in a picture of your own.", 30f, TextAnchor.MiddleCenter);
         UiKit.Button("OpenLivery", page, top, new Vector2(0f, -160f), new Vector2(440f, 100f), "Custom livery")
             .OnClick.AddListener(() => { modal.SceneObject.SetActive(true); SndPlayer.playClick(); });
-        UiKit.Button("StockLivery", page, top, new Vector2(0f, -290f), new Vector2(440f, 100f), "Stock livery").OnClick.AddListener(menu.ResetLivery);
+        UiKit.Button("StockLivery", page, top, new Vector2(0f, -290f), new Vector2(440f, 100f), "Stock livery").OnClick.AddListener(ResetWithClick(menu));
 
         var panel = UiKit.Element("Panel", modal.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240f, 820f));
         UiKit.Image(panel, new Color(0.07f, 0.08f, 0.11f, 0.97f), raycast: true);
@@ -97,9 +97,16 @@ internal static class LiveryDialog
         foreach (var o in new[] { good.SceneObject, bad.SceneObject, offline.SceneObject, uncheckedApply.SceneObject }) o.SetActive(false);
 
         var bottom = new Vector2(1f, 0f);
-        UiKit.Button("ResetLivery", p, bottom, new Vector2(-420f, 40f), new Vector2(340f, 100f), "Stock livery").OnClick.AddListener(menu.ResetLivery);
+        UiKit.Button("ResetLivery", p, bottom, new Vector2(-420f, 40f), new Vector2(340f, 100f), "Stock livery").OnClick.AddListener(ResetWithClick(menu));
         UiKit.Button("CloseLivery", p, bottom, new Vector2(-40f, 40f), new Vector2(340f, 100f), "Close")
             .OnClick.AddListener(() => { modal.SceneObject.SetActive(false); SndPlayer.playClick(); });
         modal.SceneObject.SetActive(false);
     }
+
+    // The reset itself is silent; the button clicks like every other button of the menu.
+    private static Action ResetWithClick(MenuManager menu) => () =>
+    {
+        menu.ResetLivery();
+        SndPlayer.playClick();
+    };
 }
