@@ -24,7 +24,6 @@ public class PlayFrameBenchmark
     {
         runtime = Runtime.Create();
         runtime.ManualRealTime = true;
-        Settings.Store = SettingsStore.InMemory();
         Settings.SetInt("CarID", 2);
         Settings.SetString("Setir", SteeringSetting.Tombol);
         GameContent.Register();
@@ -40,7 +39,4 @@ public class PlayFrameBenchmark
 
     [Benchmark]
     public void Frame() => runtime.Frame(FrameTime);
-
-    [GlobalCleanup]
-    public void Cleanup() => GameInput.ClearTargets();
 }

@@ -1,4 +1,5 @@
 using Jalan.Content;
+using Jalan.Monetization;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Gallery;
 using Jalan.Platform.Input;
@@ -20,6 +21,8 @@ public static class DesktopHost
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+
+    public const string LogFileName = "jalan.log";
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -52,21 +55,29 @@ public static class DesktopHost
         }
 
         var console = new HostLogSink(stderr);
-        Log.AddSink(console);
-        var store = SettingsStore.Open(options.SettingsPath);
-        Settings.Store = store;
-        if (options.PicturesFolder is { } folder) Settings.SetString(PictureBrowser.FolderKey, Path.GetFullPath(folder));
-        RollingFileLogSink? file = null;
+        runtime.AddLogSink(console);
+        var settingsPath = Path.GetFullPath(options.SettingsPath ?? SettingsStore.DefaultPath(GameContent.DataFolder));
+        // The log file sits beside the settings, so a run with its own settings file keeps its log to itself too.
+        // It comes first: what opening the settings finds (a file moved aside) is what a player needs to read.
+        var logPath = Path.Combine(Path.GetDirectoryName(settingsPath)!, LogFileName);
+        var file = OpenLogFile(logPath);
+        if (file != null)
+        {
+            runtime.AddLogSink(file);
+            if (file.FilePath != logPath) Log.Info($"Another copy of the game keeps '{logPath}'; this one logs to '{file.FilePath}'.");
+        }
+        var store = new SettingsStore(settingsPath);
+        runtime.Settings = store;
+        runtime.Ads = HouseAds.Provider(store);
+        if (options.PicturesFolder is { } folder) store.SetString(PictureBrowser.FolderKey, Path.GetFullPath(folder));
         try
         {
-            file = OpenLogFile(store.FilePath);
-            if (file != null) Log.AddSink(file);
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.
             Application.IsHeadless = options.Headless || options.Frames != null;
             if (options.Headless) return RunHeadless(runtime, options, scene);
-            if (!GameWindow.Open())
+            if (!GameWindow.Open(out var problem))
             {
-                stderr.WriteLine("jalan: could not open a window (is there a display?). Use --headless to run without one.");
+                stderr.WriteLine($"jalan: could not open a window ({problem}). Use --headless to run without one.");
                 return ExitFailed;
             }
             return new GameWindow(runtime, options).Run(() => SceneManager.LoadScene(scene));
@@ -74,10 +85,10 @@ public static class DesktopHost
         finally
         {
             store.Save();
-            Log.RemoveSink(console);
+            runtime.RemoveLogSink(console);
             if (file != null)
             {
-                Log.RemoveSink(file);
+                runtime.RemoveLogSink(file);
                 file.Dispose();
             }
         }
@@ -93,21 +104,17 @@ public static class DesktopHost
         for (var i = 0; i < frames; i++)
         {
             runtime.Frame(FixedFrameTime);
-            Settings.Store.Tick(runtime.Clock.RealTime);
+            runtime.Settings.Tick(runtime.Clock.RealTime);
         }
-        Log.Info($"Ran {options.Frames} frames of '{scene}' without a window.");
+        Log.Info($"Ran {frames} {(frames == 1 ? "frame" : "frames")} of '{scene}' without a window.");
         return ExitOk;
     }
 
-    // The log file sits beside the settings, so a run with its own settings file keeps its log to itself too.
-    private static RollingFileLogSink? OpenLogFile(string? settingsPath)
+    private static RollingFileLogSink? OpenLogFile(string path)
     {
-        if (settingsPath == null) return null;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(settingsPath));
-        if (string.IsNullOrEmpty(dir)) return null;
         try
         {
-            return new RollingFileLogSink(Path.Combine(dir, "jalan.log"));
+            return new RollingFileLogSink(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,17 +1,14 @@
-using Jalan.Platform.Storage;
+using Jalan.Platform.Engine;
 
 namespace Jalan.Platform.Ads;
 
-/// <summary>The ads platform the game talks to. On the desktop it is the house-ads provider unless a host or test sets another.</summary>
+/// <summary>The current runtime's ads platform (<see cref="Runtime.Ads"/>), for game code.</summary>
 public static class AdsPlatform
 {
-    private static IAdsPlatform? current;
-
-    /// <summary>Made on first use, so the house ads read the settings store the host has set by then.</summary>
     public static IAdsPlatform Current
     {
-        get => current ??= new HouseAdsProvider(HouseAdsSettings.FromStore(Settings.Store));
-        set => current = value;
+        get => Runtime.Current.Ads;
+        set => Runtime.Current.Ads = value;
     }
 
     /// <summary>The house-ads provider when that is the current platform, for the window to draw its overlay.</summary>

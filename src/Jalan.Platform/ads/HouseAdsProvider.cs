@@ -12,12 +12,8 @@ namespace Jalan.Platform.Ads;
 /// </summary>
 public sealed class HouseAdsProvider : IAdsPlatform
 {
-    private static readonly (string Title, string Message)[] creatives =
-    [
-        ("Jalan: Night Run", "Drive the city after dark with every lamp and strobe on."),
-        ("Jalan Online", "Join a room, share your livery and honk at your friends."),
-        ("Jalan Garage", "Camber, travel, offset and rims: make the bus yours."),
-    ];
+    // Shown when the game gave no texts of its own.
+    private static readonly HouseAdText Plain = new("Advertisement", "");
 
     private readonly List<Pending> pending = new();
     private readonly List<Pending> due = new();
@@ -177,7 +173,8 @@ public sealed class HouseAdsProvider : IAdsPlatform
             error = new AdError(AdError.NoFill, $"No fill: no house ad for unit '{adUnitId}' (fill rate {Settings.FillRate:P0}).");
         else
         {
-            var c = creatives[served % creatives.Length];
+            var texts = Settings.Texts;
+            var c = texts.Count > 0 ? texts[served % texts.Count] : Plain;
             served++;
             var info = new ResponseInfo($"house-{served}", "HouseAds", adUnitId);
             ad = new HouseAd(this, format, adUnitId, info, c.Title, c.Message);

@@ -33,6 +33,8 @@ public sealed class HouseAdsSettings
     public string CurrencyCode { get; set; } = "USD";
     /// <summary>Draw the overlay as UI on a top canvas (the window shows it with no code of its own).</summary>
     public bool DrawWithUi { get; set; } = true;
+    /// <summary>The game's own promotions, shown in turn; with none, a plain card.</summary>
+    public IReadOnlyList<HouseAdText> Texts { get; set; } = [];
     /// <summary>Where a click on the ad goes; empty means the store page of this app.</summary>
     public string ClickUrl { get; set; } = "";
 }

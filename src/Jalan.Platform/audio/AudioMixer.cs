@@ -1,3 +1,5 @@
+using Jalan.Platform.Engine;
+
 namespace Jalan.Platform.Audio;
 
 /// <summary>
@@ -20,8 +22,12 @@ public sealed class AudioMixer
     public IReadOnlyList<AudioMixerGroup> Groups => groups;
     public AudioMixerGroup? Master => groups.Count > 0 ? groups[0] : null;
 
-    /// <summary>The mixer every source without a group of its own plays through.</summary>
-    public static AudioMixer Default { get; set; } = CreateDefault();
+    /// <summary>The mixer every source of the current runtime without a group of its own plays through.</summary>
+    public static AudioMixer Default
+    {
+        get => AudioState.Of(Runtime.Current).Mixer;
+        set => AudioState.Of(Runtime.Current).Mixer = value;
+    }
 
     /// <summary>Master with FX and Music below it, each with its volume parameter at 0 dB.</summary>
     public static AudioMixer CreateDefault()

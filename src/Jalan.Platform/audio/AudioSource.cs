@@ -61,10 +61,11 @@ public sealed class AudioSource : Component
     {
         get
         {
-            if (Mute || AudioListener.Pause) return 0f;
-            var group = OutputGroup ?? AudioMixer.Default.Master;
+            var audio = AudioState.Of(Runtime);
+            if (Mute || audio.Pause) return 0f;
+            var group = OutputGroup ?? audio.Mixer.Master;
             var gain = group != null ? group.LinearGain : 1f;
-            return volume * gain * AudioListener.Volume;
+            return volume * gain * audio.Volume;
         }
     }
 
@@ -106,7 +107,7 @@ public sealed class AudioSource : Component
         if (!IsActiveAndEnabled) return;
         LastOneShot = new OneShot(this, clip, Math.Max(0f, volumeScale));
         OneShotCount++;
-        AudioRegistry.Enqueue(LastOneShot.Value);
+        AudioState.Of(Runtime).Enqueue(LastOneShot.Value);
     }
 
     /// <summary>The latest one-shot this source played and how many it has played, for checks without a backend.</summary>
@@ -115,17 +116,18 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
-        AudioRegistry.Add(this);
+        var sources = AudioState.Of(Runtime).Sources;
+        if (!sources.Contains(this)) sources.Add(this);
         if (PlayOnAwake && Clip != null) Play();
     }
 
     protected internal override void OnDisable()
     {
-        AudioRegistry.Remove(this);
+        AudioState.Of(Runtime).Sources.Remove(this);
         Stop();
     }
 
-    protected internal override void Update() => Advance(Engine.Time.unscaledDeltaTime);
+    protected internal override void Update() => Advance(Runtime.Clock.UnscaledDeltaTime);
 
     internal void Advance(float seconds)
     {

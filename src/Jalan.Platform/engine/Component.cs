@@ -12,6 +12,8 @@ public abstract class Component
     private bool enabled = true;
 
     public SceneObject SceneObject { get; internal set; } = null!;
+    /// <summary>The game this component lives in: its object's runtime, whichever runtime is current.</summary>
+    public Runtime Runtime => SceneObject.Runtime;
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
@@ -41,7 +43,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            Runtime.Current.OnComponentEnabledChanged(this);
+            SceneObject.Runtime.OnComponentEnabledChanged(this);
         }
     }
 
@@ -54,15 +56,15 @@ public abstract class Component
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
 
     /// <summary>Runs a routine on this component; it advances once per frame and ends when the object is deactivated or destroyed.</summary>
-    public Routine StartRoutine(IEnumerator routine) => Runtime.Current.Routines.Start(this, routine);
-    public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Current.Routines.Stop(routine); }
-    public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);
+    public Routine StartRoutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+    public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Routines.Stop(routine); }
+    public void StopAllRoutines() => Runtime.Routines.StopAll(this);
 
     // Shortcuts so component code reads as it does in the game's own scripts.
-    public static void Destroy(SceneObject o) => Runtime.Current.Destroy(o);
-    public static void Destroy(SceneObject o, float delaySeconds) => Runtime.Current.Destroy(o, delaySeconds);
-    public static void Destroy(Component c) => Runtime.Current.Destroy(c);
-    public static void DontDestroyOnLoad(SceneObject o) => Runtime.Current.DontDestroyOnLoad(o);
+    public static void Destroy(SceneObject o) => o.Runtime.Destroy(o);
+    public static void Destroy(SceneObject o, float delaySeconds) => o.Runtime.Destroy(o, delaySeconds);
+    public static void Destroy(Component c) => c.Runtime.Destroy(c);
+    public static void DontDestroyOnLoad(SceneObject o) => o.Runtime.DontDestroyOnLoad(o);
     public static SceneObject? Instantiate(string templateName, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>
         Runtime.Current.Instantiate(templateName, position, rotation, parent);
     public static SceneObject? Instantiate(Template template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null) =>

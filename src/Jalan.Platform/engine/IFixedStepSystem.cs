@@ -4,4 +4,7 @@ namespace Jalan.Platform.Engine;
 public interface IFixedStepSystem
 {
     void FixedStep(float deltaTime);
+
+    /// <summary>Called when the system is added to a runtime, so it can tell which game it serves.</summary>
+    void AddedTo(Runtime runtime) { }
 }

@@ -9,7 +9,11 @@ public interface ILogSink
     void Write(in LogEntry entry);
 }
 
-/// <summary>The three-level log. Its texts are part of the game's behaviour, so tests read them from a memory sink.</summary>
+/// <summary>
+/// The three-level log. Its texts are part of the game's behaviour, so tests read them from a memory sink. Sinks
+/// added here hear every game in the process (the console, the log file); a runtime's own sinks
+/// (<see cref="Runtime.AddLogSink"/>) hear only what is written while that runtime is current.
+/// </summary>
 public static class Log
 {
     private static readonly List<ILogSink> sinks = new();
@@ -27,5 +31,6 @@ public static class Log
         var entry = new LogEntry(level, message, DateTime.Now);
         lock (gate)
             foreach (var s in sinks) s.Write(entry);
+        if (Runtime.HasCurrent) Runtime.Current.WriteLog(entry);
     }
 }

@@ -3,13 +3,14 @@ using System.Diagnostics;
 namespace Jalan.Platform.Engine;
 
 /// <summary>
-/// The frame loop and the component life cycle. One runtime is current at a time; a test makes a fresh one.
-/// A frame: fixed steps (FixedUpdate, then the fixed-step systems such as physics), Start of new components,
+/// The frame loop, the component life cycle and everything else that belongs to one game. Several runtimes can
+/// live in one process (a room server's clients in a test, say); each thread has its own current runtime, the one
+/// static facades such as <see cref="Time"/> talk to. A frame: fixed steps (FixedUpdate, then the fixed-step systems such as physics), Start of new components,
 /// Update, routines, LateUpdate, then the objects destroyed this frame are removed.
 /// </summary>
 public sealed partial class Runtime
 {
-    private static Runtime? current;
+    [ThreadStatic] private static Runtime? current;
 
     private readonly ComponentList updates = new(0);
     private readonly ComponentList fixedUpdates = new(1);
@@ -30,25 +31,38 @@ public sealed partial class Runtime
     public Runtime()
     {
         Routines = new RoutineScheduler(this);
-        ActiveScene = new Scene("Untitled");
+        ActiveScene = new Scene("Untitled", this);
         scenes.Add(ActiveScene);
-        PersistentScene = new Scene("DontDestroyOnLoad");
+        PersistentScene = new Scene("DontDestroyOnLoad", this);
         Templates = new TemplateRegistry(this);
         Scenes = new SceneDirector(this);
     }
 
-    /// <summary>The runtime that component code talks to.</summary>
-    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime has been created.");
+    /// <summary>The runtime this thread is running or set up last: the one static facades talk to.</summary>
+    public static Runtime Current => current ?? NoCurrent();
     public static bool HasCurrent => current != null;
 
-    /// <summary>Makes a fresh runtime current and returns it.</summary>
+    // Apart from the getter, so the getter stays small enough to inline into every static facade.
+    private static Runtime NoCurrent() => throw new InvalidOperationException("No runtime is current on this thread.");
+
+    /// <summary>Makes a fresh runtime current on this thread and returns it.</summary>
     public static Runtime Create()
     {
         current = new Runtime();
         return current;
     }
 
+    /// <summary>Makes <paramref name="runtime"/> current on this thread, as a frame of it does while it runs.</summary>
     public static void MakeCurrent(Runtime runtime) => current = runtime;
+
+    /// <summary>
+    /// Leaves this thread with no current runtime if <paramref name="runtime"/> was it, so code that runs after a game
+    /// has ended fails at once instead of reaching into that game.
+    /// </summary>
+    public static void Forget(Runtime runtime)
+    {
+        if (ReferenceEquals(current, runtime)) current = null;
+    }
 
     public Clock Clock { get; } = new();
     public RoutineScheduler Routines { get; }
@@ -76,7 +90,9 @@ public sealed partial class Runtime
 
     public void AddFixedStepSystem(IFixedStepSystem system)
     {
-        if (!fixedSystems.Contains(system)) fixedSystems.Add(system);
+        if (fixedSystems.Contains(system)) return;
+        fixedSystems.Add(system);
+        system.AddedTo(this);
     }
 
     public void RemoveFixedStepSystem(IFixedStepSystem system) => fixedSystems.Remove(system);
@@ -361,6 +377,7 @@ public sealed partial class Runtime
     /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
     public void Destroy(SceneObject o)
     {
+        Own(o);
         if (o.IsDestroyed || destroyObjects.Contains(o)) return;
         destroyObjects.Add(o);
     }
@@ -368,6 +385,7 @@ public sealed partial class Runtime
     /// <summary>Removes an object at the end of the frame in which <paramref name="delaySeconds"/> of game clock have passed.</summary>
     public void Destroy(SceneObject o, float delaySeconds)
     {
+        Own(o);
         if (delaySeconds <= 0f) { Destroy(o); return; }
         delayedDestroys.Add(new DelayedDestroy(o, Clock.GameTime + delaySeconds));
     }
@@ -377,19 +395,30 @@ public sealed partial class Runtime
     /// <summary>Marks a single component for removal at the end of the frame.</summary>
     public void Destroy(Component c)
     {
+        Own(c.SceneObject);
         if (c.Destroyed || destroyComponents.Contains(c)) return;
         destroyComponents.Add(c);
     }
 
     /// <summary>Removes an object now, outside the frame's end (scene unloading, tests).</summary>
-    public void DestroyImmediate(SceneObject o) => RemoveObject(o);
+    public void DestroyImmediate(SceneObject o)
+    {
+        Own(o);
+        RemoveObject(o);
+    }
+
+    // One game's code must never reach into another's objects: that would be a fault in the caller, not a choice.
+    private void Own(SceneObject o)
+    {
+        if (o.Runtime != this) throw new InvalidOperationException($"'{o.Name}' belongs to another runtime.");
+    }
 
     private void FlushDestroyed()
     {
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             var d = delayedDestroys[i];
-            if (d.Due > Clock.GameTime && !d.Target.IsDestroyed) continue;
+            if (!Timing.Reached(Clock.GameTime, d.Due) && !d.Target.IsDestroyed) continue;
             delayedDestroys.RemoveAt(i);
             Destroy(d.Target);
         }
@@ -434,6 +463,31 @@ public sealed partial class Runtime
         else o.Scene?.RemoveRoot(o);
     }
 
+    /// <summary>
+    /// Ends the game: every object of every loaded scene and of the persistent scene is removed now, each running its
+    /// OnDisable and OnDestroy, so what the objects registered elsewhere (network views, sources, cameras) is let go.
+    /// </summary>
+    public void DestroyAll()
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            for (var s = scenes.Count; s >= 0; s--)
+            {
+                var roots = SceneAt(s).Roots;
+                for (var i = roots.Count - 1; i >= 0; i--) RemoveObject(roots[i]);
+            }
+            destroyObjects.Clear();
+            destroyComponents.Clear();
+            delayedDestroys.Clear();
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
     /// <summary>Iterates the roots of every loaded scene and of the persistent scene.</summary>
     public IEnumerable<SceneObject> AllRoots()
     {
@@ -449,6 +503,7 @@ public sealed partial class Runtime
     /// <summary>Moves an object (a root) into the persistent scene so it survives scene changes.</summary>
     public void DontDestroyOnLoad(SceneObject o)
     {
+        Own(o);
         var root = o.Transform.Root.SceneObject;
         if (root.Scene == PersistentScene) return;
         root.Scene?.RemoveRoot(root);

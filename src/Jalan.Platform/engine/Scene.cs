@@ -5,9 +5,14 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
 
-    public Scene(string name) => Name = name;
+    internal Scene(string name, Runtime runtime)
+    {
+        Name = name;
+        Runtime = runtime;
+    }
 
     public string Name { get; }
+    public Runtime Runtime { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
     public bool IsLoaded { get; internal set; } = true;
 

@@ -93,7 +93,7 @@ public sealed class SceneDirector
             old.IsLoaded = false;
         }
         loaded.Clear();
-        var scene = new Scene(name);
+        var scene = new Scene(name, runtime);
         loaded.Add(scene);
         runtime.ActiveScene = scene;
         using (runtime.DeferAwake())

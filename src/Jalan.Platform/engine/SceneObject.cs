@@ -2,7 +2,7 @@ namespace Jalan.Platform.Engine;
 
 /// <summary>
 /// An object in a scene: a name, a tag, a layer, an active flag, a transform and its components.
-/// Creating one puts it into the runtime's active scene as a root.
+/// Creating one puts it into the current runtime's active scene as a root; it belongs to that runtime for life.
 /// </summary>
 public sealed class SceneObject
 {
@@ -16,12 +16,15 @@ public sealed class SceneObject
 
     public SceneObject(string name, Scene? scene)
     {
+        Runtime = scene?.Runtime ?? Runtime.Current;
         Name = name;
         Transform = new Transform(this);
         Scene = scene;
         scene?.AddRoot(this);
     }
 
+    /// <summary>The game this object lives in; its components reach their services through it.</summary>
+    public Runtime Runtime { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
     public Transform Transform { get; }
@@ -65,7 +68,7 @@ public sealed class SceneObject
     {
         var now = ActiveInHierarchy;
         if (now == wasActive) return;
-        Runtime.Current.OnHierarchyActiveChanged(this, now);
+        Runtime.OnHierarchyActiveChanged(this, now);
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -88,7 +91,7 @@ public sealed class SceneObject
         c.SceneObject = this;
         c.Callbacks = CallbackTable.For(c.GetType());
         components.Add(c);
-        Runtime.Current.OnComponentAdded(c);
+        Runtime.OnComponentAdded(c);
     }
 
     internal void RemoveComponent(Component c) => components.Remove(c);
@@ -180,7 +183,7 @@ public sealed class SceneObject
         Runtime.Current.Instantiate(template, position, rotation, parent);
 
     /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
-    public static void Destroy(SceneObject o) => Runtime.Current.Destroy(o);
+    public static void Destroy(SceneObject o) => o.Runtime.Destroy(o);
 
     public override string ToString() => Name;
 }

@@ -159,6 +159,8 @@ public sealed class Transform
         if (parent == Parent) return;
         for (var p = parent; p != null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own child.");
+        if (parent != null && parent.SceneObject.Runtime != SceneObject.Runtime)
+            throw new InvalidOperationException($"Cannot parent '{Name}' under '{parent.Name}' of another runtime.");
 
         var worldPos = Position;
         var worldRot = Rotation;

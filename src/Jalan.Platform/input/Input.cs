@@ -9,22 +9,7 @@ namespace Jalan.Platform.Input;
 /// </summary>
 public static class Input
 {
-    private static Runtime? cachedRuntime;
-    private static InputState? cachedState;
-
-    public static InputState State
-    {
-        get
-        {
-            var rt = Runtime.Current;
-            if (!ReferenceEquals(rt, cachedRuntime) || cachedState == null)
-            {
-                cachedState = InputState.For(rt);
-                cachedRuntime = rt;
-            }
-            return cachedState;
-        }
-    }
+    public static InputState State => InputState.For(Runtime.Current);
 
     public static bool GetKey(KeyCode key) => State.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);

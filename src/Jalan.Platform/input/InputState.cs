@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Jalan.Platform.Engine;
 
 namespace Jalan.Platform.Input;
@@ -27,8 +26,6 @@ public sealed class InputState
     public const int PadCount = 8;
     public const int PadButtonCount = 20;
     public const int PadAxisCount = 8;
-
-    private static readonly ConditionalWeakTable<Runtime, InputState> perRuntime = new();
 
     private readonly ButtonBank keys = new(KeyCodeInfo.Count);
     private readonly ButtonBank mouse = new(MouseButtonCount);
@@ -71,7 +68,7 @@ public sealed class InputState
     /// The state of a runtime, made on first use and committed at the start of each of its frames.
     /// Only states made with <c>new InputState()</c> need <see cref="BeginFrame(float)"/> called by hand.
     /// </summary>
-    public static InputState For(Runtime runtime) => perRuntime.GetValue(runtime, Attach);
+    public static InputState For(Runtime runtime) => runtime.State(static rt => Attach(rt));
 
     private static InputState Attach(Runtime runtime)
     {

@@ -17,10 +17,12 @@ public sealed class NetworkView : Component
     public int ViewId { get; set; }
 
     /// <summary>The player whose copy this is; the local player unless the transport says otherwise.</summary>
-    public NetworkPlayer Owner => owner ?? Network.LocalPlayer;
+    public NetworkPlayer Owner => owner ?? Context.LocalPlayer;
     public string OwnerNickName => Owner.NickName;
     /// <summary>Whether this copy belongs to the local player (always so offline).</summary>
-    public bool IsMine => Network.IsOffline || Owner.ActorNumber == Network.LocalPlayer.ActorNumber;
+    public bool IsMine => Context.IsOffline || Owner.ActorNumber == Context.LocalPlayer.ActorNumber;
+
+    private NetworkContext Context => NetworkContext.Of(Runtime);
 
     /// <summary>The components whose state streams; filled from the object's <see cref="INetworkObserved"/> components if left empty.</summary>
     public IReadOnlyList<INetworkObserved> Observed
@@ -54,11 +56,12 @@ public sealed class NetworkView : Component
             Log.Error($"An RPC without a method name was sent from '{SceneObject.Name}'.");
             return;
         }
-        var transport = Network.Transport;
+        var network = Context;
+        var transport = network.Transport;
         if (transport == null)
         {
             if (target is RpcTarget.All or RpcTarget.AllBuffered or RpcTarget.MasterClient)
-                ReceiveRpc(method, args, Network.LocalPlayer);
+                ReceiveRpc(method, args, network.LocalPlayer);
             return;
         }
         if (!transport.InRoom)
@@ -118,7 +121,7 @@ public sealed class NetworkView : Component
             if (cs[i] is INetworkObserved o) observed.Add(o);
     }
 
-    protected internal override void Awake() => Network.Register(this);
+    protected internal override void Awake() => Context.Register(this);
 
-    protected internal override void OnDestroy() => Network.Unregister(this);
+    protected internal override void OnDestroy() => Context.Unregister(this);
 }

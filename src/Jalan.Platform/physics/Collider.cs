@@ -75,7 +75,7 @@ public abstract class Collider : Component
 
     protected internal override void OnEnable()
     {
-        World = Physics.World;
+        World = Physics.WorldOf(Runtime);
         InWorld = true;
         World.ColliderChanged(this);
     }

@@ -16,26 +16,19 @@ public static class Physics
     public const int AllLayers = ~0;
     public const int IgnoreRaycastLayer = 2;
 
-    private static Runtime? cachedRuntime;
-    private static PhysicsWorld? cachedWorld;
+    public static PhysicsWorld World => WorldOf(Runtime.Current);
 
-    public static PhysicsWorld World
+    /// <summary>The physics world of <paramref name="runtime"/>: the one a test or scene added, or a new one.</summary>
+    public static PhysicsWorld WorldOf(Runtime runtime) => runtime.State(static rt =>
     {
-        get
+        var w = rt.GetFixedStepSystem<PhysicsWorld>();
+        if (w == null)
         {
-            var runtime = Runtime.Current;
-            if (ReferenceEquals(runtime, cachedRuntime) && cachedWorld != null) return cachedWorld;
-            var w = runtime.GetFixedStepSystem<PhysicsWorld>();
-            if (w == null)
-            {
-                w = new PhysicsWorld();
-                runtime.AddFixedStepSystem(w);
-            }
-            cachedRuntime = runtime;
-            cachedWorld = w;
-            return w;
+            w = new PhysicsWorld();
+            rt.AddFixedStepSystem(w);
         }
-    }
+        return w;
+    });
 
     public static Vector3 Gravity { get => World.Gravity; set => World.Gravity = value; }
     public static bool QueriesHitTriggers { get => World.QueriesHitTriggers; set => World.QueriesHitTriggers = value; }

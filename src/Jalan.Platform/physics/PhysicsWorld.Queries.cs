@@ -240,7 +240,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void PrepareQuery()
     {
-        var frame = Runtime.HasCurrent ? Runtime.Current.Clock.FrameCount : 0;
+        var frame = runtime?.Clock.FrameCount ?? 0;
         if (frame != queriedFrame)
         {
             queriedFrame = frame;

@@ -34,6 +34,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private Vector3 gravity = new(0f, -9.81f, 0f);
     private int step;
 
+    private Runtime? runtime;
+
+    /// <summary>
+    /// A hit buffer for queries of this world that run one after another on its game's thread (the wheels' ground
+    /// casts), so they need not allocate and no other game shares it.
+    /// </summary>
+    internal readonly RaycastHit[] ScratchHits = new RaycastHit[16];
+
+    void IFixedStepSystem.AddedTo(Runtime owner) => runtime = owner;
+
     public PhysicsWorld()
     {
         world = new World();

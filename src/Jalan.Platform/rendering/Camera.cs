@@ -18,19 +18,18 @@ public sealed class Camera : Component
     private Matrix4x4? customProjection;
     private float? customAspect;
     private long enableOrder;
-    private static long enableCounter;
 
     /// <summary>The enabled cameras in the order they are drawn: ascending depth, then the order they were enabled.</summary>
-    public static ComponentSet<Camera> AllCameras => new(ComponentRegistry<Camera>.Items);
+    public static ComponentSet<Camera> AllCameras => new(ComponentRegistry<Camera>.Current);
 
-    public static int AllCamerasCount => ComponentRegistry<Camera>.Items.Count;
+    public static int AllCamerasCount => ComponentRegistry<Camera>.Current.Count;
 
     /// <summary>The first enabled camera tagged "MainCamera", in drawing order; null when there is none.</summary>
     public static Camera? Main
     {
         get
         {
-            foreach (var c in ComponentRegistry<Camera>.Items)
+            foreach (var c in ComponentRegistry<Camera>.Current)
                 if (c.SceneObject.Tag == MainCameraTag) return c;
             return null;
         }
@@ -64,15 +63,16 @@ public sealed class Camera : Component
         }
     }
 
-    public int PixelWidth => Math.Max(1, (int)MathF.Round((TargetTexture?.Width ?? Screen.Width) * Viewport.Width));
-    public int PixelHeight => Math.Max(1, (int)MathF.Round((TargetTexture?.Height ?? Screen.Height) * Viewport.Height));
+    public int PixelWidth => Math.Max(1, (int)MathF.Round((TargetTexture?.Width ?? Screen.Of(Runtime).Width) * Viewport.Width));
+    public int PixelHeight => Math.Max(1, (int)MathF.Round((TargetTexture?.Height ?? Screen.Of(Runtime).Height) * Viewport.Height));
     /// <summary>The area drawn into, in pixels of the target.</summary>
     public Rect PixelRect
     {
         get
         {
-            var w = TargetTexture?.Width ?? Screen.Width;
-            var h = TargetTexture?.Height ?? Screen.Height;
+            var screen = Screen.Of(Runtime);
+            var w = TargetTexture?.Width ?? screen.Width;
+            var h = TargetTexture?.Height ?? screen.Height;
             return new Rect(Viewport.X * w, Viewport.Y * h, Viewport.Width * w, Viewport.Height * h);
         }
     }
@@ -235,7 +235,7 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable()
     {
-        enableOrder = ++enableCounter;
+        enableOrder = ++Runtime.State<ComponentRegistry<Camera>>().Enablings;
         ComponentRegistry<Camera>.Add(this);
         SortRegistry();
     }
@@ -243,9 +243,9 @@ public sealed class Camera : Component
     protected internal override void OnDisable() => ComponentRegistry<Camera>.Remove(this);
 
     // Few cameras exist, so an insertion sort on (depth, order of enabling) is plenty.
-    private static void SortRegistry()
+    private void SortRegistry()
     {
-        var list = ComponentRegistry<Camera>.Items;
+        var list = Runtime.State<ComponentRegistry<Camera>>().Items;
         for (var i = 1; i < list.Count; i++)
         {
             var c = list[i];

@@ -2,43 +2,23 @@ using Jalan.Platform.Engine;
 
 namespace Jalan.Platform.Rendering;
 
-/// <summary>
-/// The enabled components of one kind in the current runtime, for the renderer to walk without searching the scene.
-/// A test that makes a fresh runtime gets a fresh, empty registry: entries of an older runtime are dropped on first use.
-/// </summary>
-internal static class ComponentRegistry<T> where T : Component
+/// <summary>The enabled components of one kind in one runtime, for the renderer to walk without searching the scene.</summary>
+internal sealed class ComponentRegistry<T> where T : Component
 {
-    private static readonly List<T> items = new();
-    private static Runtime? owner;
+    public readonly List<T> Items = new();
+    /// <summary>Counts enablings, for kinds that keep the order in which their members were enabled.</summary>
+    public long Enablings;
 
-    public static List<T> Items
-    {
-        get
-        {
-            Sync();
-            return items;
-        }
-    }
+    /// <summary>The current runtime's registry, for the static facades.</summary>
+    public static List<T> Current => Runtime.Current.State<ComponentRegistry<T>>().Items;
 
     public static void Add(T item)
     {
-        Sync();
+        var items = item.Runtime.State<ComponentRegistry<T>>().Items;
         if (!items.Contains(item)) items.Add(item);
     }
 
-    public static void Remove(T item)
-    {
-        Sync();
-        items.Remove(item);
-    }
-
-    private static void Sync()
-    {
-        var now = Runtime.HasCurrent ? Runtime.Current : null;
-        if (ReferenceEquals(now, owner)) return;
-        owner = now;
-        items.Clear();
-    }
+    public static void Remove(T item) => item.Runtime.State<ComponentRegistry<T>>().Items.Remove(item);
 }
 
 /// <summary>A read-only view of a registry list whose foreach does not allocate.</summary>

@@ -7,7 +7,7 @@ namespace Jalan.Platform.Rendering;
 public sealed class Light : Component
 {
     /// <summary>The enabled lights of the current runtime, for the renderer.</summary>
-    public static ComponentSet<Light> All => new(ComponentRegistry<Light>.Items);
+    public static ComponentSet<Light> All => new(ComponentRegistry<Light>.Current);
 
     public LightType Type { get; set; } = LightType.Point;
     public Color Color { get; set; } = Color.White;

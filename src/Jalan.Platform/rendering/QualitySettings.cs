@@ -1,108 +1,35 @@
+using Jalan.Platform.Engine;
+
 namespace Jalan.Platform.Rendering;
 
-/// <summary>
-/// The graphics quality the renderer honours. Choosing a level applies its values; each value can then be changed
-/// on its own. <see cref="Version"/> counts changes, so the renderer notices them without comparing every field.
-/// </summary>
+/// <summary>The current runtime's <see cref="GraphicsQuality"/>, for game code and the renderer.</summary>
 public static class QualitySettings
 {
-    private static readonly QualityLevel[] defaultLevels =
-    [
-        new("Very Low", 0, ShadowResolution.Low, 15f, false, 0),
-        new("Low", 0, ShadowResolution.Low, 20f, false, 0),
-        new("Medium", 0, ShadowResolution.Medium, 40f, true, 1),
-        new("High", 2, ShadowResolution.High, 70f, true, 1),
-        new("Very High", 4, ShadowResolution.High, 100f, true, 1),
-        new("Ultra", 8, ShadowResolution.VeryHigh, 150f, true, 1),
-    ];
+    private static GraphicsQuality Q => Runtime.Current.State<GraphicsQuality>();
 
-    private static QualityLevel[] levels = defaultLevels;
-    private static string[] names = NamesOf(defaultLevels);
-    private static int level;
-    private static int antiAliasing;
-    private static ShadowResolution shadowResolution;
-    private static float shadowDistance;
-    private static bool shadows;
-    private static int vSyncCount;
-    private static int targetFrameRate = -1;
-    private static int mipmapLimit;
-    private static AnisotropicFiltering anisotropic = AnisotropicFiltering.Enable;
-
-    static QualitySettings() => ResetToDefaults();
-
-    /// <summary>Bumped on every change.</summary>
-    public static int Version { get; private set; }
-
-    public static IReadOnlyList<string> Names => names;
-    public static int LevelCount => levels.Length;
-    public static int CurrentLevel => level;
-    public static QualityLevel GetLevel(int index) => levels[index];
-
-    /// <summary>Chooses a level by index (clamped to the known levels) and applies its values.</summary>
-    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true)
-    {
-        level = Math.Clamp(index, 0, levels.Length - 1);
-        var l = levels[level];
-        antiAliasing = l.AntiAliasing;
-        shadowResolution = l.ShadowResolution;
-        shadowDistance = l.ShadowDistance;
-        shadows = l.Shadows;
-        vSyncCount = l.VSyncCount;
-        Version++;
-    }
-
-    public static int GetQualityLevel() => level;
-
-    /// <summary>Frames per second the host aims for; -1 runs as fast as the display allows.</summary>
-    public static int TargetFrameRate { get => targetFrameRate; set { targetFrameRate = value <= 0 ? -1 : value; Version++; } }
-
-    /// <summary>Multisample count: 0 (off), 2, 4 or 8; other values round down to one of these.</summary>
-    public static int AntiAliasing
-    {
-        get => antiAliasing;
-        set { antiAliasing = value >= 8 ? 8 : value >= 4 ? 4 : value >= 2 ? 2 : 0; Version++; }
-    }
-
-    public static ShadowResolution ShadowResolution { get => shadowResolution; set { shadowResolution = value; Version++; } }
-
-    public static int ShadowMapSize => 512 << (int)shadowResolution;
-
-    public static float ShadowDistance { get => shadowDistance; set { shadowDistance = Math.Max(0f, value); Version++; } }
-
-    public static bool Shadows { get => shadows; set { shadows = value; Version++; } }
-
-    /// <summary>0: no vertical sync; 1: every vertical blank; 2: every second one.</summary>
-    public static int VSyncCount { get => vSyncCount; set { vSyncCount = Math.Clamp(value, 0, 2); Version++; } }
-
-    /// <summary>How many of the largest mipmap levels every texture skips (0: full resolution).</summary>
-    public static int GlobalTextureMipmapLimit { get => mipmapLimit; set { mipmapLimit = Math.Clamp(value, 0, 3); Version++; } }
-
-    public static AnisotropicFiltering AnisotropicFiltering { get => anisotropic; set { anisotropic = value; Version++; } }
-
-    /// <summary>Replaces the named levels (a game may define its own) and applies the first, or the one given.</summary>
-    public static void SetLevels(IReadOnlyList<QualityLevel> newLevels, int apply = 0)
-    {
-        if (newLevels.Count == 0) return;
-        levels = [.. newLevels];
-        names = NamesOf(levels);
-        SetQualityLevel(apply);
-    }
-
-    /// <summary>Back to the built-in levels at "High" and no frame-rate target (tests start from here).</summary>
-    public static void ResetToDefaults()
-    {
-        levels = defaultLevels;
-        names = NamesOf(levels);
-        targetFrameRate = -1;
-        mipmapLimit = 0;
-        anisotropic = AnisotropicFiltering.Enable;
-        SetQualityLevel(3);
-    }
-
-    private static string[] NamesOf(QualityLevel[] l)
-    {
-        var n = new string[l.Length];
-        for (var i = 0; i < l.Length; i++) n[i] = l[i].Name;
-        return n;
-    }
+    public static int Version => Q.Version;
+    public static IReadOnlyList<string> Names => Q.Names;
+    public static int LevelCount => Q.LevelCount;
+    public static int CurrentLevel => Q.CurrentLevel;
+    public static QualityLevel GetLevel(int index) => Q.GetLevel(index);
+    /// <inheritdoc cref="GraphicsQuality.SetQualityLevel"/>
+    public static void SetQualityLevel(int index, bool applyExpensiveChanges = true) => Q.SetQualityLevel(index, applyExpensiveChanges);
+    public static int GetQualityLevel() => Q.GetQualityLevel();
+    /// <inheritdoc cref="GraphicsQuality.TargetFrameRate"/>
+    public static int TargetFrameRate { get => Q.TargetFrameRate; set => Q.TargetFrameRate = value; }
+    /// <inheritdoc cref="GraphicsQuality.AntiAliasing"/>
+    public static int AntiAliasing { get => Q.AntiAliasing; set => Q.AntiAliasing = value; }
+    public static ShadowResolution ShadowResolution { get => Q.ShadowResolution; set => Q.ShadowResolution = value; }
+    public static int ShadowMapSize => Q.ShadowMapSize;
+    public static float ShadowDistance { get => Q.ShadowDistance; set => Q.ShadowDistance = value; }
+    public static bool Shadows { get => Q.Shadows; set => Q.Shadows = value; }
+    /// <inheritdoc cref="GraphicsQuality.VSyncCount"/>
+    public static int VSyncCount { get => Q.VSyncCount; set => Q.VSyncCount = value; }
+    /// <inheritdoc cref="GraphicsQuality.GlobalTextureMipmapLimit"/>
+    public static int GlobalTextureMipmapLimit { get => Q.GlobalTextureMipmapLimit; set => Q.GlobalTextureMipmapLimit = value; }
+    public static AnisotropicFiltering AnisotropicFiltering { get => Q.AnisotropicFiltering; set => Q.AnisotropicFiltering = value; }
+    /// <inheritdoc cref="GraphicsQuality.SetLevels"/>
+    public static void SetLevels(IReadOnlyList<QualityLevel> newLevels, int apply = 0) => Q.SetLevels(newLevels, apply);
+    /// <inheritdoc cref="GraphicsQuality.ResetToDefaults"/>
+    public static void ResetToDefaults() => Q.ResetToDefaults();
 }

@@ -1,19 +1,37 @@
+using Jalan.Platform.Engine;
+
 namespace Jalan.Platform.Rendering;
 
-/// <summary>The size of the window or picture being drawn, in pixels. The host sets it; game code reads it.</summary>
+/// <summary>
+/// The size of the window or picture the current runtime draws into, in pixels. The host sets it; game code reads
+/// it. Each runtime has its own, so games drawn at different sizes in one process do not disturb each other.
+/// </summary>
 public static class Screen
 {
-    public static int Width { get; private set; } = 1280;
-    public static int Height { get; private set; } = 720;
+    internal sealed class State
+    {
+        public int Width = 1280;
+        public int Height = 720;
+        public float Dpi = 96f;
+        public bool FullScreen;
+    }
+
+    internal static State Of(Runtime runtime) => runtime.State<State>();
+
+    private static State S => Of(Runtime.Current);
+
+    public static int Width => S.Width;
+    public static int Height => S.Height;
     /// <summary>Dots per inch of the display, or 96 when the system does not say.</summary>
-    public static float Dpi { get; private set; } = 96f;
-    public static bool FullScreen { get; set; }
+    public static float Dpi => S.Dpi;
+    public static bool FullScreen { get => S.FullScreen; set => S.FullScreen = value; }
 
     public static void SetSize(int width, int height)
     {
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        var s = S;
+        s.Width = Math.Max(1, width);
+        s.Height = Math.Max(1, height);
     }
 
-    public static void SetDpi(float dpi) => Dpi = dpi > 0 ? dpi : 96f;
+    public static void SetDpi(float dpi) => S.Dpi = dpi > 0 ? dpi : 96f;
 }

@@ -1,17 +1,14 @@
+using Jalan.Platform.Engine;
+
 namespace Jalan.Platform.Storage;
 
-/// <summary>
-/// The game's settings store. The host sets <see cref="Store"/> to the file-backed store at start-up; until then
-/// (and in tests that do not set one) an in-memory store is used, so no test ever touches the player's file.
-/// </summary>
+/// <summary>The current runtime's settings store (<see cref="Runtime.Settings"/>), for game code.</summary>
 public static class Settings
 {
-    private static SettingsStore? store;
-
     public static SettingsStore Store
     {
-        get => store ??= SettingsStore.InMemory();
-        set => store = value;
+        get => Runtime.Current.Settings;
+        set => Runtime.Current.Settings = value;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

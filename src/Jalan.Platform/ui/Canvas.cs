@@ -59,12 +59,12 @@ public sealed class Canvas : UiBehaviour
         {
             if (sortingOrder == value) return;
             sortingOrder = value;
-            if (registered) UiWorld.Current.SortCanvases();
+            if (registered) UiWorld.Of(Runtime).SortCanvases();
         }
     }
 
     /// <summary>Pixels per canvas unit for a screen-space canvas; 1 for a world-space one.</summary>
-    public float ScaleFactor => RenderMode == CanvasRenderMode.WorldSpace ? 1f : ComputeScale(new Vector2(Screen.Width, Screen.Height));
+    public float ScaleFactor => RenderMode == CanvasRenderMode.WorldSpace ? 1f : ComputeScale(ScreenSize);
 
     public bool IsRootCanvas
     {
@@ -92,7 +92,7 @@ public sealed class Canvas : UiBehaviour
     protected internal override void OnEnable()
     {
         registered = true;
-        UiWorld.Current.AddCanvas(this);
+        UiWorld.Of(Runtime).AddCanvas(this);
         if (IsRootCanvas) UpdateLayout();
     }
 
@@ -100,13 +100,22 @@ public sealed class Canvas : UiBehaviour
     {
         if (!registered) return;
         registered = false;
-        UiWorld.Current.RemoveCanvas(this);
+        UiWorld.Of(Runtime).RemoveCanvas(this);
+    }
+
+    private Vector2 ScreenSize
+    {
+        get
+        {
+            var s = Screen.Of(Runtime);
+            return new Vector2(s.Width, s.Height);
+        }
     }
 
     /// <summary>Lays the tree out once per frame; the event system and the renderer call this before using rectangles.</summary>
     public void EnsureLayout()
     {
-        var frame = Engine.Runtime.Current.Clock.FrameCount;
+        var frame = Runtime.Clock.FrameCount;
         if (frame == layoutFrame) return;
         layoutFrame = frame;
         UpdateLayout();
@@ -118,7 +127,7 @@ public sealed class Canvas : UiBehaviour
         var rect = RectTransform;
         if (RenderMode == CanvasRenderMode.ScreenSpaceOverlay && IsRootCanvas)
         {
-            var screen = new Vector2(Screen.Width, Screen.Height);
+            var screen = ScreenSize;
             var s = ComputeScale(screen);
             if (s <= 0 || !float.IsFinite(s)) s = 1f;
             rect.DrivenSize = screen / s;

@@ -46,6 +46,16 @@ public sealed class EventSystem : Component
         }
     }
 
+    // The last one enabled in its own runtime routes the pointers.
+    private bool IsLive
+    {
+        get
+        {
+            var list = UiWorld.Of(Runtime).EventSystems;
+            return list.Count > 0 && list[^1] == this;
+        }
+    }
+
     /// <summary>Reference units (1920×1080 canvas units) a pointer must travel before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
@@ -63,18 +73,18 @@ public sealed class EventSystem : Component
 
     protected internal override void OnEnable()
     {
-        var world = UiWorld.Current;
+        var world = UiWorld.Of(Runtime);
         if (world.EventSystems.Count > 0 && !world.EventSystems.Contains(this))
             Log.Warning($"A second event system was enabled on '{Name}'; it takes over from '{world.EventSystems[^1].Name}'.");
         world.EventSystems.Remove(this);
         world.EventSystems.Add(this);
-        input = InputState.For(Runtime.Current);
+        input = InputState.For(Runtime);
         input.Sampled += process;
     }
 
     protected internal override void OnDisable()
     {
-        UiWorld.Current.EventSystems.Remove(this);
+        UiWorld.Of(Runtime).EventSystems.Remove(this);
         if (input != null) input.Sampled -= process;
         for (var i = 0; i < pointers.Count; i++) if (pointers[i].Pressed) Release(pointers[i], canceled: true);
         SetSelected(null);
@@ -83,8 +93,8 @@ public sealed class EventSystem : Component
     /// <summary>Routes this frame's pointers. The runtime calls it after input is committed; a test may call it directly.</summary>
     public void Process()
     {
-        if (input == null || !IsActiveAndEnabled || Current != this) return;
-        var canvases = UiWorld.Current.Canvases;
+        if (input == null || !IsActiveAndEnabled || !IsLive) return;
+        var canvases = UiWorld.Of(Runtime).Canvases;
         for (var i = 0; i < canvases.Count; i++) canvases[i].EnsureLayout();
 
         if (input.RealTouchCount > 0)
@@ -157,7 +167,7 @@ public sealed class EventSystem : Component
         var scroll = state.ScrollDelta;
         if (scroll != Vector2.Zero)
         {
-            var over = Raycast(pos)?.SceneObject;
+            var over = Hit(pos)?.SceneObject;
             var target = PointerDispatch.FindHandler(over, PointerEvent.Scroll);
             if (target != null)
             {
@@ -197,7 +207,7 @@ public sealed class EventSystem : Component
         p.UseDragThreshold = true;
         p.EligibleForClick = true;
 
-        var hit = Raycast(pos);
+        var hit = Hit(pos);
         var over = hit?.SceneObject;
         p.PointerCurrentRaycast = over;
         p.RawPress = over;
@@ -240,7 +250,7 @@ public sealed class EventSystem : Component
 
     private void Release(PointerEventData p, bool canceled)
     {
-        var over = canceled ? null : Raycast(p.Position)?.SceneObject;
+        var over = canceled ? null : Hit(p.Position)?.SceneObject;
         p.PointerCurrentRaycast = over;
         if (p.IsDragging && p.PointerDrag != null) PointerDispatch.Execute(p.PointerDrag, PointerEvent.EndDrag, p);
         if (p.PointerPress != null)
@@ -279,7 +289,7 @@ public sealed class EventSystem : Component
         {
             mouseOverCommit = input.FrameCommits;
             mouseOverPosition = pos;
-            mouseOverResult = Raycast(pos);
+            mouseOverResult = Hit(pos);
         }
         return mouseOverResult?.SceneObject;
     }
@@ -293,14 +303,16 @@ public sealed class EventSystem : Component
         if (input == null) return false;
         if (pointerId < 0) return IsPointerOverGameObject();
         if (!input.TryGetTouchByFinger(pointerId, out var t)) return false;
-        return t.IsMouse ? IsPointerOverGameObject() : Raycast(t.Position) != null;
+        return t.IsMouse ? IsPointerOverGameObject() : Hit(t.Position) != null;
     }
 
     /// <summary>
     /// The topmost raycast target under a screen point (pixels, origin bottom-left), or null. Screen-space
     /// canvases lie over the 3D view and are tried first; world-space canvases are then met by their camera's ray.
     /// </summary>
-    public static Graphic? Raycast(Vector2 screen) => UiRaycaster.Raycast(screen);
+    public static Graphic? Raycast(Vector2 screen) => UiRaycaster.Raycast(UiWorld.Current, screen);
+
+    private Graphic? Hit(Vector2 screen) => UiRaycaster.Raycast(UiWorld.Of(Runtime), screen);
 
     private static Selectable? FindSelectableComponent(SceneObject o)
     {

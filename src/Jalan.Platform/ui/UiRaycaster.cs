@@ -15,9 +15,9 @@ internal static class UiRaycaster
     /// The topmost raycast target under a screen point (pixels, origin bottom-left), or null. Screen-space
     /// canvases lie over the 3D view and are tried first; world-space canvases are then met by their camera's ray.
     /// </summary>
-    public static Graphic? Raycast(Vector2 screen)
+    public static Graphic? Raycast(UiWorld world, Vector2 screen)
     {
-        var canvases = UiWorld.Current.Canvases;
+        var canvases = world.Canvases;
         var origin = new Vector3(screen, 0);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {

@@ -1,15 +1,10 @@
-using System.Runtime.CompilerServices;
 using Jalan.Platform.Engine;
 
 namespace Jalan.Platform.UI;
 
 /// <summary>The canvases and event systems of one runtime, so a test's fresh runtime starts with none.</summary>
-internal sealed class UiWorld
+internal sealed class UiWorld(Runtime runtime)
 {
-    private static readonly ConditionalWeakTable<Runtime, UiWorld> perRuntime = new();
-    private static Runtime? cachedRuntime;
-    private static UiWorld? cachedWorld;
-
     /// <summary>Every enabled canvas, in the order they were enabled.</summary>
     private readonly List<Canvas> all = new();
     private readonly List<Canvas> roots = new();
@@ -17,19 +12,9 @@ internal sealed class UiWorld
     private bool rootsDirty = true;
     public readonly List<EventSystem> EventSystems = new();
 
-    public static UiWorld Current
-    {
-        get
-        {
-            var rt = Runtime.Current;
-            if (!ReferenceEquals(rt, cachedRuntime) || cachedWorld == null)
-            {
-                cachedWorld = perRuntime.GetValue(rt, static _ => new UiWorld());
-                cachedRuntime = rt;
-            }
-            return cachedWorld;
-        }
-    }
+    public static UiWorld Current => Of(Runtime.Current);
+
+    public static UiWorld Of(Runtime runtime) => runtime.State(static rt => new UiWorld(rt));
 
     /// <summary>
     /// The root canvases sorted by sorting order, equal orders in the order they were enabled. Worked out
@@ -39,7 +24,7 @@ internal sealed class UiWorld
     {
         get
         {
-            var frame = Runtime.Current.Clock.FrameCount;
+            var frame = runtime.Clock.FrameCount;
             if (rootsDirty || frame != rootsFrame)
             {
                 rootsFrame = frame;

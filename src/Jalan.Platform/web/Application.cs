@@ -5,38 +5,52 @@ using Jalan.Platform.Engine;
 
 namespace Jalan.Platform.Web;
 
-/// <summary>What the game knows about itself and the machine it runs on, and the way out to the browser.</summary>
+/// <summary>
+/// What the game knows about itself and the machine it runs on, and the way out to the browser. Each runtime
+/// has its own answers, so one game in a process can play "no internet" while another is online.
+/// </summary>
 public static class Application
 {
-    private static readonly List<string> openedUrls = new();
-    private static string? version;
+    // Read once for the process: the entry assembly does not change while it runs.
+    private static readonly Lazy<string> assemblyVersion = new(ReadVersion);
+
+    private sealed class State
+    {
+        public readonly List<string> OpenedUrls = new();
+        public string? Version;
+        public string Identifier = "com.jalan.game";
+        public NetworkReachability Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        public bool IsHeadless = true;
+    }
+
+    private static State S => Runtime.Current.State<State>();
 
     /// <summary>The app's version, from the game assembly unless the host sets it.</summary>
     public static string Version
     {
-        get => version ??= ReadVersion();
-        set => version = value;
+        get => S.Version ?? assemblyVersion.Value;
+        set => S.Version = value;
     }
 
     /// <summary>The app's store identifier; the store page links are built from it.</summary>
-    public static string Identifier { get; set; } = "com.jalan.game";
+    public static string Identifier { get => S.Identifier; set => S.Identifier = value; }
 
     /// <summary>
     /// Whether the network can be reached. The desktop has no cheap honest check, so it is a setting the host
     /// (or a test, to play "no internet") sets; while NotReachable, http and https requests fail at once.
     /// </summary>
-    public static NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static NetworkReachability InternetReachability { get => S.Reachability; set => S.Reachability = value; }
 
     /// <summary>
     /// True until a windowed host says otherwise: then addresses are only recorded, never opened, so a test
     /// or a headless run cannot start a browser.
     /// </summary>
-    public static bool IsHeadless { get; set; } = true;
+    public static bool IsHeadless { get => S.IsHeadless; set => S.IsHeadless = value; }
 
     /// <summary>Every address <see cref="OpenURL"/> accepted, in order.</summary>
-    public static IReadOnlyList<string> OpenedUrls => openedUrls;
+    public static IReadOnlyList<string> OpenedUrls => S.OpenedUrls;
 
-    public static void ClearOpenedUrls() => openedUrls.Clear();
+    public static void ClearOpenedUrls() => S.OpenedUrls.Clear();
 
     /// <summary>
     /// Opens an http, https or store ("market:") address in the system browser. Anything else is refused with an
@@ -50,8 +64,9 @@ public static class Application
             Log.Error($"Refused to open '{url}': only http, https and market addresses are opened.");
             return false;
         }
-        openedUrls.Add(url);
-        if (IsHeadless)
+        var state = S;
+        state.OpenedUrls.Add(url);
+        if (state.IsHeadless)
         {
             Log.Info($"Open URL (headless, not opened): {url}");
             return true;

@@ -1,21 +1,32 @@
+using Jalan.Platform.Engine;
+
 namespace Jalan.Platform.Web;
 
-/// <summary>The device's identity. Accounts log in by <see cref="UniqueIdentifier"/>, so it must not change between runs.</summary>
+/// <summary>
+/// The device's identity, as the current runtime sees it. Accounts log in by <see cref="UniqueIdentifier"/>, so it
+/// must not change between runs; two games in one process are two devices unless given the same store.
+/// </summary>
 public static class Device
 {
     public const string IdentifierKey = "DeviceUniqueIdentifier";
 
-    private static IDeviceStore store = new SettingsDeviceStore();
-    private static string? cached;
+    private sealed class State
+    {
+        public IDeviceStore Store = new SettingsDeviceStore();
+        public string? Cached;
+    }
+
+    private static State S => Runtime.Current.State<State>();
 
     /// <summary>Where the identifier is kept. Setting a store forgets the identifier read from the previous one.</summary>
     public static IDeviceStore Store
     {
-        get => store;
+        get => S.Store;
         set
         {
-            store = value;
-            cached = null;
+            var s = S;
+            s.Store = value;
+            s.Cached = null;
         }
     }
 
@@ -27,15 +38,16 @@ public static class Device
     {
         get
         {
-            var stored = store.Read(IdentifierKey);
+            var s = S;
+            var stored = s.Store.Read(IdentifierKey);
             if (!string.IsNullOrEmpty(stored))
             {
-                if (cached == null) cached = stored;
-                if (stored == cached) return cached;
+                if (s.Cached == null) s.Cached = stored;
+                if (stored == s.Cached) return s.Cached;
             }
-            cached ??= Guid.NewGuid().ToString("N");
-            store.Write(IdentifierKey, cached);
-            return cached;
+            s.Cached ??= Guid.NewGuid().ToString("N");
+            s.Store.Write(IdentifierKey, s.Cached);
+            return s.Cached;
         }
     }
 }

@@ -5,6 +5,7 @@ using Jalan.Content.Play;
 using Jalan.Content.Sandbox;
 using Jalan.Content.Traffic;
 using Jalan.Content.Vehicles;
+using Jalan.Content.Words;
 using Jalan.Equipment;
 using Jalan.Platform.Engine;
 
@@ -16,6 +17,9 @@ namespace Jalan.Content;
 /// </summary>
 public static class GameContent
 {
+    /// <summary>The game's folder in the user's data folder, where it keeps its settings and log.</summary>
+    public const string DataFolder = "jalan";
+
     /// <summary>The scene the game opens when none is asked for: the menu with the garage.</summary>
     public const string StartScene = MenuScene.Name;
 
@@ -34,6 +38,9 @@ public static class GameContent
         VehicleCatalog.Register();
         // The lamp animations of those vehicles, on the stand and on the road; painted when first played.
         LampFrames.Register(Runtime.Current.Resources);
+        // The profanity filter's word lists, read when a filter first loads them.
+        WordLists.Register(Runtime.Current.Resources);
+        // The image check's request template.
         ImageCheckContent.Register(Runtime.Current.Resources);
         // The traffic showroom registers the fleet itself when it opens; the game does not pay for it before.
         SceneRegistry.Register(TrafficShowroom.Name, static _ => TrafficShowroom.Build());

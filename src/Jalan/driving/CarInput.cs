@@ -46,14 +46,15 @@ public class CarInput : Component
 
     public virtual void GetInput()
     {
+        var targets = GameInput.Targets.Of(Runtime);
         Steer = DrivingSettings.Steering() switch
         {
-            SteeringMode.Tombol => InputRamp.Towards(Steer, GameInput.steerAmount, InputRamp.SteerStep),
+            SteeringMode.Tombol => InputRamp.Towards(Steer, targets.steerAmount, InputRamp.SteerStep),
             SteeringMode.Tilt => InputRamp.Towards(Steer, InputDevice.Acceleration.X, InputRamp.SteerStep),
-            _ => Setir.GetInput(),
+            _ => Setir.GetInput(Runtime),
         };
         float accell = Accell, brake = Brake, handbrake = Handbrake;
-        InputRamp.Pedals(ref accell, ref brake, ref handbrake);
+        InputRamp.Pedals(targets, ref accell, ref brake, ref handbrake);
         Accell = accell;
         Brake = brake;
         Handbrake = handbrake;

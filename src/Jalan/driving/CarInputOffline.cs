@@ -25,11 +25,12 @@ public sealed class CarInputOffline : Component
     protected override void FixedUpdate()
     {
         // Read every step, so a change of the steering mode takes effect at once. Tilt is not known offline.
+        var targets = GameInput.Targets.Of(Runtime);
         Steer = DrivingSettings.Steering() == SteeringMode.Tombol
-            ? InputRamp.Towards(Steer, GameInput.steerAmount, InputRamp.SteerStep)
-            : Setir.GetInput();
+            ? InputRamp.Towards(Steer, targets.steerAmount, InputRamp.SteerStep)
+            : Setir.GetInput(Runtime);
         float accell = Accell, brake = Brake, handbrake = Handbrake;
-        InputRamp.Pedals(ref accell, ref brake, ref handbrake);
+        InputRamp.Pedals(targets, ref accell, ref brake, ref handbrake);
         Accell = accell;
         Brake = brake;
         Handbrake = handbrake;

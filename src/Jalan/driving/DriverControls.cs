@@ -37,24 +37,25 @@ public sealed class DriverControls : Component
         if (InputDevice.GetKeyDown(reverseKey)) SelectReverse(true);
         if (InputDevice.GetKeyDown(driveKey)) SelectReverse(false);
 
+        var targets = GameInput.Targets.Of(Runtime);
         var reverse = IsReverse();
         var gas = MathF.Max(Held(KeyCode.W, KeyCode.UpArrow), Trigger(RightTriggerAxis));
         if (gas != lastGas || reverse != lastReverse)
         {
-            GameInput.accelAmount = reverse ? -gas : gas;
+            targets.accelAmount = reverse ? -gas : gas;
             lastGas = gas;
             lastReverse = reverse;
         }
 
         var brake = MathF.Max(Held(KeyCode.S, KeyCode.DownArrow), Trigger(LeftTriggerAxis));
-        if (brake != lastBrake) GameInput.brakeAmount = lastBrake = brake;
+        if (brake != lastBrake) targets.brakeAmount = lastBrake = brake;
 
         var handbrake = InputDevice.GetKey(KeyCode.Space) ? 1f : 0f;
-        if (handbrake != lastHandbrake) GameInput.handbrakeAmount = lastHandbrake = handbrake;
+        if (handbrake != lastHandbrake) targets.handbrakeAmount = lastHandbrake = handbrake;
 
         if (DrivingSettings.Steering() != SteeringMode.Tombol) return;
         var steer = Math.Clamp(InputDevice.GetAxisRaw("Horizontal"), -1f, 1f);
-        if (steer != lastSteer) GameInput.steerAmount = lastSteer = steer;
+        if (steer != lastSteer) targets.steerAmount = lastSteer = steer;
     }
 
     private bool IsReverse()

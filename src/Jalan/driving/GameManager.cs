@@ -144,6 +144,8 @@ public sealed class GameManager : Component
         {
             yield return null;
             alpha -= Time.deltaTime * speed;
+            // Summed frame steps can stop a hair short of clear, which is not worth another frame.
+            if (Timing.Reached(1f - alpha, 1f)) alpha = 0f;
             SetFadeAlpha(alpha);
         }
     }
@@ -156,6 +158,7 @@ public sealed class GameManager : Component
         {
             yield return null;
             alpha += Time.deltaTime * speed;
+            if (Timing.Reached(alpha, 1f)) alpha = 1f;
             SetFadeAlpha(alpha);
         }
     }

@@ -16,10 +16,10 @@ public static class InputRamp
     public static float Towards(float current, float target, float maxStep) => MathUtil.MoveTowards(current, target, maxStep);
 
     /// <summary>Moves the three pedal values one step towards the HUD's targets.</summary>
-    public static void Pedals(ref float accell, ref float brake, ref float handbrake)
+    public static void Pedals(GameInput.Targets targets, ref float accell, ref float brake, ref float handbrake)
     {
-        accell = Towards(accell, GameInput.accelAmount, ThrottleStep);
-        brake = Towards(brake, GameInput.brakeAmount, BrakeStep);
-        handbrake = Towards(handbrake, GameInput.handbrakeAmount, HandbrakeStep);
+        accell = Towards(accell, targets.accelAmount, ThrottleStep);
+        brake = Towards(brake, targets.brakeAmount, BrakeStep);
+        handbrake = Towards(handbrake, targets.handbrakeAmount, HandbrakeStep);
     }
 }

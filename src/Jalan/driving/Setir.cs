@@ -7,19 +7,37 @@ namespace Jalan.Driving;
 
 /// <summary>
 /// The on-screen steering wheel. The finger turns it around its centre up to one and a half turns each way;
-/// let go, it spins back to the centre at a fixed rate per frame. The angle is held once for the process,
-/// and the input components read it every physics step through <see cref="GetInput"/>.
+/// let go, it spins back to the centre at a fixed rate per frame. The angle is held once for the game (whichever
+/// wheel turned it, and across scenes), and the input components read it every physics step through
+/// <see cref="GetInput(Runtime)"/>.
 /// </summary>
 public sealed class Setir : Component
 {
     /// <summary>The wheel picture; it takes the pointer events and is the part that turns.</summary>
     public Image? setir;
 
-    /// <summary>Largest wheel angle each way, degrees.</summary>
-    public static float maxAngle = 540f;
+    /// <summary>The wheel's angle and limit in one game.</summary>
+    public sealed class Wheel
+    {
+        public float maxAngle = 540f;
+        public float wheelAngle;
 
-    /// <summary>Current wheel angle, degrees; positive is clockwise.</summary>
-    public static float wheelAngle;
+        public static Wheel Of(Runtime runtime) => runtime.State<Wheel>();
+    }
+
+    /// <summary>Largest wheel angle each way in the current game, degrees.</summary>
+    public static float maxAngle
+    {
+        get => Wheel.Of(Runtime.Current).maxAngle;
+        set => Wheel.Of(Runtime.Current).maxAngle = value;
+    }
+
+    /// <summary>Current wheel angle in the current game, degrees; positive is clockwise.</summary>
+    public static float wheelAngle
+    {
+        get => Wheel.Of(Runtime.Current).wheelAngle;
+        set => Wheel.Of(Runtime.Current).wheelAngle = value;
+    }
 
     /// <summary>Return-to-centre speed in degrees per frame: the wheel snaps back in a fixed number of frames.</summary>
     public float wheelFreeSpeed = 30f;
@@ -40,10 +58,17 @@ public sealed class Setir : Component
     /// <summary>On the desktop the arrow keys, A/D and a stick turn the wheel as a finger would; empty switches it off.</summary>
     public string steerAxis = "Horizontal";
 
-    /// <summary>The steering value −1 … 1, rounded to three decimals (ties to even).</summary>
-    public static float GetInput() => MathF.Round(wheelAngle / maxAngle * 1000f, MidpointRounding.ToEven) / 1000f;
+    /// <summary>The steering value −1 … 1 of the current game, rounded to three decimals (ties to even).</summary>
+    public static float GetInput() => GetInput(Runtime.Current);
 
-    public int GetAngle() => (int)MathF.Floor(wheelAngle);
+    /// <summary>The steering value −1 … 1 of <paramref name="runtime"/>'s wheel, rounded to three decimals (ties to even).</summary>
+    public static float GetInput(Runtime runtime)
+    {
+        var w = Wheel.Of(runtime);
+        return MathF.Round(w.wheelAngle / w.maxAngle * 1000f, MidpointRounding.ToEven) / 1000f;
+    }
+
+    public int GetAngle() => (int)MathF.Floor(Wheel.Of(Runtime).wheelAngle);
 
     public bool isPressed() => isHold;
 
@@ -125,7 +150,10 @@ public sealed class Setir : Component
 
     protected override void Update()
     {
-        if (!isHold && FollowAxis())
+        var wheel = Wheel.Of(Runtime);
+        ref var wheelAngle = ref wheel.wheelAngle;
+        var maxAngle = wheel.maxAngle;
+        if (!isHold && FollowAxis(wheel))
         {
         }
         else if (!isHold)
@@ -159,14 +187,14 @@ public sealed class Setir : Component
         if (wheelRect != null) wheelRect.LocalRotation = MathUtil.Euler(0f, 0f, -wheelAngle);
     }
 
-    private bool FollowAxis()
+    private bool FollowAxis(Wheel wheel)
     {
         if (string.IsNullOrEmpty(steerAxis)) return false;
         var h = InputDevice.GetAxis(steerAxis);
         // In button mode the keys set the steering target instead, and the wheel is not read.
         if (h == 0f || DrivingSettings.Steering() == SteeringMode.Tombol) return false;
         Alpha = activeAlpha;
-        wheelAngle = Math.Clamp(h, -1f, 1f) * maxAngle;
+        wheel.wheelAngle = Math.Clamp(h, -1f, 1f) * wheel.maxAngle;
         return true;
     }
 

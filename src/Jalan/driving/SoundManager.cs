@@ -1,3 +1,4 @@
+using Jalan.Common;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 
@@ -9,7 +10,12 @@ namespace Jalan.Driving;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    public static SoundManager? current;
+    /// <summary>The driving scene's player in the current game: the one enabled last.</summary>
+    public static SoundManager? current
+    {
+        get => SingleInstance<SoundManager>.Current;
+        set => SingleInstance<SoundManager>.Current = value;
+    }
 
     public AudioSource? audioSource;
     public AudioClip? engineStartClip;
@@ -34,7 +40,7 @@ public sealed class SoundManager : Component
 
     protected override void OnEnable()
     {
-        current = this;
+        SingleInstance<SoundManager>.Of(Runtime).Set(this);
         audioSource = GetComponent<AudioSource>();
         if (audioSource == null)
         {
@@ -47,6 +53,6 @@ public sealed class SoundManager : Component
     protected override void OnDestroy()
     {
         // A destroyed scene must not keep answering the HUD of the next one.
-        if (current == this) current = null;
+        SingleInstance<SoundManager>.Of(Runtime).Release(this);
     }
 }

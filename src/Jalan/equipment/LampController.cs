@@ -17,8 +17,26 @@ public sealed class LampController : Component
 {
     public const float BlinkHalfPeriod = 0.2f;
 
-    /// <summary>Head lamps are on. Outlives scenes: the brake, reverse and high-beam switches fall back to it.</summary>
-    public static bool LampuOn;
+    private sealed class HeadLamps
+    {
+        public bool on;
+    }
+
+    /// <summary>
+    /// Head lamps are on in the current game. Outlives scenes: the brake, reverse and high-beam switches fall back
+    /// to it.
+    /// </summary>
+    public static bool LampuOn
+    {
+        get => Runtime.Current.State<HeadLamps>().on;
+        set => Runtime.Current.State<HeadLamps>().on = value;
+    }
+
+    private bool headLampsOn
+    {
+        get => Runtime.State<HeadLamps>().on;
+        set => Runtime.State<HeadLamps>().on = value;
+    }
 
     private static readonly WaitForSeconds BlinkWait = new(BlinkHalfPeriod);
 
@@ -135,7 +153,7 @@ public sealed class LampController : Component
         LampParts.Set(LampuDepan, front);
         LampParts.Set(LampuBelakang, rear);
         LampParts.Set(LampuBelakangG, rear);
-        LampuOn = isShowing;
+        headLampsOn = isShowing;
         Paint(IndLampu, isShowing ? activeColor : originalColor);
 
         SceneObject.FindObjectsOfType(colorImgs);
@@ -159,7 +177,7 @@ public sealed class LampController : Component
     {
         LampParts.Show(LampuJauh, false);
         Paint(IndLampuJauh, originalColor);
-        LampParts.Set(LampuDepan, LampuOn ? LampuPutih : LampuMati);
+        LampParts.Set(LampuDepan, headLampsOn ? LampuPutih : LampuMati);
         if (isShowing) LampParts.Show(LampuNyalaDepan, true);
     }
 
@@ -173,8 +191,8 @@ public sealed class LampController : Component
     /// <summary>With the head lamps on the tail lamps stay lit; otherwise the rear goes dark.</summary>
     public void TombolLampuRemMati()
     {
-        LampParts.Show(LampuNyalaBelakang, LampuOn);
-        var rear = LampuOn ? LampuMerah : LampuMati;
+        LampParts.Show(LampuNyalaBelakang, headLampsOn);
+        var rear = headLampsOn ? LampuMerah : LampuMati;
         LampParts.Set(LampuBelakang, rear);
         LampParts.Set(LampuBelakangG, rear);
     }
@@ -182,7 +200,7 @@ public sealed class LampController : Component
     // Only the first rear set carries the reversing lamp.
     public void TombolLampuMundur() => LampParts.Set(LampuBelakang, LampuPutih);
 
-    public void TombolLampuMundurMati() => LampParts.Set(LampuBelakang, LampuOn ? LampuMerah : LampuMati);
+    public void TombolLampuMundurMati() => LampParts.Set(LampuBelakang, headLampsOn ? LampuMerah : LampuMati);
 
     public void TombolLampuKiri()
     {

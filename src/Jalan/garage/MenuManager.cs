@@ -58,8 +58,17 @@ public sealed partial class MenuManager : Component
     public Material?[] vehicleGlass = [];
     public Texture?[] vehicleLivery = [];
 
-    /// <summary>Whether this run of the app has reset the unlock table yet; it lives in memory only.</summary>
-    public static bool isInitialized;
+    private sealed class Run
+    {
+        public bool unlocksReset;
+    }
+
+    /// <summary>Whether this run of the game has reset the unlock table yet; it lives in memory only.</summary>
+    public static bool isInitialized
+    {
+        get => Runtime.Current.State<Run>().unlocksReset;
+        set => Runtime.Current.State<Run>().unlocksReset = value;
+    }
 
     public IRewardedAd? _rewardedAd;
     public bool rewardedUnlock;
@@ -75,10 +84,11 @@ public sealed partial class MenuManager : Component
     {
         LoadInterstitialAd();
         LoadRewardedAd();
-        if (isInitialized) return;
+        var run = Runtime.State<Run>();
+        if (run.unlocksReset) return;
         Settings.SetInt(VehicleIndex.Unlock(0), Unlocked);
         for (var i = 1; i < VehicleIndex.Count; i++) Settings.SetInt(VehicleIndex.Unlock(i), Locked);
-        isInitialized = true;
+        run.unlocksReset = true;
     }
 
     protected override void Start()
@@ -170,6 +180,8 @@ public sealed partial class MenuManager : Component
     public void TombolDeleteSettings()
     {
         Settings.DeleteAll();
+        // The language went with the rest: what is on screen goes back to English at once.
+        Localization.ApplyToLoadedScenes();
         Log.Info(SettingsDeleted);
         ModalDeleteSettings?.SetActive(false);
         RefreshButtons();

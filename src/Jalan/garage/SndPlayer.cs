@@ -1,3 +1,4 @@
+using Jalan.Common;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 
@@ -9,7 +10,12 @@ namespace Jalan.Garage;
 /// </summary>
 public sealed class SndPlayer : Component
 {
-    public static SndPlayer? current;
+    /// <summary>The menu's player in the current game: the one enabled last.</summary>
+    public static SndPlayer? current
+    {
+        get => SingleInstance<SndPlayer>.Current;
+        set => SingleInstance<SndPlayer>.Current = value;
+    }
 
     public AudioSource? audioSource;
     public AudioClip? musicClip;
@@ -25,7 +31,7 @@ public sealed class SndPlayer : Component
 
     protected override void OnEnable()
     {
-        current = this;
+        SingleInstance<SndPlayer>.Of(Runtime).Set(this);
         audioSource ??= GetComponent<AudioSource>();
         if (audioSource == null)
         {
@@ -39,6 +45,6 @@ public sealed class SndPlayer : Component
     protected override void OnDestroy()
     {
         // The driving scene has its own sound player; a click must not reach a source that is gone.
-        if (current == this) current = null;
+        SingleInstance<SndPlayer>.Of(Runtime).Release(this);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Jalan.Common;
 using Jalan.Platform.Engine;
 using Jalan.Platform.UI;
 
@@ -12,7 +13,6 @@ namespace Jalan.Shell;
 /// </summary>
 public sealed class SceneLoaderManager : Component
 {
-    private static readonly SingleInstance<SceneLoaderManager> single = new();
 
     public CanvasGroup? m_CanvasGroup;
     public SceneObject? LoadingPanel;
@@ -29,13 +29,13 @@ public sealed class SceneLoaderManager : Component
     private int shownPercent = -1;
 
     /// <summary>The live loading screen of the current runtime, or null.</summary>
-    public static SceneLoaderManager? Instance => single.Live;
+    public static SceneLoaderManager? Instance => SingleInstance<SceneLoaderManager>.Current;
 
-    protected override void Awake() => single.Claim(this);
+    protected override void Awake() => SingleInstance<SceneLoaderManager>.Of(Runtime).Claim(this);
 
     protected override void OnDestroy()
     {
-        single.Release(this);
+        SingleInstance<SceneLoaderManager>.Of(Runtime).Release(this);
     }
 
     protected override void Start()
@@ -78,7 +78,8 @@ public sealed class SceneLoaderManager : Component
         // The label lags the bar by a frame: it shows the fill left by the previous frame.
         ShowPercent(m_Image != null ? (int)(m_Image.FillAmount * 100f) : (int)m_CurrentLerpPercentage);
         m_Time += m_ProgressLerpSpeed * Time.deltaTime;
-        m_CurrentLerpPercentage = m_ActualLoadPercentage * Math.Clamp(m_Time, 0f, 1f);
+        // Summed frame steps can stop a hair short of a full bar, which is not worth another frame.
+        m_CurrentLerpPercentage = m_ActualLoadPercentage * (Timing.Reached(m_Time, 1f) ? 1f : Math.Clamp(m_Time, 0f, 1f));
         if (m_Image != null) m_Image.FillAmount = m_CurrentLerpPercentage / 100f;
         if (m_CurrentLerpPercentage == 100f)
         {

@@ -1,3 +1,4 @@
+using Jalan.Common;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
@@ -13,7 +14,6 @@ public sealed class UIFaderManager : Component
 {
     public const string AlreadyFading = "Item is already fading";
 
-    private static readonly SingleInstance<UIFaderManager> single = new();
 
     public List<FadeItem> m_FadeItems = new();
     public List<LerpItem> m_LerpItems = new();
@@ -23,7 +23,7 @@ public sealed class UIFaderManager : Component
     private readonly List<LerpItem> lerpWalk = new();
 
     /// <summary>The live fader of the current runtime, or null.</summary>
-    public static UIFaderManager? Instance => single.Live;
+    public static UIFaderManager? Instance => SingleInstance<UIFaderManager>.Current;
 
     /// <summary>The live fader, made on a surviving object of its own when no scene brought one.</summary>
     public static UIFaderManager GetOrCreate()
@@ -33,15 +33,15 @@ public sealed class UIFaderManager : Component
         var o = new SceneObject(nameof(UIFaderManager));
         var made = o.AddComponent<UIFaderManager>();
         // While a scene is being built its Awake waits; a second request in the meantime must find this one.
-        single.Set(made);
+        SingleInstance<UIFaderManager>.Of(made.Runtime).Set(made);
         return made;
     }
 
-    protected override void Awake() => single.Claim(this);
+    protected override void Awake() => SingleInstance<UIFaderManager>.Of(Runtime).Claim(this);
 
     protected override void OnDestroy()
     {
-        single.Release(this);
+        SingleInstance<UIFaderManager>.Of(Runtime).Release(this);
     }
 
     protected override void Update()

@@ -20,7 +20,6 @@ public sealed class GPSGenerator : Component
     public SceneObject? Connections;
 
     // Everything within 60 m answers the query (ground, buildings, trees, lamps), not only nodes; room for a dense block.
-    private static readonly Collider[] nearby = new Collider[1024];
 
     public void generateGPS()
     {
@@ -61,6 +60,7 @@ public sealed class GPSGenerator : Component
             return;
         }
         Physics.SyncTransforms();
+        var nearby = new Collider[1024];
         foreach (var nodeObject in wayloom.nodeList)
         {
             if (nodeObject == null || nodeObject.IsDestroyed) continue;

@@ -5,9 +5,9 @@ using Jalan.Platform.Physics;
 namespace Jalan.Traffic;
 
 /// <summary>
-/// One road piece. When it is created it collects its lane paths and finds the tiles around it with box
-/// probes; when it starts it links the end of each of its paths to the paths of those neighbours that begin
-/// close by. Nothing here is recomputed during play.
+/// One road piece. When it is created it collects its lane paths, turned round if the tile is mirrored; when
+/// it starts it finds the tiles around it with box probes and links the end of each of its paths to the paths
+/// of those neighbours that begin close by. Nothing here is recomputed during play.
 /// </summary>
 public sealed class Tile : Component
 {
@@ -19,8 +19,11 @@ public sealed class Tile : Component
     /// <summary>A neighbour's path continues one of ours when it begins closer than this (per unit of scale z) to our path's end.</summary>
     public const float SuccessorDistance = 10f;
 
-    // Probes run once per tile while the scene loads, one after another, so one buffer serves them all.
-    private static readonly Collider[] probeHits = new Collider[32];
+    // Probes of one game run one after another while its scene loads, so one buffer per game serves them all.
+    private sealed class ProbeBuffer
+    {
+        public readonly Collider[] Hits = new Collider[32];
+    }
 
     /// <summary>Centre the backward probe on <see cref="boxCollider"/> instead of on the tile's position.</summary>
     public bool Custom;
@@ -33,48 +36,21 @@ public sealed class Tile : Component
     /// <summary>A tile mirrored front to back (negative local scale z) has its paths driven the other way.</summary>
     public bool Mirrored => Transform.LocalScale.Z < 0f;
 
-    // Tiles created together whose probes have not run yet. Colliders join the physics world only after every
-    // Awake of their batch, so the probes wait until the batch is complete: the first Start of a tile or a
-    // path runs them all, before anything links or spawns.
-    private static readonly List<Tile> pending = new();
-    private Runtime? runtime;
-    private bool resolved;
-
     protected override void Awake()
     {
         paths = GetComponentsInChildren<TrafficPath>();
-        EnsureSlots();
-        runtime = Runtime.Current;
-        pending.Add(this);
-    }
-
-    protected override void Start()
-    {
-        ResolvePending();
-        LinkPaths();
-    }
-
-    /// <summary>Runs the neighbour search and the mirror reversal of every tile created so far that has not had them.</summary>
-    public static void ResolvePending()
-    {
-        if (pending.Count == 0) return;
-        var current = Runtime.Current;
-        // Index loop: a tile of another runtime (a finished test, an unloaded world) is dropped, not probed.
-        for (var i = 0; i < pending.Count; i++)
-        {
-            var tile = pending[i];
-            if (tile.runtime != current || tile.IsDestroyed || tile.resolved) continue;
-            tile.Resolve();
-        }
-        pending.Clear();
-    }
-
-    private void Resolve()
-    {
-        resolved = true;
-        FindNeighbors();
+        // Turned round at once: a car placed on this tile may start before any tile does, and the links made
+        // at Start run from the reversed ends.
         if (Mirrored)
             foreach (var p in paths) p.pathPositions.Reverse();
+        EnsureSlots();
+    }
+
+    // Colliders join the physics world only after every Awake of their batch, so the probes wait for Start.
+    protected override void Start()
+    {
+        FindNeighbors();
+        LinkPaths();
     }
 
     private void EnsureSlots()
@@ -89,7 +65,7 @@ public sealed class Tile : Component
     public void FindNeighbors()
     {
         // Tiles are often placed after their colliders were made; probes must see them where they stand now.
-        Physics.SyncTransforms();
+        Physics.WorldOf(Runtime).SyncTransforms();
         var t = Transform;
         var p = t.Position;
         var f = t.Forward;
@@ -139,9 +115,10 @@ public sealed class Tile : Component
         if (found != null) NeighborTiles[slot] = found;
     }
 
-    private static Tile? Probe(Vector3 centre, Vector3 halfExtents)
+    private Tile? Probe(Vector3 centre, Vector3 halfExtents)
     {
-        var n = Physics.OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity, Physics.AllLayers, QueryTriggers.UseGlobal);
+        var probeHits = Runtime.State<ProbeBuffer>().Hits;
+        var n = Physics.WorldOf(Runtime).OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity, Physics.AllLayers, QueryTriggers.UseGlobal);
         Tile? found = null;
         for (var i = 0; i < n && found == null; i++)
             found = probeHits[i].SceneObject.GetComponent<Tile>();

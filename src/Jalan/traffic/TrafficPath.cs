@@ -59,8 +59,6 @@ public sealed class TrafficPath : Component
 
     protected override void Start()
     {
-        // Mirrored tiles must have turned their lanes round before this path spawns on them.
-        Tile.ResolvePending();
         player = SceneObject.FindWithTag(Tags.Player);
         if (player != null && reSpawn) InitialFill();
     }

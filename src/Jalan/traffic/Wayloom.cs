@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Platform.Engine;
 
 namespace Jalan.Traffic;
@@ -13,7 +14,12 @@ public sealed class Wayloom : Component
     public const string NodesChild = "Nodes";
     public const string ConnectionsChild = "Connections";
 
-    public static Wayloom? instance;
+    /// <summary>The route graph of the current game.</summary>
+    public static Wayloom? instance
+    {
+        get => SingleInstance<Wayloom>.Current;
+        set => SingleInstance<Wayloom>.Current = value;
+    }
 
     public List<SceneObject> nodeList = new();
     /// <summary>Nodes expanded per frame before the search pauses; 0 never pauses, a negative value pauses after every expansion.</summary>
@@ -49,13 +55,13 @@ public sealed class Wayloom : Component
 
     public void PathFind(RouteJob job) => jobs.Enqueue(job);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SingleInstance<Wayloom>.Of(Runtime).Set(this);
 
     protected override void Start() => BuildGraph();
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        SingleInstance<Wayloom>.Of(Runtime).Release(this);
     }
 
     /// <summary>Reads the graph from the "Nodes" and "Connections" children; logs and leaves it empty when one is missing.</summary>

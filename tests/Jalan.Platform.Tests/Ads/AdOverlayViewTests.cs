@@ -8,7 +8,7 @@ using Jalan.Platform.Web;
 
 namespace Jalan.Platform.Tests.Ads;
 
-public class AdOverlayViewTests : IDisposable
+public class AdOverlayViewTests
 {
     private readonly InputScript script;
     private readonly HouseAdsProvider ads;
@@ -20,8 +20,6 @@ public class AdOverlayViewTests : IDisposable
         var rt = Runtime.Create();
         rt.ManualRealTime = true;
         Screen.SetSize(1920, 1080);
-        Application.IsHeadless = true;
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         script = new InputScript(rt, 0.02f);
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         var hud = new SceneObject("Hud").AddComponent<Canvas>();
@@ -36,8 +34,6 @@ public class AdOverlayViewTests : IDisposable
 
         ads = new HouseAdsProvider(new HouseAdsSettings { LoadDelaySeconds = 0f, CountdownSeconds = 3f });
     }
-
-    public void Dispose() => Application.ClearOpenedUrls();
 
     private IRewardedAd Loaded()
     {

@@ -6,7 +6,7 @@ using Jalan.Platform.Web;
 
 namespace Jalan.Platform.Tests.Ads;
 
-public class HouseAdsProviderTests : IDisposable
+public class HouseAdsProviderTests
 {
     private const float Frame = 0.02f;
     private readonly HouseAdsProvider ads;
@@ -15,16 +15,7 @@ public class HouseAdsProviderTests : IDisposable
     {
         var rt = Runtime.Create();
         rt.ManualRealTime = true;
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        Application.IsHeadless = true;
-        Application.ClearOpenedUrls();
         ads = new HouseAdsProvider(new HouseAdsSettings { LoadDelaySeconds = 0.5f, CountdownSeconds = 5f });
-    }
-
-    public void Dispose()
-    {
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        Application.ClearOpenedUrls();
     }
 
     private static void Seconds(float s) => Runtime.Current.Frames((int)MathF.Round(s / Frame), Frame);

@@ -1,18 +1,17 @@
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Tests.Allocation;
 using Jalan.Platform.Tests.Web;
 
 namespace Jalan.Platform.Tests.Audio;
 
+[Collection(AllocationCollection.Name)]
 public class AudioSourceTests
 {
     public AudioSourceTests()
     {
         var rt = Runtime.Create();
         rt.ManualRealTime = true;
-        AudioMixer.Default = AudioMixer.CreateDefault();
-        AudioListener.Volume = 1f;
-        AudioListener.Pause = false;
     }
 
     private static AudioClip Tone(float seconds, int frequency = 1000, int channels = 1)

@@ -2,10 +2,15 @@ using Jalan.Platform.Engine;
 
 namespace Jalan.Platform.Tests.Engine;
 
-/// <summary>Records life-cycle calls in order, as "object.Callback".</summary>
+/// <summary>Records life-cycle calls of the current game in order, as "object.Callback".</summary>
 internal static class Journal
 {
-    public static readonly List<string> Lines = new();
+    internal sealed class Entries
+    {
+        public readonly List<string> Lines = new();
+    }
+
+    public static List<string> Lines => Runtime.Current.State<Entries>().Lines;
 
     public static void Clear() => Lines.Clear();
 
@@ -18,17 +23,17 @@ internal class Probe : Component
     public Action<Probe>? OnAwake;
     public Action<Probe>? OnUpdate;
 
-    protected internal override void Awake() { Journal.Lines.Add($"{Name}.Awake"); OnAwake?.Invoke(this); }
-    protected internal override void OnEnable() => Journal.Lines.Add($"{Name}.OnEnable");
-    protected internal override void Start() => Journal.Lines.Add($"{Name}.Start");
-    protected internal override void Update() { Journal.Lines.Add($"{Name}.Update"); OnUpdate?.Invoke(this); }
-    protected internal override void OnDisable() => Journal.Lines.Add($"{Name}.OnDisable");
-    protected internal override void OnDestroy() => Journal.Lines.Add($"{Name}.OnDestroy");
+    protected internal override void Awake() { Runtime.State<Journal.Entries>().Lines.Add($"{Name}.Awake"); OnAwake?.Invoke(this); }
+    protected internal override void OnEnable() => Runtime.State<Journal.Entries>().Lines.Add($"{Name}.OnEnable");
+    protected internal override void Start() => Runtime.State<Journal.Entries>().Lines.Add($"{Name}.Start");
+    protected internal override void Update() { Runtime.State<Journal.Entries>().Lines.Add($"{Name}.Update"); OnUpdate?.Invoke(this); }
+    protected internal override void OnDisable() => Runtime.State<Journal.Entries>().Lines.Add($"{Name}.OnDisable");
+    protected internal override void OnDestroy() => Runtime.State<Journal.Entries>().Lines.Add($"{Name}.OnDestroy");
 }
 
 /// <summary>Records only the calls that need no per-frame registration.</summary>
 internal sealed class QuietProbe : Component
 {
-    protected internal override void Awake() => Journal.Lines.Add($"{Name}.Awake");
-    protected internal override void Start() => Journal.Lines.Add($"{Name}.Start");
+    protected internal override void Awake() => Runtime.State<Journal.Entries>().Lines.Add($"{Name}.Awake");
+    protected internal override void Start() => Runtime.State<Journal.Entries>().Lines.Add($"{Name}.Start");
 }

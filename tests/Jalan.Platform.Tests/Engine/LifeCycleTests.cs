@@ -6,8 +6,6 @@ public sealed class LifeCycleTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public LifeCycleTests() => Journal.Clear();
-
     public void Dispose() => host.Dispose();
 
     [Fact]

@@ -9,7 +9,6 @@ public sealed class SceneTests : IDisposable
 
     public SceneTests()
     {
-        Journal.Clear();
         SceneRegistry.Register("Garage", static _ =>
         {
             new SceneObject("lift").AddComponent<Probe>();

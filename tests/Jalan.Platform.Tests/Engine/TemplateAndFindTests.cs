@@ -7,8 +7,6 @@ public sealed class TemplateAndFindTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public TemplateAndFindTests() => Journal.Clear();
-
     public void Dispose() => host.Dispose();
 
     /// <summary>Notes where its object stands when it wakes.</summary>

@@ -89,7 +89,7 @@ public class KeyAndButtonTests
     public void An_unknown_button_name_reads_false_and_is_logged_once()
     {
         var sink = new MemorySink();
-        Log.AddSink(sink);
+        Runtime.Current.AddLogSink(sink);
         try
         {
             script.Frame();
@@ -99,7 +99,7 @@ public class KeyAndButtonTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Runtime.Current.RemoveLogSink(sink);
         }
     }
 

@@ -1,16 +1,17 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
+using Jalan.Platform.Tests.Allocation;
 using Jalan.Platform.Tests.Web;
 
 namespace Jalan.Platform.Tests.Multiplayer;
 
+[Collection(AllocationCollection.Name)]
 public class NetworkStreamTests
 {
     public NetworkStreamTests()
     {
         Runtime.Create();
-        Network.Transport = null;
     }
 
     /// <summary>The vehicle's state record: four inputs (handbrake before brake), then pose.</summary>

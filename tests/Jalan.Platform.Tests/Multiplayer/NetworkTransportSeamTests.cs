@@ -5,7 +5,7 @@ using Jalan.Platform.Tests.Web;
 namespace Jalan.Platform.Tests.Multiplayer;
 
 /// <summary>Pins what a room transport gets from the views and what it can give back.</summary>
-public class NetworkTransportSeamTests : IDisposable
+public class NetworkTransportSeamTests
 {
     private sealed class RecordingTransport : INetworkTransport
     {
@@ -37,8 +37,6 @@ public class NetworkTransportSeamTests : IDisposable
         Runtime.Create();
         Network.Transport = transport;
     }
-
-    public void Dispose() => Network.Transport = null;
 
     [Fact]
     public void In_a_room_calls_go_to_the_transport_and_do_not_run_here_by_themselves()

@@ -6,16 +6,13 @@ using Jalan.Platform.Tests.Web;
 
 namespace Jalan.Platform.Tests.Multiplayer;
 
-public class NetworkViewTests : IDisposable
+public class NetworkViewTests
 {
     public NetworkViewTests()
     {
         Runtime.Create().ManualRealTime = true;
-        Network.Transport = null;
         Network.NickName = "Budi";
     }
-
-    public void Dispose() => Network.Transport = null;
 
     /// <summary>A lamp-and-horn relay in the shape the vehicles use.</summary>
     private sealed class Relay : Component

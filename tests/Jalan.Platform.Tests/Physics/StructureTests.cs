@@ -136,7 +136,7 @@ public class StructureTests
     public void A_broken_mesh_is_logged_and_skipped()
     {
         var sink = new MemorySink();
-        Log.AddSink(sink);
+        Runtime.Current.AddLogSink(sink);
         try
         {
             var o = new SceneObject("Broken");
@@ -148,7 +148,7 @@ public class StructureTests
         }
         finally
         {
-            Log.RemoveSink(sink);
+            Runtime.Current.RemoveLogSink(sink);
         }
     }
 

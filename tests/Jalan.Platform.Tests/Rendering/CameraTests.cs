@@ -9,7 +9,6 @@ public class CameraTests
     public CameraTests()
     {
         Runtime.Create();
-        Screen.SetSize(1280, 720);
     }
 
     private static Camera MakeCamera(string name = "cam", string tag = SceneObject.Untagged, float depth = 0)

@@ -5,7 +5,10 @@ namespace Jalan.Platform.Tests.Rendering;
 /// <summary>Collects the log lines written while it is alive.</summary>
 internal sealed class LogCapture : ILogSink, IDisposable
 {
-    public LogCapture() => Log.AddSink(this);
+    // What the current game logs while the capture is open; other games in the process log elsewhere.
+    private readonly Runtime runtime = Runtime.Current;
+
+    public LogCapture() => runtime.AddLogSink(this);
 
     public List<LogEntry> Entries { get; } = new();
 
@@ -18,5 +21,5 @@ internal sealed class LogCapture : ILogSink, IDisposable
 
     public void Write(in LogEntry entry) => Entries.Add(entry);
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => runtime.RemoveLogSink(this);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
+using Jalan.Platform.Tests.Allocation;
 
 namespace Jalan.Platform.Tests.Rendering;
 
@@ -9,7 +10,6 @@ public class SceneDataTests
     public SceneDataTests()
     {
         Runtime.Create();
-        QualitySettings.ResetToDefaults();
     }
 
     [Fact]
@@ -79,10 +79,10 @@ public class SceneDataTests
         Assert.Equal((1, 1), (Screen.Width, Screen.Height));
         Screen.SetSize(1920, 1080);
         Assert.Equal((1920, 1080), (Screen.Width, Screen.Height));
-        Screen.SetSize(1280, 720);
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public class RegistryTests
 {
     public RegistryTests() => Runtime.Create();

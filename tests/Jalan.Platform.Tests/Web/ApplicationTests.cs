@@ -4,16 +4,12 @@ using Jalan.Platform.Web;
 
 namespace Jalan.Platform.Tests.Web;
 
-public class ApplicationTests : IDisposable
+public class ApplicationTests
 {
     public ApplicationTests()
     {
         Runtime.Create();
-        Application.IsHeadless = true;
-        Application.ClearOpenedUrls();
     }
-
-    public void Dispose() => Application.ClearOpenedUrls();
 
     [Theory]
     [InlineData("https://example.org/jalan", true)]
@@ -76,7 +72,6 @@ public class ApplicationTests : IDisposable
         var dir = Path.Combine(Path.GetTempPath(), "jalan-device-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var path = Path.Combine(dir, "settings.json");
-        var before = Settings.Store;
         try
         {
             Settings.Store = new SettingsStore(path);
@@ -91,8 +86,6 @@ public class ApplicationTests : IDisposable
         }
         finally
         {
-            Settings.Store = before;
-            Device.Store = new MemoryDeviceStore();
             Directory.Delete(dir, true);
         }
     }

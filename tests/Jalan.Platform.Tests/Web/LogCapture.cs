@@ -7,7 +7,10 @@ public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<LogEntry> entries = new();
 
-    public LogCapture() => Log.AddSink(this);
+    // What the current game logs while the capture is open; other games in the process log elsewhere.
+    private readonly Runtime runtime = Runtime.Current;
+
+    public LogCapture() => runtime.AddLogSink(this);
 
     public IReadOnlyList<LogEntry> Entries => entries;
 
@@ -20,5 +23,5 @@ public sealed class LogCapture : ILogSink, IDisposable
 
     public void Write(in LogEntry entry) => entries.Add(entry);
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose() => runtime.RemoveLogSink(this);
 }

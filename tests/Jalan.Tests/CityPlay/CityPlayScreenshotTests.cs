@@ -9,9 +9,9 @@ using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
 using Jalan.Shell;
-using Jalan.Traffic;
-
 using Jalan.Tests.Play;
+using Jalan.Tests.Window;
+using Jalan.Traffic;
 
 namespace Jalan.Tests.CityPlay;
 
@@ -20,6 +20,7 @@ namespace Jalan.Tests.CityPlay;
 /// with its lamps, and the navigation line ahead of the chase camera. The pictures go to the folder named by
 /// JALAN_SHOTS when it is set. Needs a display (Xvfb will do).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class CityPlayScreenshotTests
 {
     public enum Shot { Above, Intersection, Line }
@@ -32,8 +33,7 @@ public class CityPlayScreenshotTests
     {
         ShotDirector.Seen = null;
         PlayShot.Draw($"city-{shot.ToString().ToLowerInvariant()}.png", 2,
-            _ => new SceneObject("ShotDirector").AddComponent<ShotDirector>().shot = shot,
-            () => Wayloom.instance = null);
+            _ => new SceneObject("ShotDirector").AddComponent<ShotDirector>().shot = shot);
         var seen = Assert.NotNull(ShotDirector.Seen);
         Assert.True(seen.Cars > 5, $"{seen.Cars} traffic cars");
         Assert.True(seen.LinePoints >= 3, $"{seen.LinePoints} line points");

@@ -269,7 +269,6 @@ internal sealed class CitySoak : IDisposable
 
     public void Dispose()
     {
-        Wayloom.instance = null;
         Rig.Dispose();
     }
 }

@@ -2,17 +2,9 @@ using Jalan.Driving;
 
 namespace Jalan.Tests.Driving;
 
-public class DriveTests : IDisposable
+public class DriveTests
 {
     private readonly DrivingRig rig = new(floating: false);
-
-    public DriveTests()
-    {
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
-    }
-
-    public void Dispose() => GameInput.ClearTargets();
 
     [Fact]
     public void Full_gas_from_rest_climbs_through_the_gears_with_the_engine_sound()

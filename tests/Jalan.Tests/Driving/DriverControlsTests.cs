@@ -17,9 +17,6 @@ public class DriverControlsTests
     {
         runtime = Runtime.Create();
         runtime.ManualRealTime = true;
-        Settings.Store = SettingsStore.InMemory();
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
         var o = new SceneObject("HUD");
         hud = o.AddComponent<GameInput>();
         hud.Maju = new SceneObject("Maju");

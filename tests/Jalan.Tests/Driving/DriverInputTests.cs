@@ -9,7 +9,7 @@ using Jalan.Platform.Vehicles;
 
 namespace Jalan.Tests.Driving;
 
-public class DriverInputTests : IDisposable
+public class DriverInputTests
 {
     private const float Step = 0.02f;
     private readonly Runtime runtime;
@@ -20,15 +20,9 @@ public class DriverInputTests : IDisposable
     {
         runtime = Runtime.Create();
         runtime.ManualRealTime = true;
-        Settings.Store = SettingsStore.InMemory();
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
-        Setir.maxAngle = 540f;
         car = new SceneObject("Car");
         vehicle = car.AddComponent<VehicleController>();
     }
-
-    public void Dispose() => Network.Transport = null;
 
     private CarInputOffline Offline()
     {
@@ -199,7 +193,9 @@ public class DriverInputTests : IDisposable
     {
         var hud = new SceneObject("HUD").AddComponent<GameInput>();
         hud.VehicleAccel(1f);
-        Runtime.Create();
+        runtime.Scenes.Register("Next", _ => { });
+        runtime.Scenes.LoadScene("Next");
+        Assert.True(hud.IsDestroyed);
         Assert.Equal(1f, GameInput.accelAmount);
     }
 

@@ -11,16 +11,16 @@ namespace Jalan.Tests.Driving;
 /// <summary>
 /// A runtime with physics stepped one fixed step per frame, and a car with the vehicle physics, its
 /// engine audio and its sound sources. The car may float (no wheels, no gravity) so a test can hold its speed.
+/// It makes a runtime of its own unless it is given one (a host's, whose log the test reads).
 /// </summary>
 internal sealed class DrivingRig
 {
     public const float Step = 0.02f;
 
-    public DrivingRig(bool floating = true)
+    public DrivingRig(bool floating = true, Runtime? runtime = null)
     {
-        Runtime = Runtime.Create();
+        Runtime = runtime ?? Runtime.Create();
         Runtime.ManualRealTime = true;
-        AudioMixer.Default = AudioMixer.CreateDefault();
         World = new PhysicsWorld();
         Runtime.AddFixedStepSystem(World);
         if (!floating)

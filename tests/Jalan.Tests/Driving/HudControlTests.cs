@@ -16,9 +16,6 @@ public class HudControlTests
     {
         runtime = Runtime.Create();
         runtime.ManualRealTime = true;
-        AudioMixer.Default = AudioMixer.CreateDefault();
-        SoundManager.current = null;
-        GameInput.ClearTargets();
     }
 
     private static SceneObject Panel(string name, bool active = true)

@@ -16,8 +16,6 @@ public class SetirTests
     public SetirTests()
     {
         runtime = Runtime.Create();
-        Setir.maxAngle = 540f;
-        Setir.wheelAngle = 0f;
         var canvas = new SceneObject("CanvasOffline");
         canvas.AddComponent<Canvas>();
         var picture = new SceneObject("SetirImage");
@@ -110,11 +108,11 @@ public class SetirTests
     {
         wheel.PointerDown(OnRim(0f));
         for (var turn = 0; turn < 3; turn++)
-        for (var a = 10f; a <= 360f; a += 10f)
-        {
-            wheel.Drag(OnRim(a % 360f));
-            runtime.Frame(Frame);
-        }
+            for (var a = 10f; a <= 360f; a += 10f)
+            {
+                wheel.Drag(OnRim(a % 360f));
+                runtime.Frame(Frame);
+            }
         Assert.Equal(540f, Setir.wheelAngle);
         Assert.Equal(1f, Setir.GetInput());
     }
@@ -163,22 +161,15 @@ public class SetirTests
     [Fact]
     public void Press_after_a_window_resize_takes_the_new_centre()
     {
-        try
-        {
-            Screen.SetSize(1920, 1080);
-            var input = new InputScript(runtime, Frame);
-            input.Frame();
-            var centre = new Vector2(1920 * 0.25f, 1080 * 0.5f);
-            input.MouseDown(centre + new Vector2(0f, 100f));
-            Assert.Equal(centre.X, wheel.wheelCenter.X, 2);
-            Assert.Equal(centre.Y, wheel.wheelCenter.Y, 2);
-            input.MouseMove(centre + new Vector2(100f, 0f));
-            Assert.Equal(90f, Setir.wheelAngle, 2);
-        }
-        finally
-        {
-            Screen.SetSize(1280, 720);
-        }
+        Screen.SetSize(1920, 1080);
+        var input = new InputScript(runtime, Frame);
+        input.Frame();
+        var centre = new Vector2(1920 * 0.25f, 1080 * 0.5f);
+        input.MouseDown(centre + new Vector2(0f, 100f));
+        Assert.Equal(centre.X, wheel.wheelCenter.X, 2);
+        Assert.Equal(centre.Y, wheel.wheelCenter.Y, 2);
+        input.MouseMove(centre + new Vector2(100f, 0f));
+        Assert.Equal(90f, Setir.wheelAngle, 2);
     }
 
     [Theory]

@@ -8,35 +8,35 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.EquipmentHud;
 
 /// <summary>
-/// Draws "Play" with the equipment in use: at dusk with head lamps and hazard lights on, and with the melody
-/// panel open. The pictures go to the folder named by JALAN_SHOTS when it is set. Needs a display.
+/// Draws "Play" with the equipment in use: at dusk with head lamps and hazard lights on, with the melody panel
+/// or the music list open, on an empty tank, and with the low-fuel warning up in the driver's view. The pictures go to the folder named by JALAN_SHOTS when it is set. Needs a display.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class EquipmentScreenshotTests
 {
-    public enum Shot { Lamps, Melody, Music, Empty }
+    public enum Shot { Lamps, Melody, Music, Empty, Warning }
 
     [SkippableTheory]
     [InlineData(Shot.Lamps)]
     [InlineData(Shot.Melody)]
     [InlineData(Shot.Music)]
     [InlineData(Shot.Empty)]
+    [InlineData(Shot.Warning)]
     public void Play_draws_the_equipment(Shot shot)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, $"hud-{shot.ToString().ToLowerInvariant()}.png");
+        // Named for this process in the shared temporary folder: another checkout may be drawing the same picture.
+        var path = string.IsNullOrEmpty(folder) ? Path.Combine(Path.GetTempPath(), $"jalan-{Environment.ProcessId}-hud-{shot.ToString().ToLowerInvariant()}.png") : Path.Combine(folder, $"hud-{shot.ToString().ToLowerInvariant()}.png");
         File.Delete(path);
 
         var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
         Settings.SetInt("CarID", 1);
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
-        LampController.LampuOn = false;
         GameContent.Register();
         runtime.Scenes.Register("HudShot", _ =>
         {
@@ -46,8 +46,6 @@ public class EquipmentScreenshotTests
         ShotDirector.Seen = null;
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
         var code = new GameWindow(runtime, new LaunchOptions { Frames = 200, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("HudShot"));
-        GameInput.ClearTargets();
-        LampController.LampuOn = false;
 
         Assert.Equal(0, code);
         Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
@@ -87,6 +85,7 @@ public class EquipmentScreenshotTests
                     lamps.TombolLampuUtama();
                     lamps.TombolLampuHazard();
                 }
+                else if (shot == Shot.Warning) SceneObject.FindObjectOfType<Jalan.Shell.CameraController>()?.CameraSopir();
                 else if (shot == Shot.Empty)
                 {
                     var fuel = SceneObject.FindObjectOfType<FuelSystem>();
@@ -97,11 +96,18 @@ public class EquipmentScreenshotTests
                     SceneObject.Find(shot == Shot.Music ? HornPanel.MusicToggle : HornPanel.MelodyToggle)?.GetComponent<Jalan.Platform.UI.Button>()?.OnClick.Invoke();
                 }
             }
+            // Late, so the picture shows the countdown near its start.
+            if (frame == 190 && shot == Shot.Warning)
+            {
+                var fuel = SceneObject.FindObjectOfType<FuelSystem>();
+                if (fuel != null) fuel.current = FuelSystem.FirstWarning - 1f;
+            }
             if (frame == 10) GameInput.accelAmount = 0.6f;
             var panel = shot switch
             {
                 Shot.Music => HornPanel.MusicListName,
                 Shot.Empty => FuelPanel.EmptyPanelName,
+                Shot.Warning => FuelPanel.LimitPanelName,
                 _ => HornPanel.MelodyPanelName,
             };
             Seen = (lamps.isShowing, lamps.isHazard, SceneObject.Find(panel) != null);

@@ -13,7 +13,7 @@ public class GarageRunTests
         var path = Path.Combine(Path.GetTempPath(), "jalan-garage-" + Guid.NewGuid().ToString("N"), "settings.json");
         try
         {
-            var store = SettingsStore.Open(path);
+            var store = new SettingsStore(path);
             using (var rig = new MenuRig(store: store, loadingScreen: true))
             {
                 rig.OpenMenu();
@@ -52,7 +52,7 @@ public class GarageRunTests
                 store.Dispose();
             }
 
-            var again = SettingsStore.Open(path);
+            var again = new SettingsStore(path);
             Assert.Equal(5f, again.GetFloat("CamberFront3"));
             Assert.Equal(0.05f, again.GetFloat("OffsetFront3"));
             Assert.Equal(3, again.GetInt("FirstRun3"));

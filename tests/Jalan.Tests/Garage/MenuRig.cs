@@ -36,10 +36,6 @@ internal sealed class MenuRig : IDisposable
         this.loadingScreen = loadingScreen;
         Host = new HeadlessHost();
         if (store != null) Settings.Store = store;
-        if (newRun) MenuManager.isInitialized = false;
-        SndPlayer.current = null;
-        Network.Transport = null;
-        AudioMixer.Default = AudioMixer.CreateDefault();
         Ads = new HouseAdsProvider(new HouseAdsSettings { FillRate = adFill, LoadDelaySeconds = 0.5f, CountdownSeconds = 5f, DrawWithUi = false });
         AdsPlatform.Current = Ads;
         Host.Runtime.Clock.FixedDeltaTime = Frame;
@@ -121,9 +117,6 @@ internal sealed class MenuRig : IDisposable
 
     public void Dispose()
     {
-        AdsPlatform.Current = new HouseAdsProvider();
-        MenuManager.isInitialized = false;
-        SndPlayer.current = null;
         Host.Dispose();
     }
 

@@ -14,7 +14,6 @@ public class MenuSceneTests
     public void The_menu_scene_shows_the_stand_and_plays_behind_the_loading_screen_with_no_ad_to_show()
     {
         using var host = new HeadlessHost();
-        MenuManager.isInitialized = false;
         AdsPlatform.Current = new HouseAdsProvider(new HouseAdsSettings { FillRate = 0f, LoadDelaySeconds = 0.1f, DrawWithUi = false });
         try
         {
@@ -70,9 +69,6 @@ public class MenuSceneTests
         }
         finally
         {
-            AdsPlatform.Current = new HouseAdsProvider();
-            MenuManager.isInitialized = false;
-            SndPlayer.current = null;
         }
     }
 }

@@ -14,11 +14,7 @@ public sealed class MenuButtonTests : IDisposable
 {
     private readonly SettingsStore store = SettingsStore.InMemory();
 
-    public void Dispose()
-    {
-        Screen.SetSize(1280, 720);
-        store.Dispose();
-    }
+    public void Dispose() => store.Dispose();
 
     private static string PathOf(SceneObject o)
     {
@@ -86,8 +82,8 @@ public sealed class MenuButtonTests : IDisposable
     [InlineData(2560, 1080)]
     public void With_the_customization_open_the_garage_controls_stay_on_screen_and_uncovered(int width, int height)
     {
-        Screen.SetSize(width, height);
         using var rig = new MenuFlowRig(store);
+        Screen.SetSize(width, height);
         rig.Start();
         rig.Click("Garage");
         rig.Click("Customize");

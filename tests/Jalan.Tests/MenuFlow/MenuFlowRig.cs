@@ -28,13 +28,6 @@ internal sealed class MenuFlowRig : IDisposable
         Host = new HeadlessHost();
         Settings.Store = store;
         // A new rig is a new run of the app.
-        MenuManager.isInitialized = false;
-        SndPlayer.current = null;
-        SoundManager.current = null;
-        Network.Transport = null;
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
-        AudioMixer.Default = AudioMixer.CreateDefault();
         Ads = new HouseAdsProvider(new HouseAdsSettings { FillRate = adFill, LoadDelaySeconds = 0.5f, CountdownSeconds = 5f, DrawWithUi = false });
         AdsPlatform.Current = Ads;
         Host.Runtime.AddFixedStepSystem(new PhysicsWorld());
@@ -105,12 +98,6 @@ internal sealed class MenuFlowRig : IDisposable
 
     public void Dispose()
     {
-        AdsPlatform.Current = new HouseAdsProvider();
-        MenuManager.isInitialized = false;
-        SndPlayer.current = null;
-        SoundManager.current = null;
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
         Host.Dispose();
     }
 }

@@ -27,7 +27,7 @@ public sealed class MenuFlowTests : IDisposable
     public void The_game_opens_in_the_menu_with_every_other_scene_still_reachable_by_name()
     {
         Assert.Equal(MenuScene.Name, GameContent.StartScene);
-        using var store = SettingsStore.Open(SettingsPath);
+        using var store = new SettingsStore(SettingsPath);
         using var rig = new MenuFlowRig(store);
         foreach (var name in GameContent.SceneNames) Assert.True(SceneRegistry.IsRegistered(name), name);
         rig.Start();
@@ -39,7 +39,7 @@ public sealed class MenuFlowTests : IDisposable
     [Fact]
     public void The_stand_shows_each_real_vehicle_in_catalogue_order_and_holds_it_still()
     {
-        using var store = SettingsStore.Open(SettingsPath);
+        using var store = new SettingsStore(SettingsPath);
         using var rig = new MenuFlowRig(store);
         rig.Start();
         rig.Click("Garage");
@@ -51,10 +51,10 @@ public sealed class MenuFlowTests : IDisposable
             if (i > 0) menu.NextCar();
             rig.Step();
             var shown = menu.player!;
-            Assert.Equal(VehicleCatalog.Spec(i).Name, shown.Name);
+            Assert.Equal(VehicleCatalog.Profile(i).Name, shown.Name);
             Assert.Equal(i, shown.GetComponent<CarMod>()!.CarID);
             Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.CarNumber!.text);
-            Assert.Equal(VehicleCatalog.Spec(i).Name, menu.CarName!.text);
+            Assert.Equal(VehicleCatalog.Profile(i).Name, menu.CarName!.text);
             // One vehicle on the stand at a time.
             Assert.Single(SceneObject.FindObjectsOfType<CarMod>());
         }
@@ -76,7 +76,7 @@ public sealed class MenuFlowTests : IDisposable
     public void Unlock_tune_and_drive_vehicle_3_then_restart_with_the_tuning_kept_and_the_unlock_gone()
     {
         float stockFR;
-        var store = SettingsStore.Open(SettingsPath);
+        var store = new SettingsStore(SettingsPath);
         using (var rig = new MenuFlowRig(store))
         {
             rig.Start();
@@ -111,7 +111,7 @@ public sealed class MenuFlowTests : IDisposable
             Assert.Equal(PlayScene.Name, rig.ActiveScene);
             var mod = rig.Game.Player!.GetComponent<CarMod>()!;
             Assert.Equal(3, mod.CarID);
-            Assert.Equal(VehicleCatalog.Spec(3).Name, rig.Game.Player!.Name);
+            Assert.Equal(VehicleCatalog.Profile(3).Name, rig.Game.Player!.Name);
             Assert.Equal(stockFR, mod.posisiWheelFR, 5);
             Assert.Equal(stockFR + 0.05f, mod.WheelFR!.Transform.LocalPosition.X, 5);
             Assert.Equal(-stockFR - 0.05f, mod.WheelFL!.Transform.LocalPosition.X, 5);
@@ -120,7 +120,7 @@ public sealed class MenuFlowTests : IDisposable
             store.Dispose();
         }
 
-        var again = SettingsStore.Open(SettingsPath);
+        var again = new SettingsStore(SettingsPath);
         Assert.Equal(5f, again.GetFloat("CamberFront3"));
         Assert.Equal(0.05f, again.GetFloat("OffsetFront3"));
         Assert.Equal(3, again.GetInt(Common.SettingsKeys.CarID));
@@ -141,7 +141,7 @@ public sealed class MenuFlowTests : IDisposable
     [InlineData(true)]
     public void Leaving_play_returns_to_a_working_menu_with_one_loading_screen_and_one_fader(bool afterFalling)
     {
-        using var store = SettingsStore.Open(SettingsPath);
+        using var store = new SettingsStore(SettingsPath);
         using var rig = new MenuFlowRig(store);
         rig.Start();
         rig.PlayOffline();

@@ -1,3 +1,4 @@
+using Jalan.Common;
 using Jalan.Content;
 using Jalan.Content.Menu;
 using Jalan.Content.Vehicles;
@@ -6,15 +7,18 @@ using Jalan.Garage;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Storage;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.MenuFlow;
 
 /// <summary>
 /// Draws "Menu" in a real window: the home panel over the stand, the garage panel with a real vehicle on the
-/// stand (also just after an unlock), and the customization panel in a small 800×600 window. The pictures go to
+/// stand (also just after an unlock), the customization panel in a small 800×600 window, and the settings panel;
+/// a name ending in "-id" draws the screen in Bahasa Indonesia. The pictures go to
 /// the folder named by JALAN_SHOTS when it is set (the docs' screenshots come from here). Needs a display (Xvfb
 /// will do).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class MenuScreenshotTests
 {
     [SkippableTheory]
@@ -23,17 +27,22 @@ public class MenuScreenshotTests
     [InlineData("tuned", 1, 0, 0)]
     [InlineData("garage-unlocked", 3, 0, 0)]
     [InlineData("customization-800x600", 0, 800, 600)]
+    [InlineData("settings", -1, 0, 0)]
+    [InlineData("home-id", -1, 0, 0)]
+    [InlineData("garage-id", 3, 0, 0)]
+    [InlineData("customization-800x600-id", 0, 800, 600)]
+    [InlineData("settings-id", -1, 0, 0)]
+    [InlineData("settings-800x600-id", -1, 800, 600)]
     public void The_menu_draws_with_the_real_vehicles(string name, int vehicle, int width, int height)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, $"menu-{name}.png");
+        // Named for this process in the shared temporary folder: another checkout may be drawing the same picture.
+        var path = string.IsNullOrEmpty(folder) ? Path.Combine(Path.GetTempPath(), $"jalan-{Environment.ProcessId}-menu-{name}.png") : Path.Combine(folder, $"menu-{name}.png");
         File.Delete(path);
 
         var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
-        MenuManager.isInitialized = false;
-        SndPlayer.current = null;
+        if (name.EndsWith("-id", StringComparison.Ordinal)) LanguageSetting.Store(Language.Indonesian);
         GameContent.Register();
         runtime.Scenes.Register("MenuShot", _ =>
         {
@@ -43,6 +52,7 @@ public class MenuScreenshotTests
             director.tune = name == "tuned";
             director.unlock = name == "garage-unlocked";
             director.customize = name.StartsWith("customization", StringComparison.Ordinal);
+            director.settings = name.StartsWith("settings", StringComparison.Ordinal);
         });
         ShotDirector.Shown = null;
         try
@@ -57,13 +67,11 @@ public class MenuScreenshotTests
             var px = image!.Pixels;
             for (var i = 0; i + 2 < px.Length && colours.Count < 64; i += 3) colours.Add((px[i] >> 4) << 8 | (px[i + 1] >> 4) << 4 | px[i + 2] >> 4);
             Assert.True(colours.Count >= 32, $"only {colours.Count} colours");
-            Assert.Equal(VehicleCatalog.Spec(Math.Max(vehicle, 0)).Name, ShotDirector.Shown);
+            Assert.Equal(VehicleCatalog.Profile(Math.Max(vehicle, 0)).Name, ShotDirector.Shown);
             if (string.IsNullOrEmpty(folder)) File.Delete(path);
         }
         finally
         {
-            MenuManager.isInitialized = false;
-            SndPlayer.current = null;
         }
     }
 
@@ -76,6 +84,7 @@ public class MenuScreenshotTests
         public bool tune;
         public bool unlock;
         public bool customize;
+        public bool settings;
         private int frame;
 
         protected override void Update()
@@ -83,6 +92,7 @@ public class MenuScreenshotTests
             frame++;
             var menu = SceneObject.FindWithTag(Common.Tags.GameController)?.GetComponent<MenuManager>();
             if (menu == null) return;
+            if (frame == 5 && settings) menu.TombolSetting();
             if (frame == 5 && vehicle >= 0)
             {
                 menu.TombolGarage();

@@ -17,7 +17,7 @@ public class VehiclePaintTests
     {
         var painted = VehicleCatalog.Build(index);
         var other = VehicleCatalog.Build(index);
-        var stock = VehicleCatalog.Spec(index).Paint;
+        var stock = VehicleCatalog.Profile(index).Paint;
         var parts = new List<Renderer>();
         foreach (var r in painted.GetComponentsInChildren<Renderer>(includeInactive: true))
             if (r.GetDrawMaterial(0) is { } m && m.Color == stock && m.Name.Contains("Paint", StringComparison.Ordinal)) parts.Add(r);

@@ -25,11 +25,6 @@ internal sealed class PlayRig : IDisposable
     public PlayRig(Func<Template?[]>? vehicles = null, float adFill = 1f)
     {
         Host = new HeadlessHost();
-        AudioMixer.Default = AudioMixer.CreateDefault();
-        Network.Transport = null;
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
-        SoundManager.current = null;
         AdsPlatform.Current = new HouseAdsProvider(new HouseAdsSettings { FillRate = adFill, LoadDelaySeconds = 0.5f, DrawWithUi = false });
         Host.Runtime.AddFixedStepSystem(new PhysicsWorld());
         Host.Runtime.Clock.FixedDeltaTime = Frame;
@@ -97,9 +92,6 @@ internal sealed class PlayRig : IDisposable
 
     public void Dispose()
     {
-        AdsPlatform.Current = new HouseAdsProvider();
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
         Host.Dispose();
     }
 }

@@ -5,18 +5,14 @@ using Jalan.Platform.Multiplayer;
 
 namespace Jalan.Tests.Scenes;
 
-public class LampRelayTests : IDisposable
+public class LampRelayTests
 {
     private readonly Runtime runtime;
 
     public LampRelayTests()
     {
         runtime = Runtime.Create();
-        AudioMixer.Default = AudioMixer.CreateDefault();
-        Network.Transport = null;
     }
-
-    public void Dispose() => Network.Transport = null;
 
     private static LampOnline Relay() => PlaySceneRig.BuildVehicle(0).GetComponent<LampOnline>()!;
 

@@ -29,9 +29,6 @@ internal sealed class PlaySceneRig : IDisposable
         this.grounded = grounded;
         Host = new HeadlessHost();
         Host.Runtime.ManualRealTime = true;
-        AudioMixer.Default = AudioMixer.CreateDefault();
-        Network.Transport = null;
-        GameInput.ClearTargets();
         Ads = new HouseAdsProvider(new HouseAdsSettings { FillRate = adFill, LoadDelaySeconds = 0.5f, CountdownSeconds = 5f, DrawWithUi = false });
         AdsPlatform.Current = Ads;
         Host.Runtime.AddFixedStepSystem(new PhysicsWorld());
@@ -69,8 +66,6 @@ internal sealed class PlaySceneRig : IDisposable
 
     public void Dispose()
     {
-        AdsPlatform.Current = new HouseAdsProvider();
-        GameInput.ClearTargets();
         Host.Dispose();
     }
 

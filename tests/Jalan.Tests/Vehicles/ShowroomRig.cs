@@ -17,8 +17,6 @@ internal sealed class ShowroomRig : IDisposable
     {
         Host = new HeadlessHost();
         Host.Runtime.ManualRealTime = true;
-        AudioMixer.Default = AudioMixer.CreateDefault();
-        GameInput.ClearTargets();
         Host.Runtime.AddFixedStepSystem(new PhysicsWorld());
         Host.Runtime.Clock.FixedDeltaTime = Step;
         var ground = new SceneObject("Ground");
@@ -41,7 +39,6 @@ internal sealed class ShowroomRig : IDisposable
 
     public void Dispose()
     {
-        GameInput.ClearTargets();
         Host.Dispose();
     }
 }

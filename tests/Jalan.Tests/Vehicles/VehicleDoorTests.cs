@@ -32,7 +32,7 @@ public class VehicleDoorTests : IDisposable
     [MemberData(nameof(Indices))]
     public void Every_door_swings_out_about_its_hinge(int index)
     {
-        var spec = VehicleCatalog.Spec(index);
+        var profile = VehicleCatalog.Profile(index);
         var vehicle = rig.Spawn(index);
         var doors = vehicle.GetComponent<VehicleDoors>()!;
         var controller = new SceneObject("DoorControls").AddComponent<DoorController>();
@@ -42,11 +42,11 @@ public class VehicleDoorTests : IDisposable
         {
             ("left door", doors.PintuKiri!, -Vector3.UnitX),
         };
-        if (spec.RightDoor) pivots.Add(("right door", doors.PintuKanan!, Vector3.UnitX));
-        if (spec.Hood) pivots.Add(("hood", doors.PintuAtas!, Vector3.UnitY));
+        if (profile.RightDoor) pivots.Add(("right door", doors.PintuKanan!, Vector3.UnitX));
+        if (profile.Hood) pivots.Add(("hood", doors.PintuAtas!, Vector3.UnitY));
         // A boot lid lifts; a tailgate or a rear door swings out behind.
-        if (spec.Boot) pivots.Add(("boot", doors.PintuBawah!, spec.Style == BodyStyle.Sedan ? Vector3.UnitY : -Vector3.UnitZ));
-        if (spec.DoubleDoor)
+        if (profile.Boot) pivots.Add(("boot", doors.PintuBawah!, profile.Style == BodyStyle.Sedan ? Vector3.UnitY : -Vector3.UnitZ));
+        if (profile.DoubleDoor)
         {
             pivots.Add(("first leaf", doors.PintuDouble1!, -Vector3.UnitX));
             pivots.Add(("second leaf", doors.PintuDouble2!, -Vector3.UnitX));
@@ -67,7 +67,7 @@ public class VehicleDoorTests : IDisposable
             // How far a door's middle can travel depends on how far it hangs from its hinge.
             var reach = Vector3.Distance(closed[i].Centre, closed[i].Hinge);
             Assert.True(reach > 0.1f, $"{door} hangs only {reach:0.00} m from its hinge");
-            Assert.True(moved > 0.4f * reach, $"{door} of {spec.Name} moved {moved:0.00} m outwards, hanging {reach:0.00} m from its hinge");
+            Assert.True(moved > 0.4f * reach, $"{door} of {profile.Name} moved {moved:0.00} m outwards, hanging {reach:0.00} m from its hinge");
             // A hinge stays where it is; only the second leaf rides on the first.
             if (pivot != doors.PintuDouble2)
                 Assert.True(Vector3.Distance(closed[i].Hinge, vehicle.Transform.InverseTransformPoint(pivot.Position)) < 0.01f, $"{door} hinge moved");

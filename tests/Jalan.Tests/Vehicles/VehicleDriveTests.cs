@@ -61,7 +61,7 @@ public class VehicleDriveTests(ITestOutputHelper output)
                 kmhAt5 = ShowroomRig.SpeedKmh(vehicle);
             }
         }
-        var limit = VehicleCatalog.Spec(index).Style is BodyStyle.Minibus or BodyStyle.Van ? 18f : 13f;
+        var limit = VehicleCatalog.Profile(index).Style is BodyStyle.Minibus or BodyStyle.Van ? 18f : 13f;
         output.WriteLine($"{VehicleCatalog.Names[index]}: 0-100 km/h in {seconds:0.00} s; at 5 s {kmhAt5:0} km/h in gear {gearAt5}; engine up to {topRpm:0} rpm");
         Assert.True(seconds <= limit, $"took {seconds} s");
         Assert.True(gearAt5 >= 2, $"still in gear {gearAt5} at 5 s");

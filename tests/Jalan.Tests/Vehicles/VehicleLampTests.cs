@@ -16,7 +16,7 @@ public class VehicleLampTests : IDisposable
     [MemberData(nameof(Indices))]
     public void The_lamp_inventory_is_filled_and_starts_dark(int index)
     {
-        var spec = VehicleCatalog.Spec(index);
+        var profile = VehicleCatalog.Profile(index);
         var vehicle = rig.Spawn(index);
         rig.Frames(1);
         var lamp = vehicle.GetComponent<VehicleLamp>()!;
@@ -35,8 +35,8 @@ public class VehicleLampTests : IDisposable
         Assert.All(new[] { lamp.LampuMati, lamp.LampuKuning, lamp.LampuMerah, lamp.LampuPutih, lamp.LampuStroboOff, lamp.LampuStroboOn }, Assert.NotNull);
         Assert.NotNull(lamp.BelAudio?.Clip);
         Assert.NotNull(lamp.TeloletAudio?.Clip);
-        Assert.Equal(spec.LightBar || spec.Beacon, lamp.StroboLamp != null);
-        Assert.Equal(spec.LightBar || spec.Beacon, lamp.StroboList != null);
+        Assert.Equal(profile.LightBar || profile.Beacon, lamp.StroboLamp != null);
+        Assert.Equal(profile.LightBar || profile.Beacon, lamp.StroboList != null);
         Assert.Equal(2, lamp.Reting!.GetComponentsInChildren<RetingKiri>(includeInactive: true).Count);
         Assert.Equal(2, lamp.Reting.GetComponentsInChildren<RetingKanan>(includeInactive: true).Count);
     }

@@ -13,7 +13,6 @@ public class VehicleSteeringTests(ITestOutputHelper output) : IDisposable
     public void Dispose()
     {
         // The touch wheel's angle is shared by the whole process.
-        Setir.wheelAngle = 0f;
         rig.Dispose();
     }
 

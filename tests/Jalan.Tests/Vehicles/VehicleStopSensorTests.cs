@@ -37,7 +37,7 @@ public class VehicleStopSensorTests : IDisposable
         var at = new Vector3(0f, 0f, -1400f);
         var vehicle = rig.Spawn(index, at);
         // A metre and a half out from each flank: clear of the body, inside the sensor.
-        var side = VehicleCatalog.Spec(index).Width * 0.5f + 1.5f;
+        var side = VehicleCatalog.Profile(index).Width * 0.5f + 1.5f;
         var stop = Stop(PenumpangManager.StopTag, at + new Vector3(-side, 0f, 0f));
         var pickup = Stop(PickupManager.PickupTag, at + new Vector3(side, 0f, 0f));
         rig.Frames(3);

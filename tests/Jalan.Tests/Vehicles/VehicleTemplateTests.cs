@@ -45,32 +45,32 @@ public class VehicleTemplateTests : IDisposable
     [Fact]
     public void The_six_drive_differently()
     {
-        var specs = Enumerable.Range(0, VehicleCatalog.Count).Select(VehicleCatalog.Spec).ToArray();
-        Assert.Equal(6, specs.Select(s => s.Mass).Distinct().Count());
-        Assert.Equal(6, specs.Select(s => s.TopSpeedKmh).Distinct().Count());
-        Assert.True(specs.Select(s => s.SteerLock).Distinct().Count() >= 5);
-        Assert.True(specs.Select(s => s.DriveTorque).Distinct().Count() >= 5);
+        var profiles = Enumerable.Range(0, VehicleCatalog.Count).Select(VehicleCatalog.Profile).ToArray();
+        Assert.Equal(6, profiles.Select(s => s.Mass).Distinct().Count());
+        Assert.Equal(6, profiles.Select(s => s.TopSpeedKmh).Distinct().Count());
+        Assert.True(profiles.Select(s => s.SteerLock).Distinct().Count() >= 5);
+        Assert.True(profiles.Select(s => s.DriveTorque).Distinct().Count() >= 5);
         // The people carriers are the heavy ones.
-        Assert.True(specs[3].Mass > specs[0].Mass && specs[5].Mass > specs[1].Mass);
+        Assert.True(profiles[3].Mass > profiles[0].Mass && profiles[5].Mass > profiles[1].Mass);
     }
 
     [Theory]
     [MemberData(nameof(Indices))]
     public void Instantiates_tagged_with_its_physics_tuned_from_its_spec(int index)
     {
-        var spec = VehicleCatalog.Spec(index);
+        var profile = VehicleCatalog.Profile(index);
         var vehicle = Templates.Instantiate(VehicleCatalog.TemplateName(index), new Vector3(5f, 0f, 3f), Quaternion.Identity)!;
         rig.Frames(1);
 
         Assert.Equal(Tags.Player, vehicle.Tag);
         Assert.Same(vehicle, SceneObject.FindWithTag(Tags.Player));
-        Assert.Equal(spec.Mass, vehicle.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(profile.Mass, vehicle.GetComponent<Rigidbody>()!.Mass);
         Assert.True(vehicle.GetComponents<BoxCollider>().Count >= 2);
         var controller = vehicle.GetComponent<VehicleController>()!;
         Assert.Equal(4, controller.WheelCount);
-        Assert.Equal(spec.SteerLock, controller.MaxSteerAngle);
-        Assert.Equal(spec.TopSpeed, controller.MaxSpeed, 3);
-        Assert.Equal(spec.DriveTorque, controller.MaxDriveTorque);
+        Assert.Equal(profile.SteerLock, controller.MaxSteerAngle);
+        Assert.Equal(profile.TopSpeed, controller.MaxSpeed, 3);
+        Assert.Equal(profile.DriveTorque, controller.MaxDriveTorque);
         Assert.Equal(4, vehicle.GetComponentsInChildren<WheelCollider>().Count);
         Assert.NotNull(vehicle.Transform.FindDeep("Body"));
     }
@@ -119,7 +119,7 @@ public class VehicleTemplateTests : IDisposable
     [MemberData(nameof(Indices))]
     public void Its_named_parts_are_found_by_the_set_up_operations(int index)
     {
-        var spec = VehicleCatalog.Spec(index);
+        var profile = VehicleCatalog.Profile(index);
         var vehicle = rig.Spawn(index);
 
         var view = vehicle.GetComponent<VehicleView>()!;
@@ -128,12 +128,12 @@ public class VehicleTemplateTests : IDisposable
 
         var doors = vehicle.GetComponent<VehicleDoors>()!;
         Assert.Equal("Pintu_Kiri", doors.PintuKiri?.Name);
-        Assert.Equal(spec.RightDoor ? "Pintu_Kanan" : VehicleDoors.DummyName, doors.PintuKanan?.Name);
-        Assert.Equal(spec.Hood ? "Pintu_Mesin" : VehicleDoors.DummyName, doors.PintuAtas?.Name);
-        Assert.Equal(spec.Boot ? "Pintu_Bagasi" : VehicleDoors.DummyName, doors.PintuBawah?.Name);
-        Assert.Equal(spec.DoubleDoor, doors.PintuDouble1 != null);
-        Assert.Equal(spec.DoubleDoor, doors.PintuDouble2 != null);
-        Assert.Equal(!(spec.RightDoor && spec.Hood && spec.Boot), vehicle.Transform.FindDeep(VehicleDoors.DummyName) != null);
+        Assert.Equal(profile.RightDoor ? "Pintu_Kanan" : VehicleDoors.DummyName, doors.PintuKanan?.Name);
+        Assert.Equal(profile.Hood ? "Pintu_Mesin" : VehicleDoors.DummyName, doors.PintuAtas?.Name);
+        Assert.Equal(profile.Boot ? "Pintu_Bagasi" : VehicleDoors.DummyName, doors.PintuBawah?.Name);
+        Assert.Equal(profile.DoubleDoor, doors.PintuDouble1 != null);
+        Assert.Equal(profile.DoubleDoor, doors.PintuDouble2 != null);
+        Assert.Equal(!(profile.RightDoor && profile.Hood && profile.Boot), vehicle.Transform.FindDeep(VehicleDoors.DummyName) != null);
 
         var wiper = vehicle.GetComponent<VehicleWiper>()!;
         Assert.Equal("Wiper", wiper.Wiper?.Name);
@@ -144,14 +144,14 @@ public class VehicleTemplateTests : IDisposable
         Assert.NotNull(wiper.WiperKiri!.GetComponent<WiperSweep>());
         // The set-up puts the wipers at the foot of the windscreen, not out in front of the bumper.
         var foot = vehicle.Transform.InverseTransformPoint(wiper.WiperKiri.Transform.Position);
-        Assert.InRange(foot.Y, spec.Belt - 0.05f, spec.Belt + 0.15f);
-        Assert.InRange(foot.Z, spec.ScreenBaseZ - 0.15f, spec.ScreenBaseZ + 0.05f);
+        Assert.InRange(foot.Y, profile.Belt - 0.05f, profile.Belt + 0.15f);
+        Assert.InRange(foot.Z, profile.ScreenBaseZ - 0.15f, profile.ScreenBaseZ + 0.05f);
 
         foreach (var lamp in new[] { "LampuDepan", "LampuBelakang", "LampuBelakangG", "LampuRetingKiri", "LampuRetingKanan", "LampuRetingKiriG", "LampuRetingKananG", "LampuNyalaDepan", "LampuNyalaBelakang", "LampuJauh", "Reting", "LampuNyalaDepanRPC", "LampuNyalaBelakangRPC", "LampuJauhRPC" })
             Assert.True(vehicle.Transform.FindDeep(lamp) != null, lamp + " is missing");
-        Assert.Equal(spec.LightBar || spec.Beacon, vehicle.Transform.FindDeep("StroboLamp") != null);
-        Assert.Equal(spec.Beacon, vehicle.Transform.FindDeep("Rotator") != null);
-        Assert.Equal(spec.Underbody, vehicle.Transform.FindDeep("LampuKolong") != null);
+        Assert.Equal(profile.LightBar || profile.Beacon, vehicle.Transform.FindDeep("StroboLamp") != null);
+        Assert.Equal(profile.Beacon, vehicle.Transform.FindDeep("Rotator") != null);
+        Assert.Equal(profile.Underbody, vehicle.Transform.FindDeep("LampuKolong") != null);
     }
 
     [Theory]

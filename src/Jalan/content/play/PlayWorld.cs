@@ -25,25 +25,34 @@ internal static class PlayWorld
     public const int Seed = 13;
     /// <summary>14 × 14 cells of 60 m: 840 m across, wider than the traffic ring, and the scene builds quickly.</summary>
     public const int Size = 14;
-    public const int CinematicCount = 5;
-    public const float CinematicHeight = 3.5f;
-    /// <summary>Just beyond the road's edge, so the cinematic camera looks along the street from the pavement.</summary>
-    public const float CinematicSide = 10f;
+
+    // What the last city built in a game laid out, for the scene's other builders and for tests.
+    private sealed class Layout
+    {
+        public Vector3 SpawnPosition;
+        public Quaternion SpawnRotation = Quaternion.Identity;
+        public StopPlace[] PenumpangStops = Stops.PenumpangStops;
+        public StopPlace[] PickupPoints = Stops.PickupPoints;
+        public StopPlace? WiperKiosk = Stops.WiperKiosk;
+        public Vector3 ShorePosition;
+        public Quaternion ShoreRotation = Quaternion.Identity;
+    }
+
+    private static Layout L => Runtime.Current.State<Layout>();
 
     /// <summary>Where the last built city put the spawn point (the cameras start behind it).</summary>
-    public static Vector3 SpawnPosition { get; private set; }
-    public static Quaternion SpawnRotation { get; private set; } = Quaternion.Identity;
+    public static Vector3 SpawnPosition => L.SpawnPosition;
+    public static Quaternion SpawnRotation => L.SpawnRotation;
+    /// <summary>Passenger stops, pickup points and the wiper kiosk, on north-south straight streets of the city.</summary>
+    public static StopPlace[] PenumpangStops => L.PenumpangStops;
+    public static StopPlace[] PickupPoints => L.PickupPoints;
+    public static StopPlace? WiperKiosk => L.WiperKiosk;
     /// <summary>
     /// A pose on a street that runs south to the city's edge, facing the sea: the drive that ends in the water
     /// starts here in the tests and the failure picture.
     /// </summary>
-    /// <summary>Passenger stops, pickup points and the wiper kiosk, on north-south straight streets of the city.</summary>
-    public static StopPlace[] PenumpangStops { get; private set; } = Stops.PenumpangStops;
-    public static StopPlace[] PickupPoints { get; private set; } = Stops.PickupPoints;
-    public static StopPlace? WiperKiosk { get; private set; } = Stops.WiperKiosk;
-
-    public static Vector3 ShorePosition { get; private set; }
-    public static Quaternion ShoreRotation { get; private set; } = Quaternion.Identity;
+    public static Vector3 ShorePosition => L.ShorePosition;
+    public static Quaternion ShoreRotation => L.ShoreRotation;
 
     /// <summary>Builds the world and returns the spawn point, or a spawn point at the origin if no city came out.</summary>
     public static SceneObject Build()
@@ -61,23 +70,24 @@ internal static class PlayWorld
         CityContent.Register();
 
         var spawn = new SceneObject("Spawnpoint");
-        SpawnPosition = Vector3.Zero;
-        SpawnRotation = Quaternion.Identity;
-        ShorePosition = Vector3.Zero;
-        ShoreRotation = Quaternion.Identity;
+        var layout = L;
+        layout.SpawnPosition = Vector3.Zero;
+        layout.SpawnRotation = Quaternion.Identity;
+        layout.ShorePosition = Vector3.Zero;
+        layout.ShoreRotation = Quaternion.Identity;
         var city = CityContent.Build(Seed, Size);
         if (city == null)
         {
             Log.Error($"The city for \"{PlayScene.Name}\" could not be laid out; the drive starts on empty sea.");
             return spawn;
         }
-        SpawnPosition = city.SpawnPosition;
-        SpawnRotation = city.SpawnRotation;
-        spawn.Transform.SetPositionAndRotation(SpawnPosition, SpawnRotation);
+        layout.SpawnPosition = city.SpawnPosition;
+        layout.SpawnRotation = city.SpawnRotation;
+        spawn.Transform.SetPositionAndRotation(city.SpawnPosition, city.SpawnRotation);
         SeaBed();
-        Shore(city);
-        Cinematic(city);
-        StopPlaces(city);
+        Shore(city, layout);
+        CinematicPoints.Place(city.Generator.cityData!, CityContent.CellSize);
+        StopPlaces(city, layout);
         CityContent.AddNavigationLine();
         return spawn;
     }
@@ -102,7 +112,7 @@ internal static class PlayWorld
     }
 
     /// <summary>The longest street that runs straight south into the sea, started at its northern end.</summary>
-    private static void Shore(CityBuild city)
+    private static void Shore(CityBuild city, Layout layout)
     {
         var g = city.Generator.cityData!;
         int bestX = -1, bestRun = 0; // bestRun: one past the street's northern end
@@ -117,28 +127,8 @@ internal static class PlayWorld
         }
         if (bestX < 0) return;
         // Between the two southbound lanes (traffic keeps left, so they lie east of the street's middle).
-        ShorePosition = new Vector3(CityContent.CellSize * bestX + 3.5f, city.SpawnPosition.Y, CityContent.CellSize * (bestRun - 1));
-        ShoreRotation = MathUtil.LookRotation(-Vector3.UnitZ);
-    }
-
-    /// <summary>Points on the pavement of straight streets spread over the city, in grid order.</summary>
-    private static void Cinematic(CityBuild city)
-    {
-        var g = city.Generator.cityData!;
-        var straight = new List<(int x, int y, int turns)>();
-        for (var y = 0; y < g.Length; y++)
-            for (var x = 0; x < g[y].Length; x++)
-                if (g[y][x] == CityGenerator.RoadCell && CityGenerator.ChooseRoad(g, x, y, out var model, out var turns) && model == 0)
-                    straight.Add((x, y, turns));
-        if (straight.Count == 0) return;
-        for (var i = 0; i < CinematicCount; i++)
-        {
-            var (x, y, turns) = straight[(int)((i + 0.5f) * straight.Count / CinematicCount)];
-            var along = Vector3.Transform(Vector3.UnitX, MathUtil.Euler(0f, -90f * turns, 0f));
-            var side = i % 2 == 0 ? 1f : -1f;
-            var point = new SceneObject("Cinematic" + i) { Tag = Tags.Cinematic };
-            point.Transform.Position = new Vector3(CityContent.CellSize * x, CinematicHeight, CityContent.CellSize * y) + new Vector3(-along.Z, 0f, along.X) * (side * CinematicSide);
-        }
+        layout.ShorePosition = new Vector3(CityContent.CellSize * bestX + 3.5f, city.SpawnPosition.Y, CityContent.CellSize * (bestRun - 1));
+        layout.ShoreRotation = MathUtil.LookRotation(-Vector3.UnitZ);
     }
 
     // Northbound traffic keeps left, so its outer lane runs this far west of a north-south street's middle.
@@ -148,7 +138,7 @@ internal static class PlayWorld
     /// A passenger stop and, 30 m on, a pickup point on the outer northbound lane of two north-south straights,
     /// and the kiosk across the first of them; without such a street the stops keep their stand-alone places.
     /// </summary>
-    private static void StopPlaces(CityBuild city)
+    private static void StopPlaces(CityBuild city, Layout layout)
     {
         var g = city.Generator.cityData!;
         var cells = new List<Vector3>();
@@ -158,14 +148,16 @@ internal static class PlayWorld
                     cells.Add(new Vector3(CityContent.CellSize * x, 0f, CityContent.CellSize * y));
         if (cells.Count == 0) return;
         var picks = cells.Count == 1 ? new[] { cells[0] } : new[] { cells[cells.Count / 3], cells[2 * cells.Count / 3] };
-        PenumpangStops = new StopPlace[picks.Length];
-        PickupPoints = new StopPlace[picks.Length];
+        var stops = new StopPlace[picks.Length];
+        var pickups = new StopPlace[picks.Length];
         for (var i = 0; i < picks.Length; i++)
         {
             var c = picks[i];
-            PenumpangStops[i] = new StopPlace(c + new Vector3(OuterNorthboundLane, 1.5f, -15f), 0f);
-            PickupPoints[i] = new StopPlace(c + new Vector3(OuterNorthboundLane, 1.5f, 15f), 0f);
+            stops[i] = new StopPlace(c + new Vector3(OuterNorthboundLane, 1.5f, -15f), 0f);
+            pickups[i] = new StopPlace(c + new Vector3(OuterNorthboundLane, 1.5f, 15f), 0f);
         }
-        WiperKiosk = new StopPlace(picks[0] + new Vector3(12f, 0f, 0f), -90f);
+        layout.PenumpangStops = stops;
+        layout.PickupPoints = pickups;
+        layout.WiperKiosk = new StopPlace(picks[0] + new Vector3(12f, 0f, 0f), -90f);
     }
 }

@@ -12,7 +12,7 @@ internal sealed partial class VehicleBuilder
     private void BuildBody()
     {
         var body = Part.Empty("Body", rt, Vector3.Zero).Transform;
-        var s = spec;
+        var s = profile;
         var y0 = s.Sill;
         var belt = s.Belt;
 
@@ -68,7 +68,7 @@ internal sealed partial class VehicleBuilder
 
     private void BuildBumpers(Transform body)
     {
-        var s = spec;
+        var s = profile;
         var h = 0.16f;
         var y = s.Sill + 0.1f;
         Part.Box("BumperFront", m.Trim, body, new Vector3(0f, y, halfL + 0.04f), new Vector3(s.Width + 0.02f, h, 0.12f));
@@ -82,7 +82,7 @@ internal sealed partial class VehicleBuilder
 
     private void BuildStripes(Transform body)
     {
-        var s = spec;
+        var s = profile;
         var y = s.Sill + (s.Belt - s.Sill) * 0.55f;
         // Along both flanks of the nose and tail; the doors carry their own piece.
         foreach (var side in new[] { -1f, 1f })

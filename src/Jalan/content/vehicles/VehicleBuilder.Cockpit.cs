@@ -14,9 +14,9 @@ internal sealed partial class VehicleBuilder
 
     // Right-hand drive, as on the roads the game is set on: the driver sits on the right.
     private float DriverX => halfW - 0.5f;
-    private float HipZ => MathF.Min(doorFront, spec.ScreenBaseZ + 0.1f) - 0.82f;
-    private float HipY => spec.Sill + 0.08f + 0.25f;
-    private float ColumnTilt => spec.Style is BodyStyle.Minibus or BodyStyle.Van ? 38f : 25f;
+    private float HipZ => MathF.Min(doorFront, profile.ScreenBaseZ + 0.1f) - 0.82f;
+    private float HipY => profile.Sill + 0.08f + 0.25f;
+    private float ColumnTilt => profile.Style is BodyStyle.Minibus or BodyStyle.Van ? 38f : 25f;
 
     private Cockpit BuildCockpit()
     {

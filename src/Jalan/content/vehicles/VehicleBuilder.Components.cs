@@ -18,7 +18,7 @@ internal sealed partial class VehicleBuilder
 
     private void AddComponents(RunningGear running, Cockpit cockpit, (Transform? First, Transform? Second) leaves, LampSet lamps, SceneObject wiper)
     {
-        var s = spec;
+        var s = profile;
 
         // The input goes first: each physics step it hands its values to the vehicle physics, which then drives
         // the wheels in the same step.
@@ -91,7 +91,7 @@ internal sealed partial class VehicleBuilder
 
     private void AddAudio(RunningGear running)
     {
-        var s = spec;
+        var s = profile;
         var sounds = Part.Empty("Sounds", rt, new Vector3(0f, s.Sill + 0.3f, frontAxle));
         var engine = sounds.AddComponent<AudioSource>();
         engine.Clip = VehicleSounds.Engine;

@@ -12,7 +12,7 @@ internal sealed partial class VehicleBuilder
     /// <summary>The double-door leaves, which the door inventory does not find by name.</summary>
     private (Transform? First, Transform? Second) BuildDoors()
     {
-        var s = spec;
+        var s = profile;
         // Side doors hang from a hinge at their front edge on the outer skin, so the +75° (left) and −75° (right)
         // swings of the door controller carry their rear edge outwards.
         SideDoor("Pintu_Kiri", -1f);
@@ -32,7 +32,7 @@ internal sealed partial class VehicleBuilder
 
     private void SideDoor(string name, float side)
     {
-        var s = spec;
+        var s = profile;
         var skin = side * (halfW - 0.035f);
         var pivot = Part.Empty(name, rt, new Vector3(skin, s.Sill, doorFront)).Transform;
         var tag = side < 0 ? "L" : "R";
@@ -54,7 +54,7 @@ internal sealed partial class VehicleBuilder
     /// </summary>
     private (Transform, Transform) DoubleDoor()
     {
-        var s = spec;
+        var s = profile;
         var skin = -(halfW - 0.035f);
         var leaf = (doorRear - cabinRear) * 0.5f;
         var height = s.Belt - s.Sill - 0.04f;
@@ -70,7 +70,7 @@ internal sealed partial class VehicleBuilder
 
     private void Hood()
     {
-        var s = spec;
+        var s = profile;
         var hinge = new Vector3(0f, s.Belt + 0.005f, s.ScreenBaseZ - 0.02f);
         var front = halfL - 0.05f;
         var centre = new Vector3(0f, s.Belt + 0.02f, (hinge.Z + front) * 0.5f);
@@ -80,7 +80,7 @@ internal sealed partial class VehicleBuilder
 
     private void Boot()
     {
-        var s = spec;
+        var s = profile;
         var roofLow = s.Roof - 0.05f;
         switch (s.Style)
         {

@@ -6,11 +6,11 @@ namespace Jalan.Content.Vehicles;
 internal sealed partial class VehicleBuilder
 {
     /// <summary>Whether the rear glass swings up with the boot (hatchbacks, vans) rather than standing fixed.</summary>
-    private bool RearGlassOnDoor => spec.Style is BodyStyle.Hatchback or BodyStyle.Minibus or BodyStyle.Van;
+    private bool RearGlassOnDoor => profile.Style is BodyStyle.Hatchback or BodyStyle.Minibus or BodyStyle.Van;
 
     private void BuildGlass()
     {
-        var s = spec;
+        var s = profile;
         var cabin = Part.Empty("Cabin", rt, Vector3.Zero).Transform;
         var roofLow = s.Roof - 0.05f;
 
@@ -39,11 +39,11 @@ internal sealed partial class VehicleBuilder
     }
 
     /// <summary>The front edge of the door glass: the door's own front, or the windscreen's top where the roof ends sooner.</summary>
-    private float DoorGlassFront => MathF.Min(doorFront - 0.04f, spec.ScreenTopZ);
+    private float DoorGlassFront => MathF.Min(doorFront - 0.04f, profile.ScreenTopZ);
 
     private void BuildCabinInterior()
     {
-        var s = spec;
+        var s = profile;
         var inside = Part.Empty("Interior", rt, Vector3.Zero).Transform;
         var floor = s.Sill + 0.08f;
         var dashZ = MathF.Max(s.ScreenBaseZ, doorFront) - 0.18f;

@@ -11,7 +11,7 @@ internal sealed partial class VehicleBuilder
     /// <summary>The lamp inventory with its lenses, lights, materials and horns, and the animations on the lamp meshes.</summary>
     private void AddLampComponents(LampSet lamps)
     {
-        var horns = Part.Empty("Horns", rt, new Vector3(0f, spec.Sill + 0.3f, halfL - 0.2f));
+        var horns = Part.Empty("Horns", rt, new Vector3(0f, profile.Sill + 0.3f, halfL - 0.2f));
         var bel = Part.Empty("Bel", horns.Transform, Vector3.Zero).AddComponent<AudioSource>();
         bel.Clip = VehicleSounds.Horn;
         bel.PlayOnAwake = false;

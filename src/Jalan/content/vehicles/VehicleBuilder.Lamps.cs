@@ -6,12 +6,12 @@ namespace Jalan.Content.Vehicles;
 
 internal sealed partial class VehicleBuilder
 {
-    private float HeadY => spec.Style is BodyStyle.Minibus or BodyStyle.Van ? spec.Sill + 0.42f : spec.Belt - 0.16f;
-    private float TailY => spec.Style is BodyStyle.Minibus or BodyStyle.Van ? spec.Sill + 0.55f : spec.Belt - 0.14f;
+    private float HeadY => profile.Style is BodyStyle.Minibus or BodyStyle.Van ? profile.Sill + 0.42f : profile.Belt - 0.16f;
+    private float TailY => profile.Style is BodyStyle.Minibus or BodyStyle.Van ? profile.Sill + 0.55f : profile.Belt - 0.14f;
 
     private LampSet BuildLamps()
     {
-        var s = spec;
+        var s = profile;
         var lamps = new LampSet();
         var group = Part.Empty("Lampu", rt, Vector3.Zero).Transform;
         var front = halfL + 0.012f;

@@ -8,14 +8,14 @@ internal sealed partial class VehicleBuilder
 {
     private void BuildRoofEquipment(LampSet lamps)
     {
-        if (spec.LightBar) LightBar(lamps);
-        if (spec.Beacon) Beacon(lamps);
+        if (profile.LightBar) LightBar(lamps);
+        if (profile.Beacon) Beacon(lamps);
     }
 
     /// <summary>The patrol car's bar across the roof: red on the left, blue on the right, and strobes in the grille.</summary>
     private void LightBar(LampSet lamps)
     {
-        var s = spec;
+        var s = profile;
         var z = (s.ScreenTopZ + s.RoofRearZ) * 0.5f + 0.15f;
         var y = s.Roof + 0.09f;
         var bar = Part.Empty("LightBar", rt, Vector3.Zero).Transform;
@@ -39,7 +39,7 @@ internal sealed partial class VehicleBuilder
     /// <summary>The ambulance's beacon dome on the cab roof, with a multicolour strip along the body's top edge.</summary>
     private void Beacon(LampSet lamps)
     {
-        var s = spec;
+        var s = profile;
         var z = s.ScreenTopZ - 0.35f;
         var beacon = Part.Empty("Beacon", rt, Vector3.Zero).Transform;
         Part.Mesh("BeaconBase", Mesh.Cylinder(0.13f, 0.04f, 20), m.Trim, beacon, new Vector3(0f, s.Roof + 0.02f, z));

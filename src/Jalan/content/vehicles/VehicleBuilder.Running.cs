@@ -15,13 +15,13 @@ internal sealed partial class VehicleBuilder
     /// The front face of the first box collider, centred on the origin along z. The wiper set-up places the wipers
     /// on that face, so the first box is the cabin's and ends at the foot of the windscreen.
     /// </summary>
-    private float CabinBoxFront => spec.ScreenBaseZ;
+    private float CabinBoxFront => profile.ScreenBaseZ;
 
     private sealed record RunningGear(Wheel[] Wheels, MeshRenderer[] Rims, ParticleEffect Exhaust);
 
     private RunningGear BuildRunningGear()
     {
-        var s = spec;
+        var s = profile;
         var cabin = root.AddComponent<BoxCollider>();
         cabin.Center = new Vector3(0f, (s.Belt + s.Roof) * 0.5f, 0f);
         cabin.Size = new Vector3(s.Width - 0.1f, s.Roof - s.Belt, 2f * CabinBoxFront);

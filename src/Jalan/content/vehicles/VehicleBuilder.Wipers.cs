@@ -12,7 +12,7 @@ internal sealed partial class VehicleBuilder
 
     private SceneObject BuildWipers()
     {
-        var s = spec;
+        var s = profile;
         var assembly = Part.Empty("Wiper", rt, new Vector3(0f, WiperHeight, CabinBoxFront));
 
         // The arms lie on the glass: their forward is the windscreen's inward normal, so the sweep about their own

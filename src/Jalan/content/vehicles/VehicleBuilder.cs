@@ -17,7 +17,7 @@ internal sealed partial class VehicleBuilder
     private const float Travel = 0.3f;
     private const float SpringTarget = 0.5f;
 
-    private readonly VehicleProfile spec;
+    private readonly VehicleProfile profile;
     private readonly int index;
     private readonly VehicleMaterials m;
     private readonly SceneObject root;
@@ -33,27 +33,27 @@ internal sealed partial class VehicleBuilder
     private readonly float doorRear;
     private readonly float cabinRear;
 
-    public VehicleBuilder(VehicleProfile spec, int index)
+    public VehicleBuilder(VehicleProfile profile, int index)
     {
-        this.spec = spec;
+        this.profile = profile;
         this.index = index;
-        m = new VehicleMaterials(spec);
-        root = new SceneObject(spec.Name) { Tag = Tags.Player };
+        m = new VehicleMaterials(profile);
+        root = new SceneObject(profile.Name) { Tag = Tags.Player };
         rt = root.Transform;
 
-        halfL = spec.Length * 0.5f;
-        halfW = spec.Width * 0.5f;
-        frontAxle = spec.Wheelbase * 0.5f + 0.05f;
-        rearAxle = frontAxle - spec.Wheelbase;
-        archRadius = spec.WheelRadius + 0.06f;
-        archTop = 2f * spec.WheelRadius + 0.05f;
+        halfL = profile.Length * 0.5f;
+        halfW = profile.Width * 0.5f;
+        frontAxle = profile.Wheelbase * 0.5f + 0.05f;
+        rearAxle = frontAxle - profile.Wheelbase;
+        archRadius = profile.WheelRadius + 0.06f;
+        archTop = 2f * profile.WheelRadius + 0.05f;
         doorFront = frontAxle - archRadius - 0.06f;
-        doorRear = doorFront - spec.DoorLength;
-        cabinRear = spec.Style == BodyStyle.Pickup ? spec.TailZ : rearAxle + archRadius + 0.04f;
+        doorRear = doorFront - profile.DoorLength;
+        cabinRear = profile.Style == BodyStyle.Pickup ? profile.TailZ : rearAxle + archRadius + 0.04f;
     }
 
     /// <summary>Height of the wheel objects: the top of the travel, so that the springs settle at their target.</summary>
-    private float WheelMount => spec.WheelRadius + Travel * (1f - SpringTarget);
+    private float WheelMount => profile.WheelRadius + Travel * (1f - SpringTarget);
 
     public SceneObject Build()
     {

@@ -19,7 +19,7 @@ public static class VehicleCatalog
     /// <summary>The vehicles' display names, by index.</summary>
     public static IReadOnlyList<string> Names => names;
 
-    public static VehicleProfile Spec(int index) => VehicleProfiles.All[CheckIndex(index)];
+    public static VehicleProfile Profile(int index) => VehicleProfiles.All[CheckIndex(index)];
 
     public static string TemplateName(int index) => templateNames[CheckIndex(index)];
 

@@ -13,15 +13,15 @@ public static class VehicleLiveries
     public const string Folder = "Vehicles/Livery/";
 
     public static Material Body(int index) =>
-        Shared(Folder + "Body" + index, () => new Material(VehicleCatalog.Spec(index).Name + " Livery", Color.White) { MainTexture = Stock(index) });
+        Shared(Folder + "Body" + index, () => new Material(VehicleCatalog.Profile(index).Name + " Livery", Color.White) { MainTexture = Stock(index) });
 
     public static Material Glass(int index) =>
-        Shared(Folder + "Glass" + index, () => new Material(VehicleCatalog.Spec(index).Name + " Glass Livery", Color.White) { MainTexture = Stock(index) });
+        Shared(Folder + "Glass" + index, () => new Material(VehicleCatalog.Profile(index).Name + " Glass Livery", Color.White) { MainTexture = Stock(index) });
 
     /// <summary>The stock livery: plain white, so a stock vehicle shows its own paint.</summary>
     public static Texture2D Stock(int index) => Shared(Folder + "Stock" + index, () =>
     {
-        var t = new Texture2D(4, 4) { Name = VehicleCatalog.Spec(index).Name + " Stock Livery" };
+        var t = new Texture2D(4, 4) { Name = VehicleCatalog.Profile(index).Name + " Stock Livery" };
         t.Fill(Color.White);
         t.Apply();
         return t;

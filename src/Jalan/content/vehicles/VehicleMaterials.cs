@@ -8,11 +8,11 @@ namespace Jalan.Content.Vehicles;
 /// </summary>
 internal sealed class VehicleMaterials
 {
-    public VehicleMaterials(VehicleProfile spec)
+    public VehicleMaterials(VehicleProfile profile)
     {
-        Paint = new Material(spec.Name + " Paint", spec.Paint);
-        Accent = new Material(spec.Name + " Accent", spec.Accent ?? spec.Paint);
-        Trim = new Material("Trim", spec.Trim);
+        Paint = new Material(profile.Name + " Paint", profile.Paint);
+        Accent = new Material(profile.Name + " Accent", profile.Accent ?? profile.Paint);
+        Trim = new Material("Trim", profile.Trim);
     }
 
     public Material Paint { get; }

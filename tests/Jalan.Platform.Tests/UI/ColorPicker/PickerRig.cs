@@ -17,8 +17,7 @@ internal sealed class PickerRig : IDisposable
     public PickerRig()
     {
         Ui = new UiFixture();
-        Settings.Store = SettingsStore.InMemory();
-        Log.AddSink(LogSink);
+        Runtime.Current.AddLogSink(LogSink);
         var root = UiFixture.Box("Picker", Ui.Canvas, 0, 0, 1920, 1080);
         Picker = root.AddComponent<HsvColorPicker>();
         Square = UiFixture.ImageBox("Square", root.GetComponent<RectTransform>()!, 100, 100, 400, 400);
@@ -62,7 +61,7 @@ internal sealed class PickerRig : IDisposable
 
     public static Vector2 P(float x, float y) => new(x, y);
 
-    public void Dispose() => Log.RemoveSink(LogSink);
+    public void Dispose() => Runtime.Current.RemoveLogSink(LogSink);
 }
 
 /// <summary>A field that keeps its code under a fixed key, the way a game names its own.</summary>

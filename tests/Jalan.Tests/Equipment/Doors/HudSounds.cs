@@ -9,7 +9,6 @@ internal sealed class HudSounds
 {
     public HudSounds(Runtime runtime)
     {
-        SoundManager.current = null;
         var o = new SceneObject("SoundManager");
         using (runtime.DeferAwake())
         {

@@ -11,22 +11,12 @@ public class EmptyTankDriveTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public EmptyTankDriveTests()
-    {
-        GameInput.ClearTargets();
-        Setir.wheelAngle = 0f;
-    }
-
-    public void Dispose()
-    {
-        GameInput.ClearTargets();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void The_tank_runs_dry_through_both_warnings_and_the_alarm_then_the_car_rolls_to_a_stop()
     {
-        var drive = new DrivingRig(floating: false);
+        var drive = new DrivingRig(floating: false, runtime: host.Runtime);
         drive.Ground!.GetComponent<BoxCollider>()!.Size = new Vector3(20000f, 2f, 20000f);
         drive.Car.Tag = "Player";
         drive.Vehicle.DragCoefficient = 0.4f; // the rig drives without air drag; coasting to a stop needs it

@@ -9,11 +9,8 @@ public class FuelSystemTests : IDisposable
 {
     private readonly HeadlessHost host = new();
 
-    public FuelSystemTests() => GameInput.ClearTargets();
-
     public void Dispose()
     {
-        GameInput.ClearTargets();
         host.Dispose();
     }
 

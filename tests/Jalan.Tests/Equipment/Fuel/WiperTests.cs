@@ -15,7 +15,6 @@ public class WiperTests : IDisposable
 
     public WiperTests()
     {
-        AudioMixer.Default = AudioMixer.CreateDefault();
         sounds = new HudSounds(host.Runtime);
         input = new InputScript(host.Runtime);
     }

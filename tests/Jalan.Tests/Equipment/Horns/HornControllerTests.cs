@@ -16,7 +16,6 @@ public class HornControllerTests : IDisposable
 
     public HornControllerTests()
     {
-        AudioMixer.Default = AudioMixer.CreateDefault();
         var car = new SceneObject("Car") { Tag = Tags.Player };
         var speaker = new SceneObject("OneShots");
         speaker.Transform.SetParent(car.Transform, false);

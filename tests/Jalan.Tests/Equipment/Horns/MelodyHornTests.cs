@@ -12,7 +12,6 @@ public class MelodyHornTests : IDisposable
 
     public MelodyHornTests()
     {
-        AudioMixer.Default = AudioMixer.CreateDefault();
         var o = new SceneObject("TeloletPanel");
         source = o.AddComponent<AudioSource>();
         source.PlayOnAwake = false;

@@ -13,7 +13,6 @@ public class MusicHornTests : IDisposable
 
     public MusicHornTests()
     {
-        AudioMixer.Default = AudioMixer.CreateDefault();
         HornClips.Register(host.Runtime.Resources);
         list = new SceneObject("BasuriList");
         source = list.AddComponent<AudioSource>();

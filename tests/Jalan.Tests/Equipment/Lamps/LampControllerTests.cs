@@ -158,7 +158,10 @@ public class LampControllerTests : IDisposable
     public void Head_lamp_flag_outlives_the_scene_and_a_new_panel_starts_switched_off()
     {
         C.TombolLampuUtama();
-        using var next = new LampRigKeepingFlag();
+        rig.Host.Runtime.Scenes.Register("Next", _ => { });
+        rig.Host.Runtime.Scenes.LoadScene("Next");
+        Assert.True(C.IsDestroyed);
+        using var next = new LampRigInNextScene(rig.Host);
         Assert.True(LampController.LampuOn);
         Assert.False(next.Rig.Controller.isShowing);
         // Brake released in the new scene keeps the tail lamps the old scene switched on.
@@ -170,10 +173,10 @@ public class LampControllerTests : IDisposable
         Assert.True(LampController.LampuOn);
     }
 
-    /// <summary>A second rig that keeps the shared head-lamp flag, as a scene change does.</summary>
-    private sealed class LampRigKeepingFlag : IDisposable
+    /// <summary>A second rig built by the next scene of the same game.</summary>
+    private sealed class LampRigInNextScene(HeadlessHost host) : IDisposable
     {
-        public LampRig Rig { get; } = new(keepLampuOn: true);
+        public LampRig Rig { get; } = new(host: host);
         public void Dispose() => Rig.Dispose();
     }
 

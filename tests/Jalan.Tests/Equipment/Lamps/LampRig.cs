@@ -10,18 +10,17 @@ namespace Jalan.Tests.Equipment.Lamps;
 
 /// <summary>
 /// A vehicle tagged "Player" with a full lamp inventory (lens meshes, light objects with lights, the six
-/// materials), a HUD with the lamp panel and its four icons, and the interface sound player.
+/// materials), a HUD with the lamp panel and its four icons, and the interface sound player. Given a host, it builds
+/// into that game (the next scene of a game that already has a rig) and leaves the host to its owner.
 /// </summary>
 internal sealed class LampRig : IDisposable
 {
     public static readonly Color IconIdle = new(0.3f, 0.3f, 0.3f, 1f);
 
-    public LampRig(bool withVehicle = true, bool withVehicleLamp = true, bool keepLampuOn = false)
+    public LampRig(bool withVehicle = true, bool withVehicleLamp = true, HeadlessHost? host = null)
     {
-        Host = new HeadlessHost();
-        AudioMixer.Default = AudioMixer.CreateDefault();
-        SoundManager.current = null;
-        if (!keepLampuOn) LampController.LampuOn = false;
+        ownsHost = host == null;
+        Host = host ?? new HeadlessHost();
         Sounds = BuildSounds();
         if (withVehicle)
         {
@@ -36,6 +35,8 @@ internal sealed class LampRig : IDisposable
         Controller.IndLampuJauh = Icon("IndLampuJauh");
         Host.Step();
     }
+
+    private readonly bool ownsHost;
 
     public HeadlessHost Host { get; }
     public SceneObject? Car { get; }
@@ -61,7 +62,10 @@ internal sealed class LampRig : IDisposable
     /// <summary>The clip of the latest interface sound, or null when none played.</summary>
     public AudioClip? LastSound => Sounds.LastOneShot?.Clip;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        if (ownsHost) Host.Dispose();
+    }
 
     private AudioSource BuildSounds()
     {

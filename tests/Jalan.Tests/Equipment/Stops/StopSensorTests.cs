@@ -15,7 +15,7 @@ public class StopSensorTests : IDisposable
 
     public StopSensorTests()
     {
-        Log.AddSink(log);
+        Runtime.Current.AddLogSink(log);
         var sensor = new SceneObject("Sensor");
         sensor.Transform.SetParent(rig.Car.Transform, false);
         var volume = sensor.AddComponent<SphereCollider>();
@@ -25,7 +25,7 @@ public class StopSensorTests : IDisposable
         pickup = rig.Car.AddComponent<PickupManager>();
     }
 
-    public void Dispose() => Log.RemoveSink(log);
+    public void Dispose() => Runtime.Current.RemoveLogSink(log);
 
     /// <summary>A stop at <paramref name="z"/> ahead: its marker first, then the group with its members.</summary>
     private static (SceneObject Stop, SceneObject Marker, SceneObject Group) Stop(string tag, float z, int members, bool withGroup = true)

@@ -23,7 +23,6 @@ public sealed class LoadingScreenTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsService.Current = new LogAnalytics();
         host.Dispose();
     }
 

@@ -15,7 +15,6 @@ internal sealed class SettingsRig : IDisposable
     public SettingsRig()
     {
         Host = new HeadlessHost();
-        QualitySettings.ResetToDefaults();
         Mixer = AudioMixer.CreateDefault();
         var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera = cam.AddComponent<Camera>();
@@ -112,7 +111,6 @@ internal sealed class SettingsRig : IDisposable
 
     public void Dispose()
     {
-        QualitySettings.ResetToDefaults();
         Host.Dispose();
     }
 }

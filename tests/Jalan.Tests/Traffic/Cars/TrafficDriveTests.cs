@@ -3,12 +3,14 @@ using Jalan.Common;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
+using Jalan.Tests.Allocation;
 using Jalan.Tests.Traffic.Paths;
 using Jalan.Traffic;
 
 namespace Jalan.Tests.Traffic.Cars;
 
 /// <summary>Whole traffic cars from the fixture templates on a road of linked tiles.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class TrafficDriveTests : IDisposable
 {
     private readonly TrafficWorld world = new();

@@ -12,7 +12,6 @@ public sealed class CityBuildTests : IDisposable
 
     public void Dispose()
     {
-        Wayloom.instance = null;
         host.Dispose();
     }
 

@@ -16,7 +16,6 @@ public sealed class CityTrafficTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        Wayloom.instance = null;
         host.Dispose();
     }
 

@@ -22,7 +22,6 @@ public sealed class GPSGeneratorTests : IDisposable
 
     public void Dispose()
     {
-        Wayloom.instance = null;
         host.Dispose();
     }
 

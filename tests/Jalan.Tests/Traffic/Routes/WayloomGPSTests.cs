@@ -23,7 +23,6 @@ public sealed class WayloomGPSTests : IDisposable
 
     public void Dispose()
     {
-        Wayloom.instance = null;
         host.Dispose();
     }
 

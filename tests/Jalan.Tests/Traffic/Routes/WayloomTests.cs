@@ -12,7 +12,6 @@ public sealed class WayloomTests : IDisposable
 
     public void Dispose()
     {
-        Wayloom.instance = null;
         host.Dispose();
     }
 

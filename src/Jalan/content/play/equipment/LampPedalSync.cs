@@ -29,7 +29,7 @@ public sealed class LampPedalSync : Component
             if (reverse) lamps.TombolLampuMundur();
             else lamps.TombolLampuMundurMati();
         }
-        var brake = GameInput.brakeAmount > 0f;
+        var brake = GameInput.Targets.Of(Runtime).brakeAmount > 0f;
         if (brake != braking)
         {
             braking = brake;
