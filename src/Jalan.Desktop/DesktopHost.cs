@@ -1,4 +1,5 @@
 using Jalan.Content;
+using Jalan.Garage.ImageCheck;
 using Jalan.Monetization;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Gallery;
@@ -70,6 +71,7 @@ public static class DesktopHost
         runtime.Settings = store;
         runtime.Ads = HouseAds.Provider(store);
         if (options.PicturesFolder is { } folder) store.SetString(PictureBrowser.FolderKey, Path.GetFullPath(folder));
+        Storage.ProvisionFromEnvironment(runtime);
         try
         {
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.

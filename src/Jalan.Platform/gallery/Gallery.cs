@@ -12,12 +12,12 @@ namespace Jalan.Platform.Gallery;
 public static class Gallery
 {
     /// <summary>
-    /// Opens the picker with <paramref name="title"/>. The callback gets the chosen file's full path, or null when the
-    /// player cancelled. PNG and JPEG pictures are offered whatever <paramref name="mimeType"/> names, since that is
-    /// what desktop pictures are.
+    /// Opens the picker with <paramref name="title"/>, saying the rest in <paramref name="texts"/> (English without).
+    /// The callback gets the chosen file's full path, or null when the player cancelled. PNG and JPEG pictures are
+    /// offered whatever <paramref name="mimeType"/> names, since that is what desktop pictures are.
     /// </summary>
-    public static void PickImage(Action<string?> callback, string title, string mimeType = "image/*") =>
-        PictureBrowser.FindOrCreate().Open(title, mimeType, callback);
+    public static void PickImage(Action<string?> callback, string title, string mimeType = "image/*", GalleryTexts? texts = null) =>
+        PictureBrowser.FindOrCreate().Open(title, mimeType, callback, texts);
 
     /// <summary>Hands files dropped onto the window to the open picker; with none open they are ignored.</summary>
     public static void DropFiles(IReadOnlyList<string> paths)
@@ -34,7 +34,12 @@ public static class Gallery
     /// </summary>
     public static Texture2D? LoadImageAtPath(string path, int maxSize = -1, bool markTextureNonReadable = true, bool generateMipmaps = true, bool linearColorSpace = false)
     {
-        if (!PictureFile.TryRead(path, out var bytes, out var error) || !ImageDecoder.TryDecode(bytes, out var image, out error) || image == null)
+        if (!PictureFile.TryRead(path, out var bytes, out var refusal))
+        {
+            Log.Error($"Could not load the picture '{Path.GetFileName(path)}': {refusal}");
+            return null;
+        }
+        if (!ImageDecoder.TryDecode(bytes, out var image, out var error) || image == null)
         {
             Log.Error($"Could not load the picture '{Path.GetFileName(path)}': {error}");
             return null;

@@ -12,7 +12,8 @@ namespace Jalan.Platform.Gallery;
 /// The desktop's picture picker: a dialog over a folder of the player's pictures, with thumbnails, folder
 /// navigation and cancel. It starts in the folder of the setting "PicturesFolder", else the pictures folder of
 /// the desktop (XDG), else the home folder. A picture that the gallery refuses leaves the dialog open with the
-/// reason shown; every pick ends in exactly one answer to its caller, the path or null.
+/// reason shown; every pick ends in exactly one answer to its caller, the path or null. It says everything in the
+/// words the caller gives with the pick (<see cref="GalleryTexts"/>).
 /// </summary>
 public sealed class PictureBrowser : Component
 {
@@ -29,6 +30,7 @@ public sealed class PictureBrowser : Component
     private readonly List<Slot> slots = new();
     private readonly ConcurrentQueue<Thumbnail> finished = new();
     private Action<string?>? callback;
+    private GalleryTexts texts = GalleryTexts.English;
     private CancellationTokenSource? thumbnails;
     private int generation;
 
@@ -37,6 +39,8 @@ public sealed class PictureBrowser : Component
     private Text? folderText;
     private Text? messageText;
     private Button? upButton;
+    private Text? cancelCaption;
+    private Text? upCaption;
     private RectTransform? grid;
     private ScrollRect? scroll;
 
@@ -86,7 +90,7 @@ public sealed class PictureBrowser : Component
         Answer(null);
     }
 
-    public void Open(string title, string mimeType, Action<string?> answer)
+    public void Open(string title, string mimeType, Action<string?> answer, GalleryTexts? words = null)
     {
         // A newer pick replaces the waiting one, whose caller hears "cancelled" rather than nothing at all.
         Answer(null);
@@ -94,7 +98,10 @@ public sealed class PictureBrowser : Component
         SceneObject.SetActive(true);
         if (dialog == null) BuildDialog();
         dialog!.SetActive(true);
+        texts = words ?? GalleryTexts.English;
         titleText!.Value = title;
+        cancelCaption!.Value = texts.Cancel;
+        upCaption!.Value = texts.Up;
         SetMessage("");
         ShowFolder(CurrentFolder.Length > 0 && Directory.Exists(CurrentFolder) ? CurrentFolder : StartFolder());
     }
@@ -119,7 +126,7 @@ public sealed class PictureBrowser : Component
         entries.AddRange(listed);
         folderText!.Value = Shorten(CurrentFolder, 70);
         upButton!.Interactable = Directory.GetParent(CurrentFolder) != null;
-        SetMessage(total > entries.Count ? $"Showing the first {entries.Count} of {total} entries." : entries.Count == 0 ? "No pictures here." : "");
+        SetMessage(total > entries.Count ? texts.Showing(entries.Count, total) : entries.Count == 0 ? texts.NoPictures : "");
         Layout();
         LoadThumbnails();
     }
@@ -134,9 +141,9 @@ public sealed class PictureBrowser : Component
     public bool Choose(string path)
     {
         if (!IsOpen) return false;
-        if (!PictureFile.TryRead(path, out _, out var error))
+        if (!PictureFile.TryRead(path, out _, out var refusal))
         {
-            SetMessage(error);
+            SetMessage(texts.Describe(refusal));
             return false;
         }
         Close();
@@ -160,7 +167,7 @@ public sealed class PictureBrowser : Component
             var slot = slots[done.Slot];
             if (done.Image == null)
             {
-                slot.Note.Value = "cannot be used";
+                slot.Note.Value = texts.CannotBeUsed;
                 continue;
             }
             slot.Texture.LoadPixelImage(done.Image);
@@ -197,7 +204,7 @@ public sealed class PictureBrowser : Component
         else Choose(entry.Path);
     }
 
-    private static bool TryList(string folder, out List<PictureEntry> listed, out int total, out string error)
+    private bool TryList(string folder, out List<PictureEntry> listed, out int total, out string error)
     {
         listed = new List<PictureEntry>();
         total = 0;
@@ -220,7 +227,7 @@ public sealed class PictureBrowser : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or System.Security.SecurityException)
         {
-            error = $"The folder '{Shorten(folder, 60)}' cannot be opened: {e.Message}";
+            error = texts.FolderProblem(Shorten(folder, 60), e.Message);
             return false;
         }
     }
@@ -236,7 +243,7 @@ public sealed class PictureBrowser : Component
             if (!used) continue;
             var entry = entries[i];
             slot.Caption.Value = Shorten(entry.Name, 18);
-            slot.Note.Value = entry.IsFolder ? "folder" : "";
+            slot.Note.Value = entry.IsFolder ? texts.Folder : "";
             slot.Picture.Texture = null;
             slot.Picture.Color = entry.IsFolder ? new Color(0.85f, 0.68f, 0.25f) : new Color(0.2f, 0.22f, 0.26f);
             Fit(slot.Picture.RectTransform, 4, 3);
@@ -312,9 +319,9 @@ public sealed class PictureBrowser : Component
         Paint(panel, new Color(0.08f, 0.09f, 0.12f, 0.97f), raycast: true);
         var top = new Vector2(0f, 1f);
         titleText = Label(Element("Title", panel.Transform, top, top, new Vector2(40f, -30f), new Vector2(1100f, 70f), top), "", 44f);
-        var cancel = MakeButton("Cancel", panel.Transform, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 80f), "Cancel");
+        var cancel = MakeButton("Cancel", panel.Transform, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 80f), out cancelCaption);
         cancel.OnClick.AddListener(Cancel);
-        upButton = MakeButton("Up", panel.Transform, top, new Vector2(40f, -120f), new Vector2(160f, 64f), "Up");
+        upButton = MakeButton("Up", panel.Transform, top, new Vector2(40f, -120f), new Vector2(160f, 64f), out upCaption);
         upButton.OnClick.AddListener(Up);
         folderText = Label(Element("Folder", panel.Transform, top, top, new Vector2(230f, -120f), new Vector2(1320f, 64f), top), "", 28f);
         messageText = Label(Element("Message", panel.Transform, top, top, new Vector2(40f, -196f), new Vector2(1520f, 50f), top), "", 28f);
@@ -345,12 +352,12 @@ public sealed class PictureBrowser : Component
         return new Slot(cell.SceneObject, picture, caption, note, new Texture2D(1, 1) { Name = "Thumbnail" + index, WrapMode = TextureWrapMode.Clamp });
     }
 
-    private static Button MakeButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption)
+    private static Button MakeButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, out Text caption)
     {
         var rt = Element(name, parent, anchor, anchor, position, size, anchor);
         Paint(rt, new Color(0.2f, 0.45f, 0.85f), raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
-        Label(Element("Caption", rt.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), caption, 30f, TextAnchor.MiddleCenter);
+        caption = Label(Element("Caption", rt.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "", 30f, TextAnchor.MiddleCenter);
         return button;
     }
 

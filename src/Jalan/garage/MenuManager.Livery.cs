@@ -12,7 +12,6 @@ namespace Jalan.Garage;
 // The custom livery: picking a picture, its image check and verdict, applying it with a rewarded ad, and the reset.
 public sealed partial class MenuManager
 {
-    public const string PickTitle = "Select a PNG image";
     public const string PickType = "image/png";
     public const int PreviewSize = 1024;
 
@@ -46,7 +45,7 @@ public sealed partial class MenuManager
     /// <summary>Opens the gallery; the picked picture is previewed and checked.</summary>
     public void CariGambarBody()
     {
-        Gallery.PickImage(OnLiveryPicked, PickTitle, PickType);
+        Gallery.PickImage(OnLiveryPicked, Texts.Get(TextKey.SelectPngImage), PickType, LiveryTexts.Browser());
         SndPlayer.playClick();
     }
 

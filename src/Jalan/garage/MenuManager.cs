@@ -283,7 +283,7 @@ public sealed partial class MenuManager : Component
 
     private IEnumerator LoadLivery(int index, string path, bool reportFailure)
     {
-        var request = WebRequest.GetTexture("file://" + path);
+        var request = WebRequest.GetTexture("file://" + path, runtime: Runtime);
         yield return request;
         if (request.Result != WebRequestResult.Success || request.Texture == null)
         {

@@ -154,6 +154,35 @@ public sealed class PictureBrowserTests : IDisposable
     }
 
     [Fact]
+    public void The_browser_says_everything_in_the_words_the_game_gives_for_that_pick()
+    {
+        var words = new GalleryTexts { Cancel = "Batal", Up = "Naik", Folder = "map", NoPictures = "Kosong.", NotPicture = "'{0}' bukan gambar." };
+        var notes = folder.Write("notes.png", "text"u8.ToArray());
+        Platform.Gallery.Gallery.PickImage(answers.Add, "Pilih gambar PNG", "image/png", words);
+        host.Step();
+        var browser = PictureBrowser.Find()!;
+
+        Assert.Equal(["Batal", "Naik"], [Caption(browser, "Cancel"), Caption(browser, "Up")]);
+        Assert.Equal("map", Caption(browser, "Entry0", "Note"));
+        Assert.False(browser.Choose(notes));
+        Assert.Equal("'notes.png' bukan gambar.", browser.Message);
+        browser.ShowFolder(folder.Path("Empty"));
+        Assert.Equal("Kosong.", browser.Message);
+
+        // The next pick that brings no words of its own is in English again.
+        Platform.Gallery.Gallery.PickImage(answers.Add, "Again");
+        host.Step();
+        Assert.Equal(["Cancel", "Up"], [Caption(browser, "Cancel"), Caption(browser, "Up")]);
+    }
+
+    private static string Caption(PictureBrowser browser, params string[] path)
+    {
+        var t = browser.SceneObject.Transform.FindDeep(path[0])!;
+        foreach (var part in path.Skip(1)) t = t.FindDeep(part)!;
+        return t.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!.Value;
+    }
+
+    [Fact]
     public void Thumbnails_arrive_for_every_picture()
     {
         var browser = Open();

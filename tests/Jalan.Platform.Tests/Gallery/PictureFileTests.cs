@@ -1,27 +1,29 @@
 using Jalan.Platform.Engine;
 using Jalan.Platform.Gallery;
 using Jalan.Platform.Rendering;
-using Jalan.Platform.Tests.Web;
 
 namespace Jalan.Platform.Tests.Gallery;
 
 public sealed class PictureFileTests : IDisposable
 {
     private readonly PictureFolder folder = new();
+    private readonly HeadlessHost host = new();
 
-    public PictureFileTests() => Runtime.Create();
-
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        host.Dispose();
+        folder.Dispose();
+    }
 
     [Theory]
-    [InlineData("notes.png", "is not a PNG or JPEG picture")]
-    [InlineData("empty.png", "is empty or not a regular file")]
-    [InlineData("huge.png", "is larger than 20 MB")]
-    [InlineData("wide.png", "is 9000 x 10 pixels; pictures of at most 8192 pixels on a side")]
-    [InlineData("tall.png", "is 10 x 8193 pixels")]
-    [InlineData("missing.png", "does not exist")]
-    [InlineData("sub", "is a folder")]
-    public void Files_that_are_not_usable_pictures_are_refused_with_the_reason(string name, string reason)
+    [InlineData("notes.png", PictureProblem.NotPicture, "is not a PNG or JPEG picture")]
+    [InlineData("empty.png", PictureProblem.Empty, "is empty, so it is not a picture")]
+    [InlineData("huge.png", PictureProblem.TooLarge, "is larger than 20 MB")]
+    [InlineData("wide.png", PictureProblem.TooManyPixels, "is 9000 x 10 pixels; pictures of at most 8192 pixels on a side")]
+    [InlineData("tall.png", PictureProblem.TooManyPixels, "is 10 x 8193 pixels")]
+    [InlineData("missing.png", PictureProblem.Missing, "does not exist")]
+    [InlineData("sub", PictureProblem.Folder, "is a folder")]
+    public void Files_that_are_not_usable_pictures_are_refused_with_the_reason(string name, PictureProblem problem, string reason)
     {
         folder.Write("notes.png", "just some text, renamed"u8.ToArray());
         folder.Write("empty.png", []);
@@ -30,16 +32,17 @@ public sealed class PictureFileTests : IDisposable
         folder.PngHeader("tall.png", 10, 8193);
         Directory.CreateDirectory(folder.Path("sub"));
 
-        Assert.False(PictureFile.TryRead(folder.Path(name), out var bytes, out var error));
+        Assert.False(PictureFile.TryRead(folder.Path(name), out var bytes, out var refusal));
         Assert.Empty(bytes);
-        Assert.Contains(reason, error);
-        Assert.StartsWith($"'{name}'", error);
+        Assert.Equal((problem, name), (refusal.Problem, refusal.Name));
+        Assert.Contains(reason, refusal.ToString());
+        Assert.StartsWith($"'{name}'", refusal.ToString());
     }
 
     [SkippableTheory]
     [InlineData("device")]
     [InlineData("pipe")]
-    public void Special_files_are_refused_without_being_opened(string kind)
+    public void Special_files_are_refused_without_being_opened_as_not_regular_files(string kind)
     {
         Skip.If(OperatingSystem.IsWindows(), "No devices or pipes in the file system here.");
         var path = kind == "device" ? "/dev/zero" : folder.Path("pipe.png");
@@ -49,9 +52,9 @@ public sealed class PictureFileTests : IDisposable
             mk.WaitForExit();
         }
         // Opening a pipe with no writer would block for ever; refusing it returns at once.
-        var read = Task.Run(() => PictureFile.TryRead(path, out _, out _));
+        var read = Task.Run(() => PictureFile.TryRead(path, out _, out var refusal) ? null : refusal);
         Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "reading a special file blocked");
-        Assert.False(read.Result);
+        Assert.Equal(PictureProblem.NotRegularFile, read.Result?.Problem);
     }
 
     [Theory]
@@ -60,7 +63,7 @@ public sealed class PictureFileTests : IDisposable
     public void PNG_and_JPEG_pictures_up_to_the_limits_are_read_whole(string name)
     {
         var path = folder.Picture(name, 8192, 2);
-        Assert.True(PictureFile.TryRead(path, out var bytes, out var error), error);
+        Assert.True(PictureFile.TryRead(path, out var bytes, out var refusal), refusal?.ToString());
         Assert.Equal(File.ReadAllBytes(path), bytes);
     }
 
@@ -90,9 +93,8 @@ public sealed class PictureFileTests : IDisposable
     [Fact]
     public void A_refused_file_loads_as_nothing_with_the_reason_logged()
     {
-        using var log = new LogCapture();
         var path = folder.Write("notes.jpg", "plain text"u8.ToArray());
         Assert.Null(Platform.Gallery.Gallery.LoadImageAtPath(path, 1024));
-        Assert.True(log.Has(LogLevel.Error, "Could not load the picture 'notes.jpg': 'notes.jpg' is not a PNG or JPEG picture."));
+        Assert.True(host.Log.HasExact(LogLevel.Error, "Could not load the picture 'notes.jpg': 'notes.jpg' is not a PNG or JPEG picture."));
     }
 }

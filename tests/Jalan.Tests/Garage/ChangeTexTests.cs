@@ -14,17 +14,9 @@ public sealed class ChangeTexTests : IDisposable
     private readonly Texture2D black = new(2, 2) { Name = "BlackHair" };
     private readonly Material paint = new("Paint", Color.White);
 
-    public ChangeTexTests()
-    {
-        Network.Transport = null;
-        input = new InputScript(host.Runtime, 0.02f);
-    }
+    public ChangeTexTests() => input = new InputScript(host.Runtime, 0.02f);
 
-    public void Dispose()
-    {
-        Network.Transport = null;
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>A vehicle copy: a network view, a body and four wheels, all drawn with the one shared paint.</summary>
     private ChangeTex Vehicle(NetworkPlayer? owner = null)

@@ -5,6 +5,7 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.Gallery;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
+using Jalan.Platform.UI;
 using Jalan.Platform.Web;
 using Jalan.Tests.ImageCheck;
 using Jalan.VisionStandIn;
@@ -100,11 +101,6 @@ public sealed class GarageLiveryTests : IClassFixture<StandInFixture>, IDisposab
         Assert.Equal(path, Settings.GetString("Gambar2"));
         Assert.False(rig.Modal.ActiveSelf);
         rig.Settle();
-        for (var i = 0; i < 50 && rig.Body[2].MainTexture == rig.Stock[2]; i++)
-        {
-            Thread.Sleep(2);
-            rig.Menu.Step();
-        }
 
         var livery = Assert.IsType<Texture2D>(rig.Body[2].MainTexture);
         Assert.Equal((64, 32), (livery.Width, livery.Height));
@@ -116,19 +112,33 @@ public sealed class GarageLiveryTests : IClassFixture<StandInFixture>, IDisposab
         Assert.True(MenuManager.IsUnlocked(2));
     }
 
-    [Fact]
-    public void A_picture_that_cannot_be_read_when_applied_is_logged_keeps_the_look_and_is_stored_all_the_same()
+    public enum Spoilt { Deleted, Device, Huge }
+
+    [Theory]
+    [InlineData(Spoilt.Deleted, "it does not exist")]
+    [InlineData(Spoilt.Device, "it is not a regular file")]
+    [InlineData(Spoilt.Huge, "it is larger than 64 MB")]
+    public void A_picture_that_cannot_be_read_when_applied_is_logged_keeps_the_look_and_is_stored_all_the_same(Spoilt how, string reason)
     {
-        var path = rig.Picture("gone.png", 9, 9, 9);
+        var path = rig.Picture("poster.png", 9, 9, 9);
         rig.Pick(path);
+        // Between the check and the reward the file went, or became something the reader must not swallow whole.
         File.Delete(path);
+        if (how == Spoilt.Device) File.CreateSymbolicLink(path, "/dev/zero");
+        if (how == Spoilt.Huge)
+        {
+            // Sparse: it takes no room on the disk.
+            using var f = File.Create(path);
+            f.SetLength(WebRequest.MaxBodyBytes + 1L);
+        }
 
         rig.ApplyWithAd();
 
+        var error = $"Cannot read file '{path}': {reason}";
+        Assert.True(rig.Menu.Has(LogLevel.Error, error), string.Join("\n", rig.Menu.Host.Log.Entries.Select(e => e.Message)));
         Assert.Equal(path, Settings.GetString("Gambar0"));
         Assert.Same(rig.Stock[0], rig.Body[0].MainTexture);
         Assert.Same(rig.Stock[0], rig.Glass[0].MainTexture);
-        Assert.Contains(rig.Menu.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith($"Cannot read file '{path}'", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -159,14 +169,9 @@ public sealed class GarageLiveryTests : IClassFixture<StandInFixture>, IDisposab
         var zero = rig.Picture("zero.png", 5, 5, 5, 32, 32);
         Settings.SetString("Gambar0", zero);
 
-        using var again = new LiveryRig(fixture.Service, store, newRun: true, folder: rig.Folder);
+        using var again = new LiveryRig(fixture.Service, store, folder: rig.Folder);
         again.OpenMenu();
         again.Settle();
-        for (var i = 0; i < 50 && again.Body[1].MainTexture == again.Stock[1]; i++)
-        {
-            Thread.Sleep(2);
-            again.Menu.Step();
-        }
 
         Assert.Equal(0, again.Manager.CarID);
         Assert.Equal(0, again.Menu.CarIndexOf(again.Manager.player));
@@ -233,16 +238,26 @@ public sealed class GarageLiveryTests : IClassFixture<StandInFixture>, IDisposab
         Assert.False(LiveryVerdicts.IsCleared(path));
     }
 
-    [Fact]
-    public void The_picker_shows_the_players_folder_with_the_title_of_the_livery()
+    [Theory]
+    [InlineData(Language.English, "Select a PNG image", "Cancel", "'notes.png' is not a PNG or JPEG picture.")]
+    [InlineData(Language.Indonesian, "Pilih gambar PNG", "Batal", "'notes.png' bukan gambar PNG atau JPEG.")]
+    public void The_picker_shows_the_players_folder_in_the_players_language(Language language, string title, string cancel, string refused)
     {
+        LanguageSetting.Store(language);
         rig.Picture("a.png", 1, 1, 1);
+        var notes = Path.Combine(rig.Folder, "notes.png");
+        File.WriteAllText(notes, "not a picture");
+
         Menu.CariGambarBody();
         rig.Menu.Step();
         var browser = PictureBrowser.Find()!;
-        Assert.Equal(MenuManager.PickTitle, browser.Title);
+
+        Assert.Equal(title, browser.Title);
+        Assert.Equal(cancel, browser.SceneObject.Transform.FindDeep("Cancel")!.SceneObject.GetComponentInChildren<Text>()!.Value);
         Assert.Equal(rig.Folder, browser.CurrentFolder);
         Assert.Contains(browser.Entries, e => e.Name == "a.png");
+        Assert.False(browser.Choose(notes));
+        Assert.Equal(refused, browser.Message);
         browser.Cancel();
     }
 }

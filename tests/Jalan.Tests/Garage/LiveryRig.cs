@@ -22,16 +22,15 @@ internal sealed class LiveryRig : IDisposable
 {
     public const string Key = "livery-test-key";
 
-    private readonly VisionEnvironment environment;
-
-    public LiveryRig(VisionStandIn.VisionStandIn service, SettingsStore? store = null, bool newRun = true, string? folder = null)
+    public LiveryRig(VisionStandIn.VisionStandIn service, SettingsStore? store = null, string? folder = null)
     {
         Service = service;
-        environment = new VisionEnvironment(service);
+        service.Rules.Reset();
+        service.ClearRequests();
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "jalan-livery-" + Guid.NewGuid().ToString("N"));
         ownsFolder = folder == null;
         Directory.CreateDirectory(Folder);
-        Menu = new MenuRig(store: store, newRun: newRun);
+        Menu = new MenuRig(store: store);
         ImageCheckContent.Register(Menu.Host.Runtime.Resources);
         Settings.SetString(SettingsKeys.ApiKey, Key);
         Settings.SetString(Storage.EndpointKey, service.Endpoint);
@@ -97,7 +96,7 @@ internal sealed class LiveryRig : IDisposable
         Settle();
     }
 
-    /// <summary>Runs frames until the check and any livery load are done (10 s at most).</summary>
+    /// <summary>Runs frames until the check and every picture read are answered and their routines have used the answers (10 s at most).</summary>
     public void Settle()
     {
         var until = DateTime.UtcNow.AddSeconds(10);
@@ -106,22 +105,17 @@ internal sealed class LiveryRig : IDisposable
             Thread.Sleep(2);
             Menu.Step();
         }
-        while ((Vision.checking || WebDispatcher.Waiting > 0) && DateTime.UtcNow < until);
+        while ((Vision.checking || WebDispatcher.Unanswered > 0) && DateTime.UtcNow < until);
+        Assert.False(Vision.checking || WebDispatcher.Unanswered > 0, "a check or a picture read never finished");
         Menu.Step(3);
     }
 
-    /// <summary>Presses the apply button (the one inside the good indicator, or the unchecked one) and watches the ad.</summary>
+    /// <summary>Presses the apply button (the one inside the good indicator, or the unchecked one), watches the ad and lets the picture land.</summary>
     public void ApplyWithAd()
     {
         Manager.TombolRewardedLivery();
         Menu.WatchAdToTheEnd();
         Settle();
-        // The file is read in the background; its texture lands a few frames later.
-        for (var i = 0; i < 50; i++)
-        {
-            Thread.Sleep(2);
-            Menu.Step();
-        }
     }
 
     public void AssertKeyNowhere()
@@ -133,7 +127,6 @@ internal sealed class LiveryRig : IDisposable
     public void Dispose()
     {
         Menu.Dispose();
-        environment.Dispose();
         if (!ownsFolder) return;
         try
         {

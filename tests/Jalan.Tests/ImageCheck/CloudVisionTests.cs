@@ -124,16 +124,50 @@ public sealed class CloudVisionTests : IClassFixture<StandInFixture>, IDisposabl
     }
 
     [Fact]
-    public void A_key_from_the_environment_is_used_and_never_stored()
+    public void A_key_and_address_the_machine_provides_are_used_for_the_run_and_never_stored()
     {
         Settings.SetString(SettingsKeys.ApiKey, "");
-        Environment.SetEnvironmentVariable(Storage.KeyVariable, VisionRig.Key);
+        Settings.SetString(Storage.EndpointKey, "https://192.0.2.10/v1/images:annotate");
+        Storage.Provision(rig.Host.Runtime, " " + VisionRig.Key + " ", rig.Service.Endpoint);
 
         rig.Check(rig.Picture("p.png", 1, 1, 1));
 
         Assert.True(Vision.IsGood);
         Assert.Equal(VisionRig.Key, Assert.Single(rig.Service.Requests).Key);
         Assert.Equal("", Settings.GetString(SettingsKeys.ApiKey));
+        Assert.Equal("https://192.0.2.10/v1/images:annotate", Settings.GetString(Storage.EndpointKey));
+    }
+
+    [Fact]
+    public void What_one_game_was_provided_with_is_not_another_games()
+    {
+        Storage.Provision(rig.Host.Runtime, "provided-key", null);
+        using var other = new HeadlessHost();
+
+        Assert.Equal("", Storage.LoadKey());
+        Assert.Equal(Storage.DefaultEndpoint, Storage.LoadEndpoint());
+        rig.Host.MakeCurrent();
+        Assert.Equal("provided-key", Storage.LoadKey());
+    }
+
+    [Fact]
+    public void A_message_on_show_follows_a_change_of_language()
+    {
+        Settings.SetString(SettingsKeys.ApiKey, "");
+        Vision.Analyze(rig.Picture("p.png", 1, 1, 1));
+        Assert.Equal("API key is not set", rig.Error.text);
+
+        LanguageSetting.Store(Language.Indonesian);
+        Localization.ApplyToLoadedScenes();
+        Assert.Equal("Kunci API belum diatur", rig.Error.text);
+
+        // The service's own words are not the game's to translate.
+        rig.Service.Rules.RequiredKey = "another-key";
+        Settings.SetString(SettingsKeys.ApiKey, VisionRig.Key);
+        rig.Check(rig.Picture("q.png", 2, 2, 2));
+        LanguageSetting.Store(Language.English);
+        Localization.ApplyToLoadedScenes();
+        Assert.Equal("HTTP/1.1 400 Bad Request: API key not valid. Please pass a valid API key.", rig.Error.text);
     }
 
     [Fact]
@@ -157,9 +191,9 @@ public sealed class CloudVisionTests : IClassFixture<StandInFixture>, IDisposabl
     [Theory]
     [InlineData(StandInFault.HttpError, 500, "HTTP/1.1 500 Internal Server Error: Internal error encountered.")]
     [InlineData(StandInFault.HttpError, 503, "HTTP/1.1 503 Service Unavailable: Internal error encountered.")]
-    [InlineData(StandInFault.HttpError, 413, Constants.IMAGE_TOO_LARGE)]
-    [InlineData(StandInFault.MalformedJson, 0, Constants.DETECTION_ERROR)]
-    [InlineData(StandInFault.NoAnnotation, 0, Constants.DETECTION_ERROR)]
+    [InlineData(StandInFault.HttpError, 413, "The picture is too large for the image check (at most 7.5 MB); pick a smaller picture.")]
+    [InlineData(StandInFault.MalformedJson, 0, "Detection error: probably wrong type is selected")]
+    [InlineData(StandInFault.NoAnnotation, 0, "Detection error: probably wrong type is selected")]
     public void A_failed_answer_shows_its_error_and_leaves_no_verdict(StandInFault fault, int status, string shown)
     {
         // A good verdict for an earlier picture must not survive into this one.
@@ -200,7 +234,7 @@ public sealed class CloudVisionTests : IClassFixture<StandInFixture>, IDisposabl
 
         rig.Check(rig.Picture("p.png", 1, 1, 1));
 
-        Assert.Equal(Constants.BAD_ENDPOINT, rig.Error.text);
+        Assert.Equal("The image check address is not a valid https address.", rig.Error.text);
         Assert.True(Vision.checkFailed);
         Assert.Empty(rig.Service.Requests);
     }
@@ -225,7 +259,7 @@ public sealed class CloudVisionTests : IClassFixture<StandInFixture>, IDisposabl
         Vision.Analyze(picture);
         rig.Settle();
 
-        Assert.Equal(Constants.IMAGE_TOO_LARGE, rig.Error.text);
+        Assert.Equal("The picture is too large for the image check (at most 7.5 MB); pick a smaller picture.", rig.Error.text);
         Assert.Empty(rig.Service.Requests);
         Assert.True(Vision.checkFailed);
         Assert.False(rig.Cover.ActiveSelf);

@@ -11,20 +11,20 @@ namespace Jalan.Tests.ImageCheck;
 
 /// <summary>
 /// A headless host with a <see cref="CloudVision"/> (cover, spinner and error text), the request template, a key
-/// in the settings and the endpoint of the shared stand-in; pictures are written to a folder of the test's own.
-/// The environment's key and endpoint are put aside for the test, so a developer's own never leaks in.
+/// in the settings and the endpoint of the shared stand-in, whose rules start afresh; pictures are written to a
+/// folder of the test's own.
 /// </summary>
 internal sealed class VisionRig : IDisposable
 {
     public const string Key = "AIzaTestKey-1234_secret";
 
-    private readonly VisionEnvironment environment;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "jalan-vision-" + Guid.NewGuid().ToString("N"));
 
     public VisionRig(VisionStandIn.VisionStandIn service)
     {
         Service = service;
-        environment = new VisionEnvironment(service);
+        service.Rules.Reset();
+        service.ClearRequests();
         Host = new HeadlessHost();
         ImageCheckContent.Register(Host.Runtime.Resources);
         Settings.SetString(SettingsKeys.ApiKey, Key);
@@ -103,7 +103,6 @@ internal sealed class VisionRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        environment.Dispose();
         try
         {
             Directory.Delete(folder, recursive: true);

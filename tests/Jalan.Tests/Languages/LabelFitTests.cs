@@ -42,11 +42,12 @@ public sealed class LabelFitTests : IDisposable
     public void Every_label_fits_its_rectangle_and_keeps_clear_of_the_others_on_its_screen(Language language, int width, int height)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
+        store.SetString(SettingsKeys.Language, LanguageSetting.CodeOf(language));
+        // The rig's game first: opening the window reads its quality settings.
+        using var rig = new MenuFlowRig(store);
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
         try
         {
-            store.SetString(SettingsKeys.Language, LanguageSetting.CodeOf(language));
-            using var rig = new MenuFlowRig(store);
             Screen.SetSize(width, height);
             rig.Start();
             var menuLabels = FitAll();

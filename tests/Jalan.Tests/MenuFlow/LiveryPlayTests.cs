@@ -17,18 +17,17 @@ public sealed class LiveryPlayTests : IClassFixture<StandInFixture>, IDisposable
 {
     private readonly StandInFixture fixture;
     private readonly string folder = Path.Combine(Path.GetTempPath(), "jalan-liveryplay-" + Guid.NewGuid().ToString("N"));
-    private readonly VisionEnvironment environment;
 
     public LiveryPlayTests(StandInFixture fixture)
     {
         this.fixture = fixture;
-        environment = new VisionEnvironment(fixture.Service);
+        fixture.Service.Rules.Reset();
+        fixture.Service.ClearRequests();
         Directory.CreateDirectory(folder);
     }
 
     public void Dispose()
     {
-        environment.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -77,11 +76,11 @@ public sealed class LiveryPlayTests : IClassFixture<StandInFixture>, IDisposable
         Until(rig, () => SceneObject.Find("GoodImage") != null);
         rig.Click("ApplyLivery");
         rig.WatchAdToTheEnd();
-        Until(rig, () => VehicleLiveries.Body(0).MainTexture is Texture2D { Width: 96 });
+        Until(rig, () => VehicleLiveries.Body(rig.Host.Runtime, 0).MainTexture is Texture2D { Width: 96 });
         // On the stand at once, in its own colours.
         var stand = rig.Menu.player!.GetComponent<ModelLivery>()!;
         rig.Step();
-        Assert.Same(VehicleLiveries.Body(0).MainTexture, stand.paint!.MainTexture);
+        Assert.Same(VehicleLiveries.Body(rig.Host.Runtime, 0).MainTexture, stand.paint!.MainTexture);
         Assert.Equal(Color.White, stand.paint.Color);
 
         rig.Click("Close");

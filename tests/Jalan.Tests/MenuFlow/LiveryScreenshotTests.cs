@@ -14,6 +14,7 @@ using Jalan.Platform.Storage;
 using Jalan.Platform.Web;
 using Jalan.Tests.ImageCheck;
 using Jalan.Tests.Play;
+using Jalan.Tests.Window;
 
 namespace Jalan.Tests.MenuFlow;
 
@@ -22,6 +23,7 @@ namespace Jalan.Tests.MenuFlow;
 /// stand-in, and a vehicle in "Play" wearing a custom livery. JALAN_SHOTS names the folder for the pictures
 /// (the docs' come from here: menu-livery.png beside the menu's, play-livery.png beside the driving scene's).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class LiveryScreenshotTests : IClassFixture<StandInFixture>, IDisposable
 {
     private readonly StandInFixture fixture;
@@ -34,12 +36,7 @@ public sealed class LiveryScreenshotTests : IClassFixture<StandInFixture>, IDisp
         Directory.CreateDirectory(folder);
     }
 
-    public void Dispose()
-    {
-        MenuManager.isInitialized = false;
-        SndPlayer.current = null;
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 
     /// <summary>A bold picture a player might pick: diagonal bands of colour with a white disc.</summary>
     public static PixelImage Artwork(int width, int height)
@@ -65,32 +62,29 @@ public sealed class LiveryScreenshotTests : IClassFixture<StandInFixture>, IDisp
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var shots = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(shots) ? Path.GetTempPath() : shots, "menu-livery.png");
+        // Named for this process in the shared temporary folder: another checkout may be drawing the same picture.
+        var path = string.IsNullOrEmpty(shots) ? Path.Combine(Path.GetTempPath(), $"jalan-{Environment.ProcessId}-menu-livery.png") : Path.Combine(shots, "menu-livery.png");
         File.Delete(path);
         var picture = Path.Combine(folder, "sunset.png");
         File.WriteAllBytes(picture, PngEncoder.Encode(Artwork(640, 400)));
 
         var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
         Settings.SetString(SettingsKeys.ApiKey, "shot-key");
         Settings.SetString(Storage.EndpointKey, fixture.Service.Endpoint);
         Settings.SetString(PictureBrowser.FolderKey, folder);
-        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-        MenuManager.isInitialized = false;
-        SndPlayer.current = null;
         GameContent.Register();
+        DialogDirector? director = null;
         runtime.Scenes.Register("LiveryShot", _ =>
         {
             MenuScene.Build();
-            var director = new SceneObject("ShotDirector").AddComponent<DialogDirector>();
+            director = new SceneObject("ShotDirector").AddComponent<DialogDirector>();
             director.picture = picture;
         });
-        DialogDirector.Good = false;
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
         var code = new GameWindow(runtime, new LaunchOptions { Frames = 240, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("LiveryShot"));
 
         Assert.Equal(0, code);
-        Assert.True(DialogDirector.Good, "the verdict never came");
+        Assert.True(director?.good, "the verdict never came");
         Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
         Assert.True(image!.Width > 0);
         if (string.IsNullOrEmpty(shots)) File.Delete(path);
@@ -99,15 +93,15 @@ public sealed class LiveryScreenshotTests : IClassFixture<StandInFixture>, IDisp
     [SkippableFact]
     public void A_vehicle_in_Play_wears_its_custom_livery()
     {
-        PlayDirector.Worn = false;
-        PlayShot.Draw("play-livery.png", 2, _ => new SceneObject("ShotDirector").AddComponent<PlayDirector>());
-        Assert.True(PlayDirector.Worn);
+        PlayDirector? director = null;
+        PlayShot.Draw("play-livery.png", 2, _ => director = new SceneObject("ShotDirector").AddComponent<PlayDirector>());
+        Assert.True(director?.worn);
     }
 
     /// <summary>Opens the garage, the customization screen and the livery dialog, and picks the picture.</summary>
     private sealed class DialogDirector : Component
     {
-        public static bool Good;
+        public bool good;
         public string picture = "";
         private int frame;
 
@@ -125,14 +119,14 @@ public sealed class LiveryScreenshotTests : IClassFixture<StandInFixture>, IDisp
             }
             if (frame == 8) menu.CariGambarBody();
             if (frame == 10) PictureBrowser.Find()!.Choose(picture);
-            Good = menu.goodImage!.ActiveSelf;
+            good = menu.goodImage!.ActiveSelf;
         }
     }
 
     /// <summary>Puts a custom livery on the driven vehicle's model, as the garage does, and drives off.</summary>
     private sealed class PlayDirector : Component
     {
-        public static bool Worn;
+        public bool worn;
         private int frame;
         private Texture2D? livery;
 
@@ -143,12 +137,12 @@ public sealed class LiveryScreenshotTests : IClassFixture<StandInFixture>, IDisp
             {
                 livery = new Texture2D(1, 1) { Name = "Artwork" };
                 livery.LoadPixelImage(Artwork(512, 512));
-                VehicleLiveries.Body(2).MainTexture = livery;
-                VehicleLiveries.Glass(2).MainTexture = livery;
+                VehicleLiveries.Body(Runtime, 2).MainTexture = livery;
+                VehicleLiveries.Glass(Runtime, 2).MainTexture = livery;
             }
             if (frame == 10) GameInput.accelAmount = 0.6f;
             var car = SceneObject.FindWithTag(Tags.Player)?.GetComponent<ModelLivery>();
-            Worn = car?.paint?.MainTexture == livery && car?.glass?.MainTexture == livery;
+            worn = car?.paint?.MainTexture == livery && car?.glass?.MainTexture == livery;
         }
     }
 }

@@ -13,15 +13,16 @@ internal sealed partial class VehicleBuilder
     private void AddLivery(SceneObject? painted, MeshRenderer[] rims)
     {
         var body = painted?.GetComponent<Renderer>();
+        var game = root.Runtime;
         var livery = root.AddComponent<ModelLivery>();
-        livery.modelBody = VehicleLiveries.Body(index);
-        livery.modelGlass = VehicleLiveries.Glass(index);
-        livery.stock = VehicleLiveries.Stock(index);
+        livery.modelBody = VehicleLiveries.Body(game, index);
+        livery.modelGlass = VehicleLiveries.Glass(game, index);
+        livery.stock = VehicleLiveries.Stock(game, index);
         livery.paint = body?.GetDrawMaterial(0);
         livery.glass = m.Glass;
 
         var swap = root.AddComponent<ChangeTex>();
-        swap.blackHair = VehicleLiveries.BlackHair();
+        swap.blackHair = VehicleLiveries.BlackHair(game);
         swap.Body = body;
         swap.WheelFL = rims[0];
         swap.WheelFR = rims[1];

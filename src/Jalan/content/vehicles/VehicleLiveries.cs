@@ -4,22 +4,23 @@ using Jalan.Platform.Rendering;
 namespace Jalan.Content.Vehicles;
 
 /// <summary>
-/// Each vehicle model's livery, shared by every scene of a run: the model's body and glass materials, which hold the
-/// livery the garage sets, and the stock livery that a reset puts back. They live in the runtime's resources, so a
-/// livery set in the menu is what "Play" shows. The local player's copies follow them (<see cref="Garage.ModelLivery"/>).
+/// Each vehicle model's livery, shared by every scene of a game: the model's body and glass materials, which hold the
+/// livery the garage sets, and the stock livery that a reset puts back. They live in that game's resources, so a
+/// livery set in the menu is what its "Play" shows, and another game in the process keeps its own. The local
+/// player's copies follow them (<see cref="Garage.ModelLivery"/>).
 /// </summary>
 public static class VehicleLiveries
 {
     public const string Folder = "Vehicles/Livery/";
 
-    public static Material Body(int index) =>
-        Shared(Folder + "Body" + index, () => new Material(VehicleCatalog.Profile(index).Name + " Livery", Color.White) { MainTexture = Stock(index) });
+    public static Material Body(Runtime game, int index) =>
+        Shared(game, Folder + "Body" + index, () => new Material(VehicleCatalog.Profile(index).Name + " Livery", Color.White) { MainTexture = Stock(game, index) });
 
-    public static Material Glass(int index) =>
-        Shared(Folder + "Glass" + index, () => new Material(VehicleCatalog.Profile(index).Name + " Glass Livery", Color.White) { MainTexture = Stock(index) });
+    public static Material Glass(Runtime game, int index) =>
+        Shared(game, Folder + "Glass" + index, () => new Material(VehicleCatalog.Profile(index).Name + " Glass Livery", Color.White) { MainTexture = Stock(game, index) });
 
     /// <summary>The stock livery: plain white, so a stock vehicle shows its own paint.</summary>
-    public static Texture2D Stock(int index) => Shared(Folder + "Stock" + index, () =>
+    public static Texture2D Stock(Runtime game, int index) => Shared(game, Folder + "Stock" + index, () =>
     {
         var t = new Texture2D(4, 4) { Name = VehicleCatalog.Profile(index).Name + " Stock Livery" };
         t.Fill(Color.White);
@@ -28,7 +29,7 @@ public static class VehicleLiveries
     });
 
     /// <summary>The fixed texture that ChangeTex swaps onto a vehicle: a dark weave.</summary>
-    public static Texture2D BlackHair() => Shared(Folder + "BlackHair", () =>
+    public static Texture2D BlackHair(Runtime game) => Shared(game, Folder + "BlackHair", () =>
     {
         const int size = 32;
         var t = new Texture2D(size, size) { Name = "BlackHair" };
@@ -39,12 +40,12 @@ public static class VehicleLiveries
         return t;
     });
 
-    private static T Shared<T>(string path, Func<T> make) where T : class
+    private static T Shared<T>(Runtime game, string path, Func<T> make) where T : class
     {
-        var existing = Resources.Load<T>(path);
+        var existing = game.Resources.Load<T>(path);
         if (existing != null) return existing;
         var made = make();
-        Resources.Add(path, made);
+        game.Resources.Add(path, made);
         return made;
     }
 }

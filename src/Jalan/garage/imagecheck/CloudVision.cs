@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Platform.Engine;
 using Jalan.Platform.UI;
 
@@ -9,9 +10,9 @@ namespace Jalan.Garage.ImageCheck;
 /// The image safety check of a picked picture: it sends the picture to the `images:annotate` service with
 /// safe-search detection and turns the five likelihoods into reject flags. The verdict belongs to the picture
 /// it was computed for: a new check clears it, a check that cannot run or fails leaves no verdict, and only
-/// the newest check's answer counts.
+/// the newest check's answer counts. A message of the game's own on show follows a change of language.
 /// </summary>
-public sealed class CloudVision : Component
+public sealed class CloudVision : Component, ILocalized
 {
     public const string REQUEST_PATH = "Requests/Explicit Content/";
     /// <summary>Degrees the spinner turns per frame, clockwise as the player sees it.</summary>
@@ -41,6 +42,8 @@ public sealed class CloudVision : Component
 
     private int checkNumber;
     private RequestHandler? current;
+    // The message on show, read again when the language changes; null when there is none.
+    private Func<string>? shownError;
 
     /// <summary>True when the verdict of the current picture rejects it.</summary>
     public bool IsRejected => adultContent || spoofContent || medicalContent || violenceContent || racyContent;
@@ -61,28 +64,30 @@ public sealed class CloudVision : Component
         if (!Utilities.IsApiKeySet())
         {
             checkFailed = true;
-            NetworkError(Constants.EMPTY_API_KEY);
+            ShowError(static () => Constants.EMPTY_API_KEY);
             return;
         }
         if (!Utilities.CheckInternetConnection())
         {
             noConnection = true;
             checkFailed = true;
-            NetworkError(Constants.INTERNET_CONNECTION_ERROR);
+            ShowError(static () => Constants.INTERNET_CONNECTION_ERROR);
             return;
         }
         noConnection = false;
+        shownError = null;
         if (networkError != null) networkError.text = "";
         loadingCover?.SetActive(true);
         checking = true;
-        StartRoutine(Run(ShowResult, NetworkError, IMAGE_PATH, checkNumber));
+        StartRoutine(Run(ShowResult, ShowError, IMAGE_PATH, checkNumber));
     }
 
     /// <summary>Shows <paramref name="error"/> and takes the cover away.</summary>
-    public void NetworkError(string error)
+    public void NetworkError(string error) => ShowError(() => error);
+
+    public void ApplyLanguage()
     {
-        if (networkError != null) networkError.text = error;
-        loadingCover?.SetActive(false);
+        if (shownError != null && networkError != null) networkError.text = shownError();
     }
 
     public void ShowResult(IReadOnlyList<Vector2>? vertices, IReadOnlyList<KeyValuePair<string, string>>? values, string rawData)
@@ -92,14 +97,14 @@ public sealed class CloudVision : Component
         loadingCover?.SetActive(false);
     }
 
-    private IEnumerator Run(Action<IReadOnlyList<Vector2>?, IReadOnlyList<KeyValuePair<string, string>>?, string> success, Action<string> failure, string path, int number)
+    private IEnumerator Run(Action<IReadOnlyList<Vector2>?, IReadOnlyList<KeyValuePair<string, string>>?, string> success, Action<Func<string>> failure, string path, int number)
     {
         if (!Utilities.TryGenerateRequest(REQUEST_PATH, path, out var body, out var hash, out var problem))
         {
             Fail(failure, problem, number);
             yield break;
         }
-        var handler = new RequestHandler();
+        var handler = new RequestHandler(Runtime);
         current = handler;
         yield return handler.SendRequest(body);
         if (number != checkNumber)
@@ -110,14 +115,14 @@ public sealed class CloudVision : Component
         current = null;
         if (!handler.CheckResult())
         {
-            Fail(failure, handler.GetError(), number);
+            Fail(failure, handler.GetError, number);
             yield break;
         }
         var raw = handler.GetResult();
         var annotation = ExplicitContentDetection.ReadAnnotation(raw);
         if (annotation == null)
         {
-            Fail(failure, Constants.DETECTION_ERROR, number);
+            Fail(failure, static () => Constants.DETECTION_ERROR, number);
             yield break;
         }
         var results = new List<KeyValuePair<string, string>>(5);
@@ -139,13 +144,20 @@ public sealed class CloudVision : Component
         if (SafeSearchThresholds.Rejects(category, likelihood) is { } rejects) flag = rejects;
     }
 
-    private void Fail(Action<string> failure, string error, int number)
+    private void Fail(Action<Func<string>> failure, Func<string> error, int number)
     {
         // A check that a newer one replaced has nothing more to say about the picture now on show.
         if (number != checkNumber) return;
         checking = false;
         checkFailed = true;
         failure(error);
+    }
+
+    private void ShowError(Func<string> error)
+    {
+        shownError = error;
+        if (networkError != null) networkError.text = error();
+        loadingCover?.SetActive(false);
     }
 
     private void ClearVerdict()

@@ -26,29 +26,35 @@ public static class Utilities
 
     /// <summary>
     /// Fills the template with the base64 of the whole file, as it is, at every placeholder, and gives the file's
-    /// content hash, under which the verdict is remembered. False, with a message for the player, when the picture
-    /// cannot be sent.
+    /// content hash, under which the verdict is remembered. False when the picture cannot be sent, with the
+    /// message for the player: it reads in the stored language whenever it is asked, so a message on show can follow
+    /// a change of language.
     /// </summary>
-    public static bool TryGenerateRequest(string request_path, string image_path, out string request, out string contentHash, out string error)
+    public static bool TryGenerateRequest(string request_path, string image_path, out string request, out string contentHash, out Func<string> problem)
     {
         request = "";
         contentHash = "";
+        problem = static () => "";
         var template = Resources.Load<TextAsset>(request_path + TemplateName);
         if (template == null)
         {
-            error = Constants.MISSING_TEMPLATE;
+            problem = static () => Constants.MISSING_TEMPLATE;
             return false;
         }
         // Measured before reading, so a picture the service would refuse is not read and encoded for nothing.
         if (File.Exists(image_path) && new FileInfo(image_path).Length > MaxImageBytes)
         {
-            error = Constants.IMAGE_TOO_LARGE;
+            problem = static () => Constants.IMAGE_TOO_LARGE;
             return false;
         }
-        if (!PictureFile.TryRead(image_path, out var bytes, out error)) return false;
+        if (!PictureFile.TryRead(image_path, out var bytes, out var refusal))
+        {
+            problem = () => LiveryTexts.Describe(refusal);
+            return false;
+        }
         if (bytes.Length > MaxImageBytes)
         {
-            error = Constants.IMAGE_TOO_LARGE;
+            problem = static () => Constants.IMAGE_TOO_LARGE;
             return false;
         }
         request = template.Text.Replace(Placeholder, Convert.ToBase64String(bytes), StringComparison.Ordinal);
