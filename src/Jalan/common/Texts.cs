@@ -87,7 +87,7 @@ public static class Texts
         { TextKey.BrowserFolder, ("folder", "folder") },
         { TextKey.BrowserCannotBeUsed, ("cannot be used", "tidak bisa dipakai") },
         { TextKey.BrowserNoPictures, ("No pictures here.", "Tidak ada gambar di sini.") },
-        { TextKey.BrowserShowingFirst, ("Showing the first {0} of {1} entries.", "Menampilkan {0} isi pertama dari {1}.") },
+        { TextKey.BrowserShowingFirst, ("Showing the first {0} of {1} entries.", "Menampilkan {0} entri pertama dari {1}.") },
         { TextKey.BrowserFolderCannotBeOpened, ("The folder '{0}' cannot be opened: {1}", "Folder '{0}' tidak bisa dibuka: {1}") },
         { TextKey.PictureIsFolder, ("'{0}' is a folder, not a picture.", "'{0}' adalah folder, bukan gambar.") },
         { TextKey.PictureMissing, ("'{0}' does not exist.", "'{0}' tidak ada.") },
