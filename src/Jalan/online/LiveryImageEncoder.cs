@@ -1,5 +1,7 @@
 using System.Collections;
 using Jalan.Common;
+using Jalan.Garage;
+using Jalan.Garage.ImageCheck;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Multiplayer;
@@ -41,10 +43,11 @@ public sealed class LiveryImageEncoder : Component
     public int chunkSize = LiveryChunk.DefaultChunkSize;
     public int previousJpegLength;
     /// <summary>
-    /// Asked whether the picture at a path passed the image check. A picture it does not clear (or any picture,
-    /// while nothing answers) never leaves this machine: the stock livery is streamed instead.
+    /// Asked whether the picture at a path passed the image check (by default, the verdict stored with the picture's
+    /// content). A picture it does not clear (or any picture, while nothing answers) never leaves this machine: the
+    /// stock livery is streamed instead.
     /// </summary>
-    public Func<string, bool>? pictureCleared;
+    public Func<string, bool>? pictureCleared = LiveryVerdicts.IsCleared;
 
     /// <summary>Raised once per chunk, in order.</summary>
     public event Action<byte[]>? ChunkReady;
@@ -138,12 +141,12 @@ public sealed class LiveryImageEncoder : Component
             Log.Error(request.Error ?? "The livery picture could not be read.");
             yield break;
         }
-        streamTexture = TextureHelper.ScaleTexture(request.Texture, LiverySize, LiverySize, TextureFormat.RGBA32);
+        streamTexture = TextureHelperClass.ScaleTexture(request.Texture, LiverySize, LiverySize, TextureFormat.RGBA32);
     }
 
     private void UseStockLivery()
     {
-        if (stockLivery != null) streamTexture = TextureHelper.ChangeFormat(stockLivery, TextureFormat.RGBA32);
+        if (stockLivery != null) streamTexture = TextureHelperClass.ChangeFormat(stockLivery, TextureFormat.RGBA32);
     }
 
     private void StreamUpdate()
