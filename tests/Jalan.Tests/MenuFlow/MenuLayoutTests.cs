@@ -11,7 +11,8 @@ namespace Jalan.Tests.MenuFlow;
 /// <summary>
 /// Every screen of the menu at window sizes from 800×600 to 2560×1440 in 4:3, 16:10, 16:9 and 21:9: the controls the
 /// player can use lie inside the window and no two of them overlap. A control under a dialog or a panel that covers
-/// its centre is out of use while that lies over it, and is left out; a control covered by another control is not.
+/// its centre is out of use while that lies over it, and is left out; a control covered by another control of its own
+/// screen is not.
 /// </summary>
 public sealed class MenuLayoutTests : IDisposable
 {
@@ -52,6 +53,22 @@ public sealed class MenuLayoutTests : IDisposable
             open();
             Check("customization, " + name, least);
         }
+        // The livery dialog over everything, in each of its states.
+        tabs.TombolLivery();
+        menu.ModalLivery!.SetActive(true);
+        Check("livery dialog", 3);
+        // The verdicts as the image check leaves them, held while the manager, which mirrors the check each frame, rests.
+        menu.Enabled = false;
+        menu.goodImage!.SetActive(true);
+        Check("livery dialog, picture approved", 4);
+        menu.goodImage.SetActive(false);
+        menu.noInternetText!.SetActive(true);
+        menu.applyUnchecked!.SetActive(true);
+        Check("livery dialog, picture not checked", 4);
+        menu.noInternetText.SetActive(false);
+        menu.applyUnchecked.SetActive(false);
+        menu.Enabled = true;
+        menu.ModalLivery.SetActive(false);
         rig.Click("Close");
         menu.TombolScene();
         Check("tracks", 2);
@@ -103,10 +120,22 @@ public sealed class MenuLayoutTests : IDisposable
         foreach (var o in all)
         {
             var hit = EventSystem.Raycast(o.GetComponent<RectTransform>()!.ScreenRect.Center)?.SceneObject;
-            // Under another control counts: that is the overlap to find. Under a panel or a dialog's backdrop it is out of reach on purpose.
-            if (hit != null && all.Any(c => hit.Transform.IsChildOf(c.Transform))) inUse.Add(o);
+            if (hit == null) continue;
+            // Under another control of the same screen counts: that is the overlap to find. Under a panel or a
+            // dialog's backdrop, with or without a control of the dialog on top, it is out of reach on purpose.
+            var over = all.FirstOrDefault(c => hit.Transform.IsChildOf(c.Transform));
+            if (over != null && (over == o || !OnAPanelOver(over, o))) inUse.Add(o);
         }
         return inUse;
+    }
+
+    // Whether a picture that takes the pointer (a panel, a dialog's backdrop) stands between the control and the
+    // branch it shares with the other one.
+    private static bool OnAPanelOver(SceneObject control, SceneObject under)
+    {
+        for (var t = control.Transform.Parent; t != null && !under.Transform.IsChildOf(t); t = t.Parent)
+            if (t.SceneObject.GetComponent<Graphic>() is { RaycastTarget: true }) return true;
+        return false;
     }
 
     private static bool IsControl(SceneObject o)

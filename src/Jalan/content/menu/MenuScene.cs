@@ -91,7 +91,7 @@ public static class MenuScene
         menu.scenePanel.SetActive(false);
         menu.settingPanel.SetActive(false);
         menu.soundPanel.SetActive(false);
-        BuildCustomization(customization, menu.garagePanel.Transform.Find("Customize")!.SceneObject);
+        BuildCustomization(menu, customization, menu.garagePanel.Transform.Find("Customize")!.SceneObject, root);
 
         var notice = UiKit.Element("AdsNotReady", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 272f));
         UiKit.Panel(notice, raycast: true);
@@ -402,7 +402,7 @@ public static class MenuScene
         return (slider, text);
     }
 
-    private static void BuildCustomization(SceneObject screen, SceneObject customize)
+    private static void BuildCustomization(MenuManager menu, SceneObject screen, SceneObject customize, Transform root)
     {
         var t = screen.Transform;
         // Full height at every aspect: a 4:3 window has more canvas above and below than 1080 units.
@@ -440,7 +440,7 @@ public static class MenuScene
             active.page = pages[i];
         }
 
-        UiKit.Label(UiKit.Element("Note", pages[0].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), TextKey.LiveryLater, 30f, TextAnchor.MiddleCenter);
+        LiveryDialog.Build(menu, pages[0].Transform, root);
 
         var suspension = pages[1].Transform;
         mods.camberFront = Row(suspension, 0, "Camber front", TextKey.CamberFront, CarModRanges.Camber, 0f);
