@@ -10,6 +10,8 @@ public static class Palette
 {
     public static readonly Color Backdrop = new(0.05f, 0.06f, 0.08f);
     public static readonly Color Surface = new(0.1f, 0.12f, 0.16f, 0.94f);
+    /// <summary>A dialog's body: solid, so the screen under it does not read through its words.</summary>
+    public static readonly Color Dialog = new(0.1f, 0.12f, 0.16f);
     public static readonly Color SurfaceRaised = new(0.17f, 0.2f, 0.26f);
     public static readonly Color SurfaceHover = new(0.24f, 0.28f, 0.35f);
     public static readonly Color SurfacePressed = new(0.12f, 0.14f, 0.19f);

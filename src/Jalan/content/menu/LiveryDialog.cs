@@ -45,7 +45,7 @@ internal static class LiveryDialog
         UiKit.Button("StockLivery", page, top, new Vector2(0f, -290f), new Vector2(440f, 100f), TextKey.StockLivery).OnClick.AddListener(ResetWithClick(menu));
 
         var panel = UiKit.Element("Panel", modal.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240f, 820f));
-        UiKit.Panel(panel, raycast: true);
+        UiKit.Panel(panel, raycast: true, Palette.Dialog);
         var p = panel.Transform;
         var left = new Vector2(0f, 1f);
         UiKit.Label(UiKit.Element("Title", p, left, new Vector2(40f, -30f), new Vector2(800f, 80f), left), TextKey.CustomLivery, 52f, TextAnchor.MiddleLeft, UiKit.Accent);

@@ -94,7 +94,7 @@ public static class MenuScene
         BuildCustomization(menu, customization, menu.garagePanel.Transform.Find("Customize")!.SceneObject, root);
 
         var notice = UiKit.Element("AdsNotReady", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 272f));
-        UiKit.Panel(notice, raycast: true);
+        UiKit.Panel(notice, raycast: true, Palette.Dialog);
         UiKit.Label(UiKit.Element("Text", notice.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(680f, 96f)), TextKey.NoVideoReady, 32f, TextAnchor.MiddleCenter);
         var ok = UiKit.Button("Close", notice.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(240f, Grid.SmallControlHeight), TextKey.Ok, ButtonRole.Primary);
         ok.OnClick.AddListener(Clicking(() => notice.SceneObject.SetActive(false)));
@@ -239,7 +239,7 @@ public static class MenuScene
         var modal = UiKit.Stretched("DeleteSettings", root);
         UiKit.Image(modal, Palette.Scrim, raycast: true);
         var box = UiKit.Element("Box", modal.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 296f));
-        UiKit.Panel(box);
+        UiKit.Panel(box, color: Palette.Dialog);
         UiKit.Label(UiKit.Element("Question", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(680f, 96f)), TextKey.DeleteAllSettings, 44f, TextAnchor.MiddleCenter);
         UiKit.Button("Yes", box.Transform, new Vector2(0f, 0f), new Vector2(64f, 48f), new Vector2(280f, Grid.ControlHeight), TextKey.Yes).OnClick.AddListener(menu.TombolDeleteSettings);
         // The keys start on the answer that loses nothing.
