@@ -265,6 +265,7 @@ public sealed class Transform
         Version++;
         localToWorldDirty = true;
         worldToLocalDirty = true;
+        SceneObject.ChangeWatch?.ObjectChanged();
         foreach (var c in children) c.Touch();
     }
 
