@@ -82,6 +82,9 @@ public sealed class GameWindow
         // Scripted runs keep their own clock too, so routines that wait in real seconds land on the same frames.
         runtime.ManualRealTime = scripted;
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Merged once each scene is built and awake, before anything starts: what moves later leaves its batch.
+        Action<Scene> merge = static scene => StaticBatching.Combine(scene);
+        runtime.Scenes.SceneLoaded += merge;
         loadStartScene();
 
         var qualityVersion = -1;
@@ -112,6 +115,7 @@ public sealed class GameWindow
             stats?.EndFrame(renderer.DrawCalls);
         }
 
+        runtime.Scenes.SceneLoaded -= merge;
         renderer.Dispose();
         Renderer = null;
         audio.Dispose();

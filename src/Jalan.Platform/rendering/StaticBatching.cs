@@ -31,10 +31,12 @@ public static class StaticBatching
     public static IReadOnlyList<StaticBatch> Batches => Runtime.Current.State<State>().Batches;
 
     /// <summary>Merges the static renderers of the scene's objects; returns how many renderers went into batches.</summary>
-    public static int Combine(Scene scene) => Combine(scene.Roots);
+    public static int Combine(Scene scene) => Combine(scene.Roots, scene.Runtime);
 
     /// <summary>Merges the static renderers under <paramref name="roots"/> that are on and not merged yet.</summary>
-    public static int Combine(IReadOnlyList<SceneObject> roots)
+    public static int Combine(IReadOnlyList<SceneObject> roots) => Combine(roots, Runtime.Current);
+
+    private static int Combine(IReadOnlyList<SceneObject> roots, Runtime runtime)
     {
         var candidates = new List<(MeshRenderer Renderer, Mesh Mesh, Material Material)>();
         var uses = new Dictionary<Mesh, int>(ReferenceEqualityComparer.Instance);
@@ -50,7 +52,7 @@ public static class StaticBatching
         }
 
         var open = new Dictionary<Key, StaticBatch>();
-        var batches = Runtime.Current.State<State>().Batches;
+        var batches = runtime.State<State>().Batches;
         var merged = 0;
         foreach (var (r, mesh, material) in candidates)
         {
