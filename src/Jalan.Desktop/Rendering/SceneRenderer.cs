@@ -78,6 +78,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         meshes.BeginFrame();
         textures.BeginFrame();
+        Ui.BeginFrame();
         if (sceneChange.Settled())
         {
             meshes.ReleaseUnusedFor(SceneChangeWatch.SettleFrames);
@@ -470,6 +471,7 @@ public sealed class SceneRenderer : IDisposable
         if (disposed) return;
         disposed = true;
         buckets.Clear(releaseBucket);
+        Ui.Dispose();
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();
