@@ -12,7 +12,8 @@ namespace Jalan.Desktop.Rendering;
 /// Draws the scene's data with Raylib: every enabled camera in depth order, those with a target texture first,
 /// each with its meshes, lines, particles and world-space canvases; then the interface on top. Lit materials take the sun (the first directional light), a fixed ambient term and
 /// the nearest point and spot lamps. The merged static batches draw as one piece each; the other opaque parts are
-/// grouped by mesh and material, and a group of several copies draws instanced.
+/// grouped by mesh and material: a group of several copies draws instanced, and the small one-off parts of one
+/// look (most of a vehicle, the paint of the traffic) are copied into one mesh and drawn together.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -26,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader shader = new();
     private readonly LitShader instancedShader = new(instanced: true);
     private readonly PartBuckets buckets = new();
+    private readonly MergedParts merged = new();
     private readonly Action<PartBuckets.Bucket> releaseBucket;
     private readonly MeshCache meshes = new();
     private readonly TextureCache textures = new();
@@ -87,6 +89,7 @@ public sealed class SceneRenderer : IDisposable
         }
         poses.BeginFrame();
         buckets.BeginFrame(releaseBucket);
+        merged.BeginFrame();
         batches = Jalan.Platform.Engine.Runtime.HasCurrent ? StaticBatching.Refresh() : [];
         GatherDrawables();
         cameras.Clear();
@@ -331,10 +334,17 @@ public sealed class SceneRenderer : IDisposable
                 else buckets.Add(parts[i], m, item.World);
             }
         }
+        merged.Begin();
         foreach (var b in buckets.InUse)
         {
-            if (b.Count == 1 || !instancedShader.IsValid) DrawEach(b, mirrored);
-            else DrawInstanced(b, mirrored, worldToClip);
+            if (b.Count > 1 && instancedShader.IsValid) DrawInstanced(b, mirrored, worldToClip);
+            else if (b.Count == 1 && MergedParts.Fits(b.Part)) merged.Add(b.Part, b.Material, b.Worlds[0]);
+            else DrawEach(b, mirrored);
+        }
+        foreach (var g in merged.InUse)
+        {
+            if (g.Parts.Count == 1) DrawPart(g.Parts[0].Part, g.Parts[0].Material, g.Parts[0].World, mirrored);
+            else DrawPart(merged.Fill(g), g.Material, Matrix4x4.Identity, mirrored);
         }
 
         if (transparent.Count == 0) return;
@@ -471,6 +481,7 @@ public sealed class SceneRenderer : IDisposable
         if (disposed) return;
         disposed = true;
         buckets.Clear(releaseBucket);
+        merged.Dispose();
         Ui.Dispose();
         meshes.Dispose();
         textures.Dispose();

@@ -5,7 +5,7 @@ using Jalan.Platform.Physics;
 namespace Jalan.Platform.Rendering;
 
 /// <summary>
-/// Merges the static mesh renderers of a scene into a few large meshes, one per material, layer and square region
+/// Merges the static mesh renderers of a scene into a few large meshes, one per look (a material but for its colour), layer and square region
 /// of the ground, so the city draws in a few hundred calls instead of one per part, each region culled as one
 /// piece. Small meshes that repeat many times (trees, posts) are left out: the renderer draws those instanced,
 /// which costs one call per kind as well without copying their vertices again and again.
@@ -25,7 +25,7 @@ public static class StaticBatching
         public readonly List<StaticBatch> Batches = new();
     }
 
-    private readonly record struct Key(Material Material, int Layer, int X, int Z);
+    private readonly record struct Key(MaterialLook Look, int Layer, int X, int Z);
 
     /// <summary>The current runtime's batches. <see cref="Refresh"/> brings them up to date.</summary>
     public static IReadOnlyList<StaticBatch> Batches => Runtime.Current.State<State>().Batches;
@@ -58,14 +58,14 @@ public static class StaticBatching
         {
             if (mesh.VertexCount >= InstancedVertices && uses[mesh] >= InstancedUses) continue;
             var centre = r.Bounds.Center;
-            var key = new Key(material, r.SceneObject.Layer, (int)MathF.Floor(centre.X / RegionSize), (int)MathF.Floor(centre.Z / RegionSize));
+            var key = new Key(MaterialLook.Of(material), r.SceneObject.Layer, (int)MathF.Floor(centre.X / RegionSize), (int)MathF.Floor(centre.Z / RegionSize));
             if (!open.TryGetValue(key, out var batch) || batch.VertexCount + mesh.VertexCount > MaxVertices)
             {
-                batch = new StaticBatch(material, key.Layer, $"{material.Name} {key.X},{key.Z}");
+                batch = new StaticBatch(key.Look, key.Layer, $"{material.Name} {key.X},{key.Z}");
                 open[key] = batch;
                 batches.Add(batch);
             }
-            batch.Add(r, mesh);
+            batch.Add(r, mesh, material);
             merged++;
         }
         return merged;

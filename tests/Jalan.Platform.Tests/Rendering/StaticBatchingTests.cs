@@ -24,31 +24,54 @@ public class StaticBatchingTests
     }
 
     [Fact]
-    public void Static_parts_merge_by_material_and_region_in_world_space()
+    public void Static_parts_merge_by_look_and_region_in_world_space_with_their_colours_in_the_vertices()
     {
         var street = new SceneObject("Street");
         street.Transform.Position = new Vector3(10f, 0f, 0f);
         var a = Part(street, "A", new Vector3(0f, 0f, 0f), stone);
         var b = Part(street, "B", new Vector3(5f, 0f, 0f), stone);
+        // Brick differs from stone only in colour: one batch takes both.
         var c = Part(street, "C", new Vector3(10f, 0f, 0f), brick);
+        var sign = Part(street, "Sign", new Vector3(12f, 0f, 0f), new Material("Sign", Color.White, ShadingMode.Emissive) { EmissionColor = Color.Red });
         var far = Part(street, "Far", new Vector3(StaticBatching.RegionSize * 2f, 0f, 0f), stone);
 
-        Assert.Equal(4, StaticBatching.Combine([street]));
+        Assert.Equal(5, StaticBatching.Combine([street]));
 
         var batches = StaticBatching.Refresh();
         Assert.Equal(3, batches.Count);
         Assert.Same(a.StaticBatch, b.StaticBatch);
-        Assert.NotSame(a.StaticBatch, c.StaticBatch);
+        Assert.Same(a.StaticBatch, c.StaticBatch);
+        Assert.NotSame(a.StaticBatch, sign.StaticBatch);
         Assert.NotSame(a.StaticBatch, far.StaticBatch);
-        Assert.Same(brick, c.StaticBatch!.Material);
-        var ab = a.StaticBatch!;
-        Assert.Equal(2 * box.VertexCount, ab.Mesh.VertexCount);
-        Assert.Equal(2 * box.Triangles.Length, ab.Mesh.Triangles.Length);
-        // Both boxes, where the street puts them: 10 m along, then 0 and 5 m more.
-        Assert.Equal(new Vector3(9.5f, -0.5f, -0.5f), ab.Bounds.Min);
-        Assert.Equal(new Vector3(15.5f, 0.5f, 0.5f), ab.Bounds.Max);
-        Assert.Equal(box.VertexCount, Inside(ab, a));
-        Assert.Equal(box.VertexCount, Inside(ab, b));
+        var abc = a.StaticBatch!;
+        Assert.Equal(MaterialLook.Of(stone), abc.Look);
+        Assert.Equal(Color.White, abc.Material.Color);
+        Assert.Equal(ShadingMode.Emissive, sign.StaticBatch!.Material.Shading);
+        Assert.Equal(Color.Red, sign.StaticBatch!.Material.EmissionColor);
+        Assert.Equal(3 * box.VertexCount, abc.Mesh.VertexCount);
+        Assert.Equal(3 * box.Triangles.Length, abc.Mesh.Triangles.Length);
+        // The three boxes, where the street puts them: 10 m along, then 0, 5 and 10 m more.
+        Assert.Equal(new Vector3(9.5f, -0.5f, -0.5f), abc.Bounds.Min);
+        Assert.Equal(new Vector3(20.5f, 0.5f, 0.5f), abc.Bounds.Max);
+        Assert.Equal(box.VertexCount, Inside(abc, a));
+        Assert.Equal(box.VertexCount, Inside(abc, b));
+        Assert.Equal(box.VertexCount, Inside(abc, c));
+        Assert.Equal(2 * box.VertexCount, abc.Mesh.Colors!.Count(k => k == stone.Color));
+        Assert.Equal(box.VertexCount, abc.Mesh.Colors!.Count(k => k == brick.Color));
+    }
+
+    [Fact]
+    public void A_vertex_colour_of_the_mesh_is_tinted_by_the_material()
+    {
+        var street = new SceneObject("Street");
+        var painted = box.Clone();
+        painted.Colors = Enumerable.Repeat(new Color(0.5f, 1f, 1f), painted.VertexCount).ToArray();
+        Part(street, "Painted", Vector3.Zero, brick, painted);
+        StaticBatching.Combine([street]);
+
+        var colours = StaticBatching.Refresh()[0].Mesh.Colors!;
+
+        Assert.All(colours, k => Assert.Equal(new Color(0.35f, 0.3f, 0.2f), k));
     }
 
     [Fact]
@@ -242,11 +265,11 @@ public class StaticBatchingTests
     }
 
     [Fact]
-    public void A_change_to_the_batch_material_itself_keeps_the_batch()
+    public void A_new_colour_on_a_shared_material_is_copied_into_the_batch()
     {
-        // The batch draws with the shared material, so a new colour or picture on it shows without a rebuild.
         var street = new SceneObject("Street");
         var a = Part(street, "A", Vector3.Zero, stone);
+        var b = Part(street, "B", Vector3.One, brick);
         StaticBatching.Combine([street]);
         var batch = StaticBatching.Refresh()[0];
         var version = batch.Mesh.Version;
@@ -255,8 +278,51 @@ public class StaticBatchingTests
         StaticBatching.Refresh();
 
         Assert.Same(batch, a.StaticBatch);
-        Assert.Equal(version, batch.Mesh.Version);
-        Assert.Same(stone, batch.Material);
+        Assert.Same(batch, b.StaticBatch);
+        Assert.NotEqual(version, batch.Mesh.Version);
+        Assert.Equal(box.VertexCount, batch.Mesh.Colors!.Count(k => k == new Color(1f, 0f, 0f)));
+        Assert.Equal(box.VertexCount, batch.Mesh.Colors!.Count(k => k == brick.Color));
+        Assert.Equal(Color.White, batch.Material.Color);
+    }
+
+    public enum LookChange { Shading, Texture, Emission, TextureScale, Transparent, DoubleSided }
+
+    [Theory]
+    [InlineData(LookChange.Shading)]
+    [InlineData(LookChange.Texture)]
+    [InlineData(LookChange.Emission)]
+    [InlineData(LookChange.TextureScale)]
+    [InlineData(LookChange.Transparent)]
+    [InlineData(LookChange.DoubleSided)]
+    public void Members_whose_shared_material_takes_another_look_leave_and_the_rest_stay(LookChange change)
+    {
+        var street = new SceneObject("Street");
+        var a = Part(street, "A", Vector3.Zero, stone);
+        var b = Part(street, "B", new Vector3(3f, 0f, 0f), brick);
+        StaticBatching.Combine([street]);
+        var batch = StaticBatching.Refresh()[0];
+
+        switch (change)
+        {
+            case LookChange.Shading: stone.Shading = ShadingMode.Unlit; break;
+            case LookChange.Texture: stone.MainTexture = new Texture2D(2, 2); break;
+            case LookChange.Emission: stone.EmissionColor = Color.Yellow; break;
+            case LookChange.TextureScale: stone.MainTextureScale = new Vector2(2f, 1f); break;
+            case LookChange.Transparent: stone.Transparent = true; break;
+            case LookChange.DoubleSided: stone.DoubleSided = true; break;
+        }
+        var batches = StaticBatching.Refresh();
+
+        // The batch draws white with its own look; the changed member now draws itself with the new one.
+        Assert.Null(a.StaticBatch);
+        Assert.Same(batch, Assert.Single(batches));
+        Assert.Same(batch, b.StaticBatch);
+        Assert.Equal(box.VertexCount, batch.Mesh.VertexCount);
+        Assert.Equal(box.VertexCount, Inside(batch, b));
+        Assert.Equal(0, Inside(batch, a));
+        var listed = false;
+        foreach (var r in MeshRenderer.All) listed |= r == a;
+        Assert.True(listed);
     }
 
     private MeshRenderer Part(SceneObject parent, string name, Vector3 at, Material? material, Mesh? mesh = null)
