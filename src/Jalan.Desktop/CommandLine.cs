@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>Print draw calls per frame and frame times when the run ends.</summary>
     public bool Stats { get; init; }
+    /// <summary>The folder the picture browser opens in; kept as the setting "PicturesFolder".</summary>
+    public string? PicturesFolder { get; init; }
     public bool Help { get; init; }
 }
 
@@ -36,6 +38,7 @@ public static class CommandLine
           --settings FILE     keep the stored settings in FILE instead of the user's data folder
           --seed N            seed the random source with N
           --stats             when the run ends, print draw calls per frame and mean and median frame time
+          --pictures DIR      browse the pictures in DIR when picking a livery (kept as a setting)
           --help              show this text
         """;
 
@@ -92,6 +95,11 @@ public static class CommandLine
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
                         return Fail($"--seed needs a whole number, not '{seed}'.");
                     o = o with { Seed = s };
+                    break;
+                case "--pictures":
+                    if (!TakeValue(args, ref i, inline, arg, out var pictures, out err)) return Fail(err);
+                    if (pictures.Length == 0) return Fail("--pictures needs a folder.");
+                    o = o with { PicturesFolder = pictures };
                     break;
                 default:
                     return Fail($"Unknown option '{args[i]}'. Run with --help to see the options.");
