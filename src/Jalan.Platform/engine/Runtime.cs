@@ -30,6 +30,7 @@ public sealed partial class Runtime
 
     public Runtime()
     {
+        Order = new HierarchyOrder(this);
         Routines = new RoutineScheduler(this);
         ActiveScene = new Scene("Untitled", this);
         scenes.Add(ActiveScene);
@@ -77,6 +78,8 @@ public sealed partial class Runtime
     public ResourceRegistry Resources { get; } = new();
     /// <summary>Starts from the same seed in every runtime, so a run is repeatable unless the host reseeds it.</summary>
     public RandomSource Random { get; } = new();
+    internal TagIndex Tags { get; } = new();
+    private HierarchyOrder Order { get; }
     /// <summary>True from the start of <see cref="Frame"/> until its end-of-frame work is done.</summary>
     public bool InFrame { get; private set; }
 
@@ -459,6 +462,7 @@ public sealed partial class Runtime
         }
         Routines.StopAllOf(o);
         o.IsDestroyed = true;
+        Tags.Remove(o);
         if (o.Transform.Parent != null) o.Transform.Parent.RemoveChild(o.Transform);
         else o.Scene?.RemoveRoot(o);
     }
