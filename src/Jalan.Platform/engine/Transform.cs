@@ -27,6 +27,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or any parent; lets renderers and physics skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told when this transform or a parent changes, so a system that rarely sees a move need not poll for one.</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
@@ -245,6 +248,7 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
+        Watcher?.Moved(this);
         foreach (var c in children) c.Touch();
     }
 

@@ -57,6 +57,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_static_collider_moved_by_code_is_found_where_it_now_stands_in_the_next_frame()
+    {
+        var holder = new SceneObject("Holder");
+        var post = PhysicsScene.StaticBox("Post", new Vector3(0, 0, 20), new Vector3(1, 4, 1));
+        post.Transform.SetParent(holder.Transform);
+        Assert.True(P.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out _, 20f));
+
+        // Moved with its parent, then on its own.
+        holder.Transform.Position = new Vector3(30, 0, 0);
+        Runtime.Current.Frame(PhysicsScene.Step);
+        Assert.False(P.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out _, 20f));
+        Assert.True(P.Raycast(new Vector3(30, 0, 10), Vector3.UnitZ, out var hit, 20f));
+        Assert.Same(post, hit.Collider);
+        post.Transform.Position = new Vector3(-30, 0, 20);
+        Runtime.Current.Frame(PhysicsScene.Step);
+        Assert.False(P.Raycast(new Vector3(30, 0, 10), Vector3.UnitZ, out _, 20f));
+        Assert.True(P.Raycast(new Vector3(-30, 0, 10), Vector3.UnitZ, out _, 20f));
+    }
+
+    [Fact]
     public void A_ray_that_starts_inside_a_collider_passes_through_it()
     {
         // Starts inside the ground-level box of a car, the way a wheel ray does.
