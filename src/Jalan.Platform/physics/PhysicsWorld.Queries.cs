@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private readonly List<RaycastHit> hitBuffer = new();
     private readonly List<Collider> colliderBuffer = new();
     private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPre rayPreSkipping;
+    private Rigidbody? skippedBody;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.RayCastFilterPost rayCollect;
     private Vector3 collectOrigin;
@@ -39,6 +41,30 @@ public sealed partial class PhysicsWorld
         BeginQuery(layerMask, triggers);
         if (!world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda))
             return false;
+        hit = new RaycastHit
+        {
+            Collider = ((IColliderShape)proxy!).Collider,
+            Point = origin + direction * lambda,
+            Normal = normal.ToN(),
+            Distance = lambda,
+        };
+        return true;
+    }
+
+    /// <summary>
+    /// The nearest hit on the mask that is neither a trigger nor a collider of <paramref name="skip"/> (a wheel's own
+    /// car): the tree stops at it instead of listing everything along the ray.
+    /// </summary>
+    internal bool RaycastSkipping(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody skip)
+    {
+        hit = default;
+        if (!PrepareCast(origin, ref direction, ref maxDistance)) return false;
+        PrepareQuery();
+        BeginQuery(layerMask, QueryTriggers.Ignore);
+        skippedBody = skip;
+        var found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPreSkipping, rayPost, out var proxy, out var normal, out var lambda);
+        skippedBody = null;
+        if (!found) return false;
         hit = new RaycastHit
         {
             Collider = ((IColliderShape)proxy!).Collider,
@@ -267,6 +293,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
+    private bool RayPreSkipping(IDynamicTreeProxy proxy) => Accepts(proxy, out var c) && c.AttachedRigidbody != skippedBody;
     private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0 && result.Normal.LengthSquared() > 0;
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
     private static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0;

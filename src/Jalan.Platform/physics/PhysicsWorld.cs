@@ -37,12 +37,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private Runtime? runtime;
 
-    /// <summary>
-    /// A hit buffer for queries of this world that run one after another on its game's thread (the wheels' ground
-    /// casts), so they need not allocate and no other game shares it.
-    /// </summary>
-    internal readonly RaycastHit[] ScratchHits = new RaycastHit[16];
-
     void IFixedStepSystem.AddedTo(Runtime owner) => runtime = owner;
 
     public PhysicsWorld()
@@ -56,6 +50,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         world.Gravity = gravity.ToJ();
         treeSink = new ProxySink(candidates);
         rayPre = RayPre;
+        rayPreSkipping = RayPreSkipping;
         rayPost = RayPost;
         rayCollect = RayCollect;
         sweepPre = SweepPre;

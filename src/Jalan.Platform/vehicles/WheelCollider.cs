@@ -125,7 +125,7 @@ public sealed class WheelCollider : Component
         var inertia = 0.5f * Mass * Radius * Radius;
 
         var world = body.World ?? Physics.Physics.WorldOf(Runtime);
-        IsGrounded = WheelCast.Cast(world, origin, -up, reach, LayerMask, body, out var ground);
+        IsGrounded = world.RaycastSkipping(origin, -up, out var ground, reach, LayerMask, body);
         if (!IsGrounded)
         {
             hit = default;
