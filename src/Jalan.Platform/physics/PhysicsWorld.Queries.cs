@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private bool queryTriggers;
     private int queriedFrame = -1;
+    private int staticChanges;
 
     /// <summary>What <see cref="QueryTriggers.UseGlobal"/> means.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -73,6 +74,31 @@ public sealed partial class PhysicsWorld
             Distance = lambda,
         };
         return true;
+    }
+
+    /// <summary>
+    /// Counts the changes to the static colliders (joined, left, moved or reshaped), queued ones included: while it
+    /// stands still, a query that only static colliders could answer gets the same answer again.
+    /// </summary>
+    public int StaticChanges
+    {
+        get
+        {
+            PrepareQuery();
+            return staticChanges;
+        }
+    }
+
+    /// <summary>Whether the centre of any rigid body of this world lies within <paramref name="radius"/> of <paramref name="center"/>.</summary>
+    public bool AnyRigidbodyWithin(Vector3 center, float radius)
+    {
+        var r2 = radius * radius;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var proxy = bodies[i].Proxy;
+            if (proxy != null && Vector3.DistanceSquared(proxy.Body.Position.ToN(), center) <= r2) return true;
+        }
+        return false;
     }
 
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,

@@ -226,6 +226,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var t = p.Anchor.Transform;
             if (t.Version == p.AnchorVersion) continue;
             p.AnchorVersion = t.Version;
+            staticChanges++;
             if (t.LossyScale != p.AnchorScale) MarkDirty(p);
             else
             {
@@ -462,6 +463,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             p.QueuedDirty = false;
             if (!p.Dirty) continue;
             p.Dirty = false;
+            if (p.IsStatic) staticChanges++;
             if (p.IsStatic && p.Colliders.Count == 0)
             {
                 foreach (var s in p.Body.Shapes) ForgetShape(s);
