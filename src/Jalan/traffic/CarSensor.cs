@@ -22,11 +22,18 @@ public sealed class CarSensor : Component
     public bool tempStop;
     public float sensorLength = 5f;
 
+    // Cars only move in physics steps: in a frame without one the rays would find what they found last frame.
+    private double castAt = double.NaN;
+
     // Whether trigger volumes (crossing markers) answer the rays is the project's physics setting, as for any default ray.
     protected override void Awake() => carAIController = GetComponentInParent<CarAIController>();
 
     protected override void Update()
     {
+        var stepped = Runtime.Clock.FixedTime;
+        if (stepped == castAt) return;
+        castAt = stepped;
+
         var speed = carAIController != null ? carAIController.curMoveSpeed : 0f;
         sensorLength = Math.Clamp(speed, MinSensorLength, MaxSensorLength);
         var t = Transform;
