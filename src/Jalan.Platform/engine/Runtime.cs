@@ -378,6 +378,23 @@ public sealed partial class Runtime
     }
 
     /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
+    /// <summary>
+    /// Lets every component of <paramref name="root"/> and its children run <c>Start</c> once more before its next
+    /// update, as a freshly made copy would: for objects that are kept when removed and brought back instead of
+    /// being built again.
+    /// </summary>
+    public void StartAgain(SceneObject root)
+    {
+        foreach (var c in root.Components)
+        {
+            if (!c.Started) continue;
+            c.Started = false;
+            if (c.Registered) pendingStart.Add(c);
+        }
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++) StartAgain(t.GetChild(i).SceneObject);
+    }
+
     public void Destroy(SceneObject o)
     {
         Own(o);

@@ -77,6 +77,22 @@ public sealed class WheelCollider : Component
 
     internal VehicleController? Controller { get; set; }
 
+    /// <summary>Forgets the suspension travel, spin, ground contact and inputs, as a newly made wheel has none.</summary>
+    public void ResetState()
+    {
+        compression = lastCompression = 0f;
+        wasGrounded = holding = false;
+        spinAngle = groundDistance = 0f;
+        hit = default;
+        tyre = default;
+        lastGround = null;
+        lastGroundMaterial = null;
+        holdAnchor = Vector3.Zero;
+        IsGrounded = false;
+        AngularVelocity = 0f;
+        MotorTorque = BrakeTorque = SteerAngle = 0f;
+    }
+
     public bool GetGroundHit(out WheelHit groundHit)
     {
         groundHit = hit;

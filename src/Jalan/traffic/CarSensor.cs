@@ -25,6 +25,14 @@ public sealed class CarSensor : Component
     // Cars only move in physics steps: in a frame without one the rays would find what they found last frame.
     private double castAt = double.NaN;
 
+    /// <summary>Back to the values of a new sensor, for a car the pool hands out again.</summary>
+    internal void ResetState()
+    {
+        Slow = tempStop = false;
+        sensorLength = 5f;
+        castAt = double.NaN;
+    }
+
     // Whether trigger volumes (crossing markers) answer the rays is the project's physics setting, as for any default ray.
     protected override void Awake() => carAIController = GetComponentInParent<CarAIController>();
 

@@ -134,7 +134,7 @@ public sealed class TrafficPath : Component
         }
         var point = pathPositions[index];
         var template = TrafficCars[Random.Range(0, TrafficCars.Length)];
-        var car = Instantiate(template, point.Position, point.Rotation);
+        var car = TrafficCarPool.Take(template, point.Position, point.Rotation);
         if (car == null) return null;
         var mover = car.GetComponent<MoverCar>();
         if (mover != null)
