@@ -76,6 +76,7 @@ public sealed class CarAIController : Component
     {
         if (carSensor != null)
         {
+            if (carSensor.IsActiveAndEnabled) carSensor.Sense();
             tempStop = carSensor.tempStop;
             Slow = carSensor.Slow;
         }

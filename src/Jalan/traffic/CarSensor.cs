@@ -36,7 +36,13 @@ public sealed class CarSensor : Component
     // Whether trigger volumes (crossing markers) answer the rays is the project's physics setting, as for any default ray.
     protected override void Awake() => carAIController = GetComponentInParent<CarAIController>();
 
-    protected override void Update()
+    protected override void Update() => Sense();
+
+    /// <summary>
+    /// Casts the rays unless they were cast since the last physics step. The controller asks first when it updates
+    /// before its sensor (as a car handed out again by the pool does), so it never copies last frame's flags.
+    /// </summary>
+    internal void Sense()
     {
         var stepped = Runtime.Clock.FixedTime;
         if (stepped == castAt) return;

@@ -22,7 +22,19 @@ public sealed class TrafficCarPool : Component
     private sealed class Current
     {
         public TrafficCarPool? Pool;
+        public bool Reuse = true;
+        public int Reused;
     }
+
+    /// <summary>Whether spawns in this game take waiting cars (a test turns it off to compare with new cars).</summary>
+    internal static bool Reuse
+    {
+        get => Runtime.Current.State<Current>().Reuse;
+        set => Runtime.Current.State<Current>().Reuse = value;
+    }
+
+    /// <summary>How many spawns in this game were handed a waiting car.</summary>
+    internal static int Reused => Runtime.Current.State<Current>().Reused;
 
     private static TrafficCarPool Of(Runtime runtime)
     {
@@ -32,12 +44,20 @@ public sealed class TrafficCarPool : Component
         return current.Pool;
     }
 
-    /// <summary>How many cars of <paramref name="template"/> wait to be used again.</summary>
-    public int Ready(Template template) => ready.TryGetValue(template, out var stack) ? stack.Count : 0;
-
     /// <summary>A car of <paramref name="template"/> at the pose, as <see cref="Component.Instantiate(Template, Vector3, Quaternion)"/> makes one: reused when one waits.</summary>
-    public static SceneObject? Take(Template template, Vector3 position, Quaternion rotation) =>
-        Of(Runtime.Current).TakeOrMake(template, position, rotation);
+    public static SceneObject? Take(Template template, Vector3 position, Quaternion rotation)
+    {
+        var current = Runtime.Current.State<Current>();
+        var pool = Of(Runtime.Current);
+        if (!current.Reuse) return pool.Make(template, position, rotation);
+        var car = pool.TakeWaiting(template, position, rotation);
+        if (car != null)
+        {
+            current.Reused++;
+            return car;
+        }
+        return pool.Make(template, position, rotation);
+    }
 
     /// <summary>
     /// Takes a traffic car out of the scene at the end of this frame, as destroying it would; a car of the pool
@@ -65,21 +85,23 @@ public sealed class TrafficCarPool : Component
         if (returnLeaving != null) Runtime.FrameEnded -= returnLeaving;
     }
 
-    private SceneObject? TakeOrMake(Template template, Vector3 position, Quaternion rotation)
+    private SceneObject? TakeWaiting(Template template, Vector3 position, Quaternion rotation)
     {
-        if (ready.TryGetValue(template, out var stack) && stack.Count > 0)
-        {
-            var car = stack.Pop();
-            var t = car.Transform;
-            t.SetPositionAndRotation(position, rotation);
-            t.SetParent(null);
-            Runtime.StartAgain(car);
-            car.SetActive(true);
-            return car;
-        }
-        var fresh = Instantiate(template, position, rotation);
-        if (fresh != null) made[fresh] = template;
-        return fresh;
+        if (!ready.TryGetValue(template, out var stack) || stack.Count == 0) return null;
+        var car = stack.Pop();
+        var t = car.Transform;
+        t.SetPositionAndRotation(position, rotation);
+        t.SetParent(null);
+        Runtime.StartAgain(car);
+        car.SetActive(true);
+        return car;
+    }
+
+    private SceneObject? Make(Template template, Vector3 position, Quaternion rotation)
+    {
+        var car = Instantiate(template, position, rotation);
+        if (car != null) made[car] = template;
+        return car;
     }
 
     private void ReturnLeaving()
@@ -124,6 +146,8 @@ public sealed class TrafficCarPool : Component
                 case Rigidbody body:
                     body.Velocity = Vector3.Zero;
                     body.AngularVelocity = Vector3.Zero;
+                    // A new car spends its first step on the automatic centre of mass; CarWheels sets its own at start.
+                    body.ResetCenterOfMass();
                     break;
             }
         }
