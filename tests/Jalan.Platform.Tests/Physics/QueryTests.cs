@@ -315,4 +315,45 @@ public class QueryTests
         o.Transform.Position = position;
         return o;
     }
+
+    public enum Change { StaticAdded, StaticMoved, StaticRemoved, StaticResized, BodyFalls }
+
+    [Theory]
+    [InlineData(Change.StaticAdded, true)]
+    [InlineData(Change.StaticMoved, true)]
+    [InlineData(Change.StaticRemoved, true)]
+    [InlineData(Change.StaticResized, true)]
+    [InlineData(Change.BodyFalls, false)]
+    public void Static_changes_count_what_can_change_a_query_among_static_colliders_only(Change change, bool counted)
+    {
+        var body = PhysicsScene.DynamicBox("Falling", new Vector3(20, 10, 0), Vector3.One);
+        Runtime.Current.Steps(1);
+        var before = P.StaticChanges;
+        Assert.Equal(before, P.StaticChanges);
+
+        switch (change)
+        {
+            case Change.StaticAdded: PhysicsScene.StaticBox("New", new Vector3(5, 1, 5), Vector3.One); break;
+            case Change.StaticMoved: high.Transform.Position += new Vector3(0, 1, 0); break;
+            case Change.StaticRemoved: SceneObject.Destroy(high.SceneObject); break;
+            case Change.StaticResized: high.Size = new Vector3(4, 0.2f, 4); break;
+            default: break;
+        }
+        Runtime.Current.Steps(5);
+
+        Assert.Equal(counted, P.StaticChanges != before);
+        Assert.True(body.Position.Y < 10f);
+    }
+
+    [Theory]
+    [InlineData(4.9f, false)]
+    [InlineData(5.1f, true)]
+    public void Any_rigidbody_within_looks_at_body_centres_and_never_at_static_colliders(float radius, bool found)
+    {
+        PhysicsScene.DynamicBox("Box", new Vector3(30, 50, 0), Vector3.One).IsKinematic = true;
+        Runtime.Current.Steps(1);
+        Assert.Equal(found, P.AnyRigidbodyWithin(new Vector3(35, 50, 0), radius));
+        // The ground and slabs under the origin are no rigid bodies.
+        Assert.False(P.AnyRigidbodyWithin(Vector3.Zero, 10f));
+    }
 }
