@@ -160,6 +160,31 @@ public sealed class TemplateAndFindTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Find_with_tag_follows_template_copies_deferred_destroys_and_scene_changes()
+    {
+        Templates.Register("Car", BuildCar);
+        SceneRegistry.Register("Next", static _ => new SceneObject("Road") { Tag = "Car" });
+        var first = host.Runtime.Instantiate("Car", Vector3.Zero, Quaternion.Identity)!;
+        var second = host.Runtime.Instantiate("Car", Vector3.One, Quaternion.Identity)!;
+        Assert.Equal([first, second], SceneObject.FindAllWithTag("Car"));
+
+        // Taken out at the end of the frame, as every search before then still sees.
+        SceneObject.Destroy(first);
+        Assert.Same(first, SceneObject.FindWithTag("Car"));
+        host.Step();
+        Assert.Same(second, SceneObject.FindWithTag("Car"));
+
+        second.Tag = "Player";
+        Assert.Null(SceneObject.FindWithTag("Car"));
+        Assert.Same(second, SceneObject.FindWithTag("Player"));
+
+        SceneManager.LoadScene("Next");
+        host.Step();
+        Assert.Null(SceneObject.FindWithTag("Player"));
+        Assert.Equal("Road", SceneObject.FindWithTag("Car")?.Name);
+    }
+
     // What a search by tag must answer: every scene's roots in order, depth first, skipping inactive branches.
     private List<SceneObject> Walk(string tag)
     {
