@@ -63,6 +63,7 @@ public static class DesktopHost
         var store = new SettingsStore(settingsPath);
         runtime.Settings = store;
         runtime.Ads = HouseAds.Provider(store);
+        var online = OnlineSetup.Configure(runtime, options, store, settingsPath);
         try
         {
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.
@@ -77,6 +78,7 @@ public static class DesktopHost
         }
         finally
         {
+            online.Dispose();
             store.Save();
             runtime.RemoveLogSink(console);
             if (file != null)

@@ -76,6 +76,8 @@ public sealed class OnlineServer
         if (search.IsCompletedSuccessfully) Address = search.Result;
         else error = search.Exception?.GetBaseException().Message ?? "The search for the server was cancelled.";
         LastError = error;
+        if (Address != null) Log.Info($"Game server: {Address}.");
+        else Log.Warning($"No game server: {error}");
         if (waiting.Count == 0) return;
         var now = waiting.ToArray();
         waiting.Clear();
