@@ -4,6 +4,7 @@ using Jalan.Platform.Backend;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
 using Jalan.Platform.Storage;
+using Jalan.Server;
 using Jalan.Tests.MenuFlow;
 
 namespace Jalan.Tests.Online;
@@ -20,10 +21,15 @@ internal sealed class OnlineRig : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "jalan-online-" + Guid.NewGuid().ToString("N"));
     private readonly EmbeddedServer server;
     private readonly List<MenuFlowRig> games = new();
+    private readonly List<LobbyBot> bots = new();
 
-    public OnlineRig()
+    /// <param name="loginsPerMinute">Device logins the server takes from loopback a minute: its own limit unless a test brings a crowd.</param>
+    public OnlineRig(int? loginsPerMinute = null)
     {
-        server = new EmbeddedServer(EmbeddedServer.AtFreePorts(folder));
+        var options = EmbeddedServer.AtFreePorts(folder);
+        if (loginsPerMinute is { } limit)
+            options = new ServerOptions { BindAddress = options.BindAddress, UdpPort = options.UdpPort, HttpPort = options.HttpPort, DataDirectory = options.DataDirectory, LoginsPerMinute = limit };
+        server = new EmbeddedServer(options);
         Address = server.LocateAsync().GetAwaiter().GetResult();
     }
 
@@ -38,13 +44,22 @@ internal sealed class OnlineRig : IDisposable
         return game;
     }
 
+    /// <summary>A protocol-level player with an account named <paramref name="name"/>, connected; polled with the games.</summary>
+    public LobbyBot NewBot(string name)
+    {
+        var bot = new LobbyBot(Address, name);
+        bots.Add(bot);
+        Until(() => bot.Client.IsConnected, $"{name} to connect");
+        return bot;
+    }
+
     /// <summary>Steps every game a frame at a time until <paramref name="condition"/> holds; fails after the limit.</summary>
     public void Until(Func<bool> condition, string what)
     {
         var watch = Stopwatch.StartNew();
         while (true)
         {
-            foreach (var g in games) g.Step();
+            StepAll();
             if (condition()) return;
             if (watch.Elapsed > Limit) throw new TimeoutException($"Waited {Limit.TotalSeconds} s for {what}.");
             Thread.Sleep(1);
@@ -56,15 +71,23 @@ internal sealed class OnlineRig : IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
-            foreach (var g in games) g.Step();
+            StepAll();
             Thread.Sleep(2);
         }
+    }
+
+    /// <summary>One frame of every game, and every bot's events.</summary>
+    public void StepAll()
+    {
+        foreach (var g in games) g.Step();
+        foreach (var b in bots) b.Client.Poll();
     }
 
     public static NetworkContext Net(MenuFlowRig game) => NetworkContext.Of(game.Host.Runtime);
 
     public void Dispose()
     {
+        foreach (var b in bots) b.Dispose();
         for (var i = games.Count - 1; i >= 0; i--) games[i].Dispose();
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         try
