@@ -97,6 +97,7 @@ public enum TextKey
     NotConnected,
     Connect,
     LeaveRoom,
+    LobbyMenu,
     InRoomForNow,
 
     // Driving HUD

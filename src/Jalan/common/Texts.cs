@@ -66,7 +66,7 @@ public static class Texts
 
         { TextKey.NoNameYet, ("No name yet", "Belum ada nama") },
         { TextKey.PlayerId, ("Player ID", "ID pemain") },
-        { TextKey.ChangeName, ("Name", "Nama") },
+        { TextKey.ChangeName, ("Choose name", "Pilih nama") },
         { TextKey.Rename, ("Rename", "Ubah nama") },
         { TextKey.SigningIn, ("Signing in...", "Sedang masuk...") },
         { TextKey.ChooseName, ("Choose the name other players see", "Pilih nama yang dilihat pemain lain") },
@@ -91,6 +91,7 @@ public static class Texts
         { TextKey.NotConnected, ("Not connected to the game server.", "Belum terhubung ke server game.") },
         { TextKey.Connect, ("Connect", "Hubungkan") },
         { TextKey.LeaveRoom, ("Leave room", "Keluar ruang") },
+        { TextKey.LobbyMenu, ("Back to menu", "Kembali ke menu") },
         { TextKey.InRoomForNow, ("You are in the room. Driving together comes with the next update.", "Kamu sudah di dalam ruang. Berkendara bersama hadir di pembaruan berikutnya.") },
 
         { TextKey.Lights, ("LIGHTS", "LAMPU") },

@@ -96,7 +96,7 @@ internal static class PlayLobby
         });
         template.BtnCreatRoom = createButton.SceneObject;
         UiKit.Button("TombolRefresh", t, BottomLeft, new Vector2(440f, 40f), new Vector2(300f, 90f), TextKey.Refresh).OnClick.AddListener(lobby.Refresh);
-        UiKit.Button("Menu", t, BottomRight, new Vector2(-40f, 40f), new Vector2(300f, 90f), TextKey.HudMenu);
+        UiKit.Button("Menu", t, BottomRight, new Vector2(-40f, 40f), new Vector2(340f, 90f), TextKey.LobbyMenu);
         return window.SceneObject;
     }
 
@@ -147,7 +147,7 @@ internal static class PlayLobby
         UiKit.Label(UiKit.Element("Notice", t, Top, new Vector2(0f, -100f), new Vector2(1300f, 60f)), TextKey.InRoomForNow, 28f, TextAnchor.MiddleCenter);
         template.ChatText = UiKit.Label(UiKit.Element("ChatText", t, Top, new Vector2(0f, -160f), new Vector2(1300f, 10f)), "", 26f);
         UiKit.Button("TombolLeaveRoom", t, Centre, new Vector2(-200f, -90f), new Vector2(340f, 90f), TextKey.LeaveRoom).OnClick.AddListener(lobby.LeaveGame);
-        UiKit.Button("Menu", t, Centre, new Vector2(200f, -90f), new Vector2(340f, 90f), TextKey.HudMenu);
+        UiKit.Button("Menu", t, Centre, new Vector2(200f, -90f), new Vector2(340f, 90f), TextKey.LobbyMenu);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }
@@ -156,7 +156,7 @@ internal static class PlayLobby
     {
         var modal = UiKit.Modal("NoConnectionPanel", root, 340f, TextKey.NotConnected);
         UiKit.Button("Connect", modal.Transform, Centre, new Vector2(-200f, -80f), new Vector2(340f, 90f), TextKey.Connect).OnClick.AddListener(menu.EnteredNickname);
-        UiKit.Button("Menu", modal.Transform, Centre, new Vector2(200f, -80f), new Vector2(340f, 90f), TextKey.HudMenu).OnClick.AddListener(menu.TombolMenu);
+        UiKit.Button("Menu", modal.Transform, Centre, new Vector2(200f, -80f), new Vector2(340f, 90f), TextKey.LobbyMenu).OnClick.AddListener(menu.TombolMenu);
         return modal;
     }
 }
