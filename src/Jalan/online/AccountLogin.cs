@@ -17,7 +17,7 @@ namespace Jalan.Online;
 /// first-time player register a display name, tells when the installed version is older than the one expected, and
 /// owns the multiplayer button, which starts connecting and hands over to the menu to load online play.
 /// </summary>
-public sealed class AccountLogin : Component
+public sealed class AccountLogin : Component, ILocalized
 {
     public const string DefaultTitleId = "JALAN";
     public const int MinNameLength = 5;
@@ -46,6 +46,8 @@ public sealed class AccountLogin : Component
     public float GameVersionSetting = 10000f;
     /// <summary>The backend's title identifier, a build setting.</summary>
     public string titleId = DefaultTitleId;
+
+    private string shownName = "";
 
     // Before the first frame, as the menu opens: what the account box shows depends on nothing the scene's Start does.
     protected override void Awake()
@@ -191,8 +193,12 @@ public sealed class AccountLogin : Component
         LoadingPanel?.SetActive(false);
     }
 
+    // The player's name stays as it is in every language; only the words for having none follow the language.
+    public void ApplyLanguage() => ShowName(shownName);
+
     private void ShowName(string name)
     {
+        shownName = name;
         if (PemainName != null) PemainName.text = name.Length > 0 ? RichText.Escape(name) : Texts.Get(TextKey.NoNameYet);
     }
 
