@@ -2,6 +2,7 @@ using Jalan.Common;
 using Jalan.Content.Play;
 using Jalan.Content.Play.Equipment;
 using Jalan.Desktop;
+using Jalan.Desktop.Rendering.Fonts;
 using Jalan.Desktop.Rendering.Ui;
 using Jalan.Equipment;
 using Jalan.Garage;
@@ -30,7 +31,8 @@ public sealed class LabelFitTests : IDisposable
     private const float Slack = 0.5f;
 
     private readonly SettingsStore store = SettingsStore.InMemory();
-    private readonly TextLayout layout = new();
+    private UiFont font = null!;
+    private TextLayout layout = null!;
     private readonly List<string> problems = new();
 
     public void Dispose() => store.Dispose();
@@ -43,13 +45,14 @@ public sealed class LabelFitTests : IDisposable
     public void Every_label_fits_its_rectangle_and_keeps_clear_of_the_others_on_its_screen(Language language, int width, int height)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
-        // The window reads the quality settings of the current game; run alone, there is none before the rig's.
-        Runtime.Create();
+        store.SetString(SettingsKeys.Language, LanguageSetting.CodeOf(language));
+        // The rig's runtime comes first: the window reads its quality settings.
+        using var rig = new MenuFlowRig(store);
         Skip.If(!GameWindow.Open(), "The window could not be opened.");
+        font = UiFont.ForThisMachine();
+        layout = new TextLayout(font);
         try
         {
-            store.SetString(SettingsKeys.Language, LanguageSetting.CodeOf(language));
-            using var rig = new MenuFlowRig(store);
             Screen.SetSize(width, height);
             rig.Start();
             var menuLabels = FitAll();
@@ -65,6 +68,7 @@ public sealed class LabelFitTests : IDisposable
         }
         finally
         {
+            font.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }
     }
@@ -227,8 +231,8 @@ public sealed class LabelFitTests : IDisposable
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    // The second stroke of a bold face lies a twentieth of the size to the right.
-    private static float Width(TextLayout.Piece p) => p.Width + (p.Bold ? p.Size / 20f : 0f);
+    // Bold drawn by thickening the regular face has its second stroke a twentieth of the size to the right.
+    private float Width(TextLayout.Piece p) => p.Width + (font.Thickens(p.Bold) ? p.Size / 20f : 0f);
 
     private static string Shown(Text label) => label.Value.Replace("\n", "\\n");
 
