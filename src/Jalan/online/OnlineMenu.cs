@@ -57,11 +57,12 @@ public sealed partial class OnlineMenu : Component, INetworkCallbacks
     /// <summary>The connect button: connects as the stored "Username".</summary>
     public void EnteredNickname()
     {
+        // The overlay goes up first: a try that fails at once brings the notice back from inside the call.
+        NoConnectionPanel?.SetActive(false);
+        Template.instance?.LoadingPanel?.SetActive(true);
         Network.NickName = Settings.GetString(SettingsKeys.Username, "");
         Network.ConnectUsingSettings();
         Log.Info(ConnectingLog);
-        NoConnectionPanel?.SetActive(false);
-        Template.instance?.LoadingPanel?.SetActive(true);
     }
 
     /// <summary>Publishes "CarID" as a property of <paramref name="player"/>.</summary>

@@ -277,6 +277,33 @@ public sealed class LobbySceneTests
         Assert.All(first, o => Assert.True(o.IsDestroyed));
     }
 
+    [Fact]
+    public void Opened_with_no_connection_the_lobby_offers_to_connect_and_a_failed_try_offers_it_again()
+    {
+        using var game = new MenuFlowRig(SettingsStore.InMemory());
+        Settings.SetString(SettingsKeys.GameType, SettingsKeys.Online);
+        game.Host.Runtime.Scenes.LoadScene(PlayScene.Name);
+        game.Step();
+        var menu = SceneObject.FindObjectOfType<OnlineMenu>()!;
+        var ui = Jalan.Online.Template.instance!;
+        Assert.True(menu.NoConnectionPanel!.ActiveSelf);
+        Assert.False(ui.LoadingPanel!.ActiveSelf);
+        Assert.False(menu.lobbyPanel!.ActiveSelf);
+        // The fade from black takes two seconds.
+        game.Seconds(1f);
+        Assert.InRange(menu.screenFade!.Color.A, 0.4f, 0.6f);
+        game.Seconds(1.1f);
+        Assert.Equal(0f, menu.screenFade.Color.A);
+
+        game.Click("Connect");
+        Assert.True(game.Has(LogLevel.Information, OnlineMenu.ConnectingLog));
+        // This game has no server at all: the try fails at once, and the notice comes back over no overlay.
+        game.Step(2);
+        Assert.True(menu.NoConnectionPanel.ActiveSelf);
+        Assert.False(ui.LoadingPanel.ActiveSelf);
+        Assert.True(game.Has(LogLevel.Warning, "Could not connect to the room service: This game has no server set up."));
+    }
+
     [Theory]
     [InlineData("Offline", true, false)]
     [InlineData("Online", false, true)]
