@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>The server to play on; none takes the "ServerAddress" setting, and an empty one the server inside the game.</summary>
     public ServerChoice? Server { get; init; }
+    /// <summary>The folder the picture browser opens in; kept as the setting "PicturesFolder".</summary>
+    public string? PicturesFolder { get; init; }
     public bool Help { get; init; }
 }
 
@@ -37,6 +39,7 @@ public static class CommandLine
           --seed N            seed the random source with N
           --server HOST[:PORT] play online on this server (PORT: its account port, default 47101);
                               without it, the "ServerAddress" setting, and without that the server inside the game
+          --pictures DIR      browse the pictures in DIR when picking a livery (kept as a setting)
           --help              show this text
         """;
 
@@ -96,6 +99,11 @@ public static class CommandLine
                     if (server.Trim().Length == 0) return Fail("--server needs a host, with a port if not the default.");
                     if (!ServerChoice.TryParse(server, out var choice, out err)) return Fail("--server: " + err);
                     o = o with { Server = choice };
+                    break;
+                case "--pictures":
+                    if (!TakeValue(args, ref i, inline, arg, out var pictures, out err)) return Fail(err);
+                    if (pictures.Length == 0) return Fail("--pictures needs a folder.");
+                    o = o with { PicturesFolder = pictures };
                     break;
                 default:
                     return Fail($"Unknown option '{args[i]}'. Run with --help to see the options.");

@@ -1,6 +1,8 @@
 using Jalan.Content;
+using Jalan.Garage.ImageCheck;
 using Jalan.Monetization;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Gallery;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
@@ -47,6 +49,11 @@ public static class DesktopHost
             return ExitUsage;
         }
         if (options.Seed is { } seed) runtime.Random.InitState(seed);
+        if (options.PicturesFolder is { } pictures && !Directory.Exists(pictures))
+        {
+            stderr.WriteLine($"jalan: --pictures: there is no folder '{pictures}'.");
+            return ExitUsage;
+        }
 
         var console = new HostLogSink(stderr);
         runtime.AddLogSink(console);
@@ -64,6 +71,8 @@ public static class DesktopHost
         runtime.Settings = store;
         runtime.Ads = HouseAds.Provider(store);
         var online = OnlineSetup.Configure(runtime, options, store, settingsPath);
+        if (options.PicturesFolder is { } folder) store.SetString(PictureBrowser.FolderKey, Path.GetFullPath(folder));
+        Storage.ProvisionFromEnvironment(runtime);
         try
         {
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.

@@ -1,5 +1,6 @@
 using Jalan.Desktop.Rendering;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Gallery;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
@@ -95,6 +96,7 @@ public sealed class GameWindow
             if (frame == 1) dt = DesktopHost.FixedFrameTime;
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             input.Sample(InputState.For(runtime));
+            if (Raylib.IsFileDropped()) Gallery.DropFiles(Raylib.GetDroppedFiles());
             runtime.Frame(dt);
             runtime.Settings.Tick(runtime.Clock.RealTime);
 

@@ -139,21 +139,6 @@ public sealed partial class MenuManager
         SndPlayer.playClick();
     }
 
-    private void ApplyPickedLivery()
-    {
-        // Storing an empty path would make every later menu start try to read "file://".
-        if (string.IsNullOrEmpty(liveryPath))
-        {
-            Log.Warning("No livery picture was picked; the vehicle keeps its livery.");
-        }
-        else
-        {
-            StartRoutine(LoadLivery(CarID, liveryPath, reportFailure: true));
-            Settings.SetString(VehicleIndex.Livery(CarID), liveryPath);
-        }
-        ModalLivery?.SetActive(false);
-    }
-
     private void DestroyInterstitialAd()
     {
         if (_interstitialAd == null) return;
