@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public int? Seed { get; init; }
     /// <summary>The server to play on; none takes the "ServerAddress" setting, and an empty one the server inside the game.</summary>
     public ServerChoice? Server { get; init; }
+    /// <summary>Print draw calls per frame and frame times when the run ends.</summary>
+    public bool Stats { get; init; }
     /// <summary>The folder the picture browser opens in; kept as the setting "PicturesFolder".</summary>
     public string? PicturesFolder { get; init; }
     public bool Help { get; init; }
@@ -39,6 +41,7 @@ public static class CommandLine
           --seed N            seed the random source with N
           --server HOST[:PORT] play online on this server (PORT: its account port, default 47101);
                               without it, the "ServerAddress" setting, and without that the server inside the game
+          --stats             when the run ends, print draw calls per frame and mean and median frame time
           --pictures DIR      browse the pictures in DIR when picking a livery (kept as a setting)
           --help              show this text
         """;
@@ -66,6 +69,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--stats":
+                    o = o with { Stats = true };
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, inline, arg, out var scene, out var err)) return Fail(err);

@@ -67,6 +67,9 @@ public sealed class GameWindow
     /// <summary>What draws the frames while <see cref="Run"/> runs.</summary>
     public SceneRenderer? Renderer { get; private set; }
 
+    /// <summary>The run's frame figures, when the options ask for them.</summary>
+    public FrameStats? Stats { get; private set; }
+
     public int Run(Action loadStartScene)
     {
         var renderer = new SceneRenderer();
@@ -75,9 +78,14 @@ public sealed class GameWindow
         var input = new InputSource();
         var frames = options.Frames ?? (options.ScreenshotPath != null ? 2 : int.MaxValue);
         var scripted = options.Frames != null;
+        var stats = options.Stats ? new FrameStats(options.Frames) : null;
+        Stats = stats;
         // Scripted runs keep their own clock too, so routines that wait in real seconds land on the same frames.
         runtime.ManualRealTime = scripted;
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Merged once each scene is built and awake, before anything starts: what moves later leaves its batch.
+        Action<Scene> merge = static scene => StaticBatching.Combine(scene);
+        runtime.Scenes.SceneLoaded += merge;
         loadStartScene();
 
         var qualityVersion = -1;
@@ -85,6 +93,7 @@ public sealed class GameWindow
         for (var frame = 1; frame <= frames; frame++)
         {
             if (Raylib.WindowShouldClose()) break;
+            stats?.BeginFrame();
             if (!scripted && QualitySettings.Version != qualityVersion)
             {
                 qualityVersion = QualitySettings.Version;
@@ -105,8 +114,10 @@ public sealed class GameWindow
             if (frame == frames && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath)) exit = 1;
             Raylib.EndDrawing();
             audio.Update();
+            stats?.EndFrame(renderer.DrawCalls);
         }
 
+        runtime.Scenes.SceneLoaded -= merge;
         renderer.Dispose();
         Renderer = null;
         audio.Dispose();
