@@ -192,10 +192,14 @@ public sealed class LobbyTests : IDisposable
             last = now;
         }
         Assert.Equal("01", last);
+        // The bots' connections take frames of their own, as many as a busy machine needs: the counter is held
+        // for them, and watching starts after, with the timer a whole period from its next refresh. The service
+        // tells its total about once a second of real time, so frames go on until the label has caught up.
+        timer.time = float.MaxValue;
         var bots = new[] { online.NewBot("Gilang"), online.NewBot("Hana") };
         game.Host.MakeCurrent();
-        // The bots' connections took frames of their own; watching starts now, on a clean slate. The service
-        // tells its total about once a second of real time, so frames go on until the label has caught up.
+        Assert.Equal("01", Ui.NbrPlayers!.text);
+        timer.time = TimerNbrPlayers.RefreshSeconds;
         refreshes.Clear();
         changes.Clear();
         clock = 0f;
@@ -212,6 +216,7 @@ public sealed class LobbyTests : IDisposable
         Assert.Equal(3, Network.CountOfPlayers);
         Assert.Equal("03", Ui.NbrPlayers!.text);
         Assert.True(refreshes.Count >= 2, $"{refreshes.Count} refreshes");
+        Assert.Equal(TimerNbrPlayers.RefreshSeconds, refreshes[0], 0.05f);
         for (var i = 1; i < refreshes.Count; i++) Assert.Equal(5f, refreshes[i] - refreshes[i - 1], 0.05f);
         Assert.All(changes, ch => Assert.Contains(refreshes, t => Math.Abs(t - ch.At) < 0.001f));
         Assert.NotEmpty(changes);
