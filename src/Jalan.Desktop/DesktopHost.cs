@@ -70,6 +70,7 @@ public static class DesktopHost
         var store = new SettingsStore(settingsPath);
         runtime.Settings = store;
         runtime.Ads = HouseAds.Provider(store);
+        var online = OnlineSetup.Configure(runtime, options, store, settingsPath);
         if (options.PicturesFolder is { } folder) store.SetString(PictureBrowser.FolderKey, Path.GetFullPath(folder));
         Storage.ProvisionFromEnvironment(runtime);
         try
@@ -89,6 +90,7 @@ public static class DesktopHost
         }
         finally
         {
+            online.Dispose();
             store.Save();
             runtime.RemoveLogSink(console);
             if (file != null)

@@ -90,6 +90,8 @@ public sealed partial class Runtime
     public event Action? FrameStarting;
     /// <summary>Raised after LateUpdate and the end-of-frame removal: the host draws here.</summary>
     public event Action? FrameEnded;
+    /// <summary>Raised when <see cref="DestroyAll"/> ends the game, after its objects: services close their connections here.</summary>
+    public event Action? Ended;
 
     public void AddFixedStepSystem(IFixedStepSystem system)
     {
@@ -502,6 +504,7 @@ public sealed partial class Runtime
             destroyObjects.Clear();
             destroyComponents.Clear();
             delayedDestroys.Clear();
+            Ended?.Invoke();
         }
         finally
         {

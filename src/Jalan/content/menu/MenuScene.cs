@@ -81,7 +81,8 @@ public static class MenuScene
 
         var canvas = UiKit.Canvas("MenuCanvas");
         var root = canvas.Transform;
-        menu.homePanel = BuildHome(menu, root);
+        var account = MenuAccount.Create(menu);
+        menu.homePanel = BuildHome(menu, root, account);
         menu.garagePanel = BuildGarage(menu, root, out var customization);
         menu.scenePanel = BuildTracks(menu, root);
         menu.settingPanel = TitledPanel("SettingPanel", TextKey.Settings, menu, root);
@@ -102,6 +103,9 @@ public static class MenuScene
         notice.SceneObject.SetActive(false);
         menu.AdsNotReady = notice.SceneObject;
         menu.ModalDeleteSettings = BuildDeleteDialog(menu, root);
+        SceneObject? rename = null;
+        MenuAccount.BuildBox(account, menu.homePanel.Transform, () => rename?.SetActive(true));
+        rename = MenuAccount.BuildPanels(account, root);
 
         var framing = cameraObject.AddComponent<StageFraming>();
         framing.view = camera;
@@ -118,7 +122,7 @@ public static class MenuScene
 
     // A rail down the left with the name and the five places to go; the vehicle on its stand fills the rest. The
     // column is centred on the window's height, so at 21:9 (935 canvas units high) it still clears the title.
-    private static SceneObject BuildHome(MenuManager menu, Transform root)
+    private static SceneObject BuildHome(MenuManager menu, Transform root, Online.AccountLogin account)
     {
         var panel = UiKit.Stretched("HomePanel", root);
         var rail = UiKit.Stretched("Rail", panel.Transform).Set(Vector2.Zero, new Vector2(0f, 1f), Vector2.Zero, new Vector2(RailWidth, -2f * Grid.Gap), new Vector2(0f, 0.5f));
@@ -128,7 +132,7 @@ public static class MenuScene
         [
             ("Garage", Icon.Car, TextKey.Garage, menu.TombolGarage),
             ("Play", Icon.Play, TextKey.Play, menu.TombolScene),
-            ("Multiplayer", Icon.People, TextKey.Multiplayer, menu.TombolPlayMultiplayer),
+            ("Multiplayer", Icon.People, TextKey.Multiplayer, MenuAccount.Clicking(account.TombolMultiplayer)),
             ("Settings", Icon.Gear, TextKey.Settings, menu.TombolSetting),
             ("Sound", Icon.Speaker, TextKey.Sound, menu.TombolSound),
         ];

@@ -16,6 +16,7 @@ internal static class UiKit
     public static readonly Color PanelColor = Palette.Surface;
     public static readonly Color Accent = Palette.Accent;
     public static readonly Color Track = Palette.Track;
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
@@ -126,6 +127,18 @@ internal static class UiKit
     {
         control.SceneObject.AddComponent<FirstFocus>();
         return control;
+    }
+
+    /// <summary>A dimmed backdrop over the whole screen that takes every press, a box with a title; hidden.</summary>
+    public static SceneObject Modal(string name, Transform root, float height, TextKey title)
+    {
+        var modal = Stretched(name, root);
+        Image(modal, Palette.Scrim, raycast: true);
+        var box = Element("Box", modal.Transform, Centre, Vector2.Zero, new Vector2(1160f, height));
+        Panel(box, color: Palette.Dialog);
+        Label(Element("Title", modal.Transform, Centre, new Vector2(0f, height / 2f - 70f), new Vector2(1080f, 80f)), title, 42f, TextAnchor.MiddleCenter, Accent);
+        modal.SceneObject.SetActive(false);
+        return modal.SceneObject;
     }
 
     public static Slider Slider(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value)
