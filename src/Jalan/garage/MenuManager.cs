@@ -66,16 +66,15 @@ public sealed partial class MenuManager : Component
         set => Runtime.Current.State<Run>().unlocksReset = value;
     }
 
-    public IRewardedAd? _rewardedAd;
     public bool rewardedUnlock;
     public bool rewardedLivery;
-    public IInterstitialAd? _interstitialAd;
 
     public int VehicleCount => vehicles.Length;
 
     // Before the first frame, so the first frame already sees the reset unlocks and both ads are on their way.
     protected override void Awake()
     {
+        MakeAdSlots();
         LoadInterstitialAd();
         LoadRewardedAd();
         var run = Runtime.State<Run>();
