@@ -1,5 +1,7 @@
 using Jalan.Content;
+using Jalan.Maker;
 using Jalan.Monetization;
+using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
@@ -51,6 +53,10 @@ public static class DesktopHost
         var store = SettingsStore.Open(options.SettingsPath, GameContent.DataFolder);
         runtime.Settings = store;
         runtime.Ads = HouseAds.Provider(store);
+        // The consent answer is the consent provider's, in its own file: clearing the game's settings keeps it.
+        runtime.Consent = new ConsentProvider(ConsentSettings.FromStore(store), ConsentAnswerFile.BesideSettings(store.FilePath));
+        Application.Identifier = GameBuild.Identifier;
+        Application.Version = GameBuild.Version;
         RollingFileLogSink? file = null;
         try
         {

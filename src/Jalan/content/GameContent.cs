@@ -1,7 +1,9 @@
 using Jalan.Content.Menu;
+using Jalan.Content.Monetization;
 using Jalan.Content.Orientation;
 using Jalan.Content.Play;
 using Jalan.Content.Sandbox;
+using Jalan.Content.Track;
 using Jalan.Content.Traffic;
 using Jalan.Content.Vehicles;
 using Jalan.Equipment;
@@ -23,12 +25,13 @@ public static class GameContent
 
     /// <summary>Every scene the content offers, for messages that list them.</summary>
     public static readonly IReadOnlyList<string> SceneNames =
-        [MenuScene.Name, PlayScene.Name, SandboxScene.Name, OrientationScene.Name, ShowroomScene.Name, TrafficShowroom.Name];
+        [MenuScene.Name, PlayScene.Name, TrackScene.Name, SandboxScene.Name, OrientationScene.Name, ShowroomScene.Name, TrafficShowroom.Name];
 
     public static void Register()
     {
         MenuScene.Register();
         SceneRegistry.Register(PlayScene.Name, static _ => PlayScene.Build());
+        SceneRegistry.Register(TrackScene.Name, static _ => TrackScene.Build());
         SceneRegistry.Register(SandboxScene.Name, static _ => SandboxScene.Build());
         SceneRegistry.Register(OrientationScene.Name, static _ => OrientationScene.Build());
         // The vehicle templates (and their showroom) are registered now rather than when "Play" first loads,
@@ -36,6 +39,8 @@ public static class GameContent
         VehicleCatalog.Register();
         // The lamp animations of those vehicles, on the stand and on the road; painted when first played.
         LampFrames.Register(Runtime.Current.Resources);
+        // The billboards' shared material and the picture shipped for it, in every scene.
+        AdsContent.Register(Runtime.Current.Resources);
         // The traffic showroom registers the fleet itself when it opens; the game does not pay for it before.
         SceneRegistry.Register(TrafficShowroom.Name, static _ => TrafficShowroom.Build());
     }

@@ -1,6 +1,7 @@
 using Jalan.Common;
 using Jalan.Content.Sounds;
 using Jalan.Driving;
+using Jalan.Monetization;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Storage;
@@ -25,6 +26,8 @@ public static class PlayScene
     {
         ChooseOfflineMode();
 
+        // Straight into "Play" the menu's ad set-up never ran; once it has, this one does nothing.
+        new SceneObject("Ads").AddComponent<AdsSetup>();
         var controller = new SceneObject("GameController") { Tag = Tags.GameController };
         var manager = controller.AddComponent<GameManager>();
         manager.Vehicle = vehicles;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Common;
 using Jalan.Content.City;
+using Jalan.Content.Monetization;
 using Jalan.Content.Play.Equipment;
 using Jalan.Content.Traffic;
 using Jalan.Platform.Engine;
@@ -88,6 +89,8 @@ internal static class PlayWorld
         layout.SpawnPosition = city.SpawnPosition;
         layout.SpawnRotation = city.SpawnRotation;
         spawn.Transform.SetPositionAndRotation(city.SpawnPosition, city.SpawnRotation);
+        // On the verge a little up the road, facing the vehicle as it sets off.
+        Billboard.Build("Billboard", city.SpawnPosition + Vector3.Transform(new Vector3(12f, -city.SpawnPosition.Y, 45f), city.SpawnRotation), city.SpawnRotation);
         SeaBed();
         Shore(city, layout);
         Cinematic(city);

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Jalan.Content.Monetization;
+using Jalan.Content.Sandbox;
+using Jalan.Garage;
+using Jalan.Monetization;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Rendering;
+using Jalan.Platform.UI;
+using Jalan.Shell;
+
+namespace Jalan.Content.Menu;
+
+/// <summary>
+/// What the menu shows and runs for the maker: the ad set-up, the consent prompt and the app-open ad (once per
+/// run), the track's interstitial, the rewarded buttons of the home panel, the update notice, the link row, the
+/// privacy options, the debug panel with the ad inspector, and a billboard on the garage floor.
+/// </summary>
+public sealed class MenuMonetization
+{
+    public static readonly Vector3 BillboardPosition = new(-6.5f, 0f, 7f);
+
+    public required AdsSetup Setup { get; init; }
+    public required ConsentPrompt Consent { get; init; }
+    public required Interstitial Interstitial { get; init; }
+    public required Rewarded Rewarded { get; init; }
+    public required RewardedInterstitial RewardedInterstitial { get; init; }
+    public required googleUpdate Update { get; init; }
+    public required Link Links { get; init; }
+
+    /// <summary>The components, on one object of the menu; the app-open ad on an object that stays for the run.</summary>
+    public static MenuMonetization Build()
+    {
+        var o = new SceneObject("Ads");
+        if (Component.FindObjectOfType<AppOpen>(includeInactive: true) == null)
+        {
+            var appOpen = new SceneObject("AppOpen");
+            Runtime.Current.DontDestroyOnLoad(appOpen);
+            appOpen.AddComponent<AppOpen>();
+        }
+        Billboard.Build("Billboard", BillboardPosition, MathUtil.Euler(0f, 215f, 0f));
+        return new MenuMonetization
+        {
+            Setup = o.AddComponent<AdsSetup>(),
+            Consent = o.AddComponent<ConsentPrompt>(),
+            Interstitial = o.AddComponent<Interstitial>(),
+            Rewarded = o.AddComponent<Rewarded>(),
+            RewardedInterstitial = o.AddComponent<RewardedInterstitial>(),
+            Update = o.AddComponent<googleUpdate>(),
+            Links = o.AddComponent<Link>(),
+        };
+    }
+
+    /// <summary>The interface pieces, once the menu's panels exist.</summary>
+    public void BuildUi(MenuManager menu, Transform root)
+    {
+        Videos(menu.homePanel!.Transform);
+        LinkRow(menu.homePanel!.Transform);
+        UpdatePanel(root);
+        Privacy(menu.settingPanel!.Transform);
+        DebugPanel(menu.soundPanel!.Transform);
+    }
+
+    private void Videos(Transform home)
+    {
+        var right = new Vector2(1f, 0.5f);
+        Clicking(UiKit.Button("WatchVideo", home, right, new Vector2(-80f, 180f), new Vector2(420f, 90f), "Support us: watch a video"), Rewarded.ShowRewardedAd);
+        Clicking(UiKit.Button("LoadBonus", home, right, new Vector2(-80f, 60f), new Vector2(420f, 90f), "Find a bonus video"), RewardedInterstitial.LoadAd);
+        Clicking(UiKit.Button("PlayBonus", home, right, new Vector2(-80f, -60f), new Vector2(420f, 90f), "Play the bonus video"), RewardedInterstitial.ShowAd);
+        var ready = UiKit.Element("AdLoadedStatus", home, right, new Vector2(-520f, -60f), new Vector2(130f, 56f));
+        UiKit.Image(ready, UiKit.Accent);
+        UiKit.Label(UiKit.Stretched("Caption", ready.Transform), "Ready", 28f, TextAnchor.MiddleCenter, new Color(0.08f, 0.09f, 0.12f));
+        ready.SceneObject.SetActive(false);
+        RewardedInterstitial.AdLoadedStatus = ready.SceneObject;
+    }
+
+    private void LinkRow(Transform home)
+    {
+        (string Name, string Caption, Action Open)[] links =
+        [
+            ("Instagram", "Instagram", Links.Instagram), ("Tiktok", "TikTok", Links.Tiktok), ("Youtube", "YouTube", Links.Youtube),
+            ("Web", "Web", Links.Web), ("More", "More games", Links.More), ("Rate", "Rate us", Links.Rate),
+        ];
+        for (var i = 0; i < links.Length; i++)
+        {
+            var button = UiKit.Button("Link" + links[i].Name, home, new Vector2(1f, 0f), new Vector2(-80f - (links.Length - 1 - i) * 190f, 50f), new Vector2(180f, 70f), links[i].Caption);
+            button.GetComponentInChildren<Text>()!.FontSize = 24f;
+            Clicking(button, links[i].Open);
+        }
+    }
+
+    private void UpdatePanel(Transform root)
+    {
+        var modal = UiKit.Stretched("PannelUpdate", root);
+        UiKit.Image(modal, Color.Black.WithAlpha(0.5f), raycast: true);
+        var box = UiKit.Element("Box", modal.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 300f));
+        UiKit.Image(box, UiKit.PanelColor.WithAlpha(0.95f));
+        UiKit.Label(UiKit.Element("Message", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(740f, 110f)),
+            "A new version of Jalan is in the store.", 40f, TextAnchor.MiddleCenter);
+        Clicking(UiKit.Button("Update", box.Transform, new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(300f, 90f), "Update"), Update.updateLink);
+        Clicking(UiKit.Button("Later", box.Transform, new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(300f, 90f), "Later"), () => modal.SceneObject.SetActive(false));
+        modal.SceneObject.SetActive(false);
+        Update.PannelUpdate = modal.SceneObject;
+    }
+
+    private void Privacy(Transform settings) =>
+        Clicking(UiKit.Button("PrivacyOptions", settings, new Vector2(1f, 0f), new Vector2(-760f, 50f), new Vector2(300f, 100f), "Privacy options"), Consent.TombolPrivacyOptions);
+
+    private void DebugPanel(Transform sound)
+    {
+        var holder = new SceneObject("DebugPanel");
+        holder.Transform.SetParent(sound, false);
+        holder.AddComponent<RectTransform>().Stretch();
+        var debug = holder.AddComponent<DebugMenu>();
+        debug.debugOn = true;
+        debug.debugText = UiKit.Label(UiKit.Element("DebugText", holder.Transform, new Vector2(0.5f, 1f), new Vector2(-560f, -620f), new Vector2(620f, 300f), new Vector2(0f, 1f)), "", 18f, TextAnchor.UpperLeft);
+        var inspector = UiKit.Button("AdInspector", holder.Transform, new Vector2(0.5f, 1f), new Vector2(200f, -660f), new Vector2(300f, 90f), "Ad inspector");
+        Clicking(inspector, Setup.OpenAdInspector);
+        debug.adInspectorObj = inspector.SceneObject;
+    }
+
+    private static void Clicking(Button button, Action action) => button.OnClick.AddListener(() =>
+    {
+        action();
+        SndPlayer.playClick();
+    });
+}
