@@ -9,6 +9,7 @@ public sealed class ConsentDialog
     public const string Title = "Jalan asks for your consent to use your personal data to:";
     public const string PurposeAds = "Show personalised ads";
     public const string PurposeMeasurement = "Measure how ads perform";
+    public const string Explanation = "Without your consent you still see ads, but they are not chosen for you.";
     public const string Footer = "You can change your choice at any time under Settings, Privacy options.";
     public const string ConsentLabel = "Consent";
     public const string RefuseLabel = "Do not consent";

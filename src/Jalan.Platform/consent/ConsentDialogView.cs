@@ -52,6 +52,7 @@ public sealed class ConsentDialogView : Component
         OverlayKit.Label("Title", card, top, new Vector2(0f, -90f), new Vector2(1060f, 110f), 44f).Value = ConsentDialog.Title;
         OverlayKit.Label("PurposeAds", card, top, new Vector2(0f, -200f), new Vector2(1000f, 60f), 36f).Value = "- " + ConsentDialog.PurposeAds;
         OverlayKit.Label("PurposeMeasurement", card, top, new Vector2(0f, -260f), new Vector2(1000f, 60f), 36f).Value = "- " + ConsentDialog.PurposeMeasurement;
+        OverlayKit.Label("Explanation", card, top, new Vector2(0f, -360f), new Vector2(1060f, 60f), 30f).Value = ConsentDialog.Explanation;
         OverlayKit.Label("Footer", card, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(1100f, 50f), 26f).Value = ConsentDialog.Footer;
         CloseButton = OverlayKit.Button("Close", card, Vector2.One, new Vector2(-50f, -50f), new Vector2(70f, 70f), Plain, "X", 36f);
         CloseButton.OnClick.AddListener(d.Close);

@@ -17,7 +17,7 @@ namespace Jalan.Content.Menu;
 /// </summary>
 public sealed class MenuMonetization
 {
-    public static readonly Vector3 BillboardPosition = new(-6.5f, 0f, 7f);
+    public static readonly Vector3 BillboardPosition = new(-9f, 0f, 11f);
 
     public required AdsSetup Setup { get; init; }
     public required ConsentPrompt Consent { get; init; }
@@ -37,7 +37,7 @@ public sealed class MenuMonetization
             Runtime.Current.DontDestroyOnLoad(appOpen);
             appOpen.AddComponent<AppOpen>();
         }
-        Billboard.Build("Billboard", BillboardPosition, MathUtil.Euler(0f, 215f, 0f));
+        Billboard.Facing("Billboard", BillboardPosition, MenuScene.StandPosition);
         return new MenuMonetization
         {
             Setup = o.AddComponent<AdsSetup>(),

@@ -15,6 +15,14 @@ public static class Billboard
 
     private static readonly Color Steel = new(0.35f, 0.36f, 0.4f);
 
+    /// <summary>A billboard standing at <paramref name="position"/> with its face turned to <paramref name="viewer"/>.</summary>
+    public static SceneObject Facing(string name, Vector3 position, Vector3 viewer)
+    {
+        var away = position - viewer;
+        away.Y = 0f;
+        return Build(name, position, MathUtil.LookRotation(away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitZ));
+    }
+
     /// <summary>A billboard whose face looks along -Z of <paramref name="rotation"/>, towards whoever faces it.</summary>
     public static SceneObject Build(string name, Vector3 position, Quaternion rotation)
     {

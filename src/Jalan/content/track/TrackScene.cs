@@ -40,9 +40,10 @@ public static class TrackScene
         Ground();
         Road();
         var lap = LapLineObject();
-        Billboard.Build("Billboard North", new Vector3(0f, 0f, TrackLayout.Radius + 16f), MathUtil.Euler(0f, 180f, 0f));
-        Billboard.Build("Billboard East", new Vector3(TrackLayout.StraightLength / 2f + TrackLayout.Radius + 16f, 0f, 0f), MathUtil.Euler(0f, 270f, 0f));
-        Billboard.Build("Billboard South", new Vector3(30f, 0f, -TrackLayout.Radius - 16f), Quaternion.Identity);
+        // Outside the track, turned to its middle, so a driver sees them down the straights and round the bend.
+        Billboard.Facing("Billboard North", new Vector3(0f, 0f, TrackLayout.Radius + 16f), Vector3.Zero);
+        Billboard.Facing("Billboard East", new Vector3(TrackLayout.StraightLength / 2f + TrackLayout.Radius + 16f, 0f, 0f), Vector3.Zero);
+        Billboard.Facing("Billboard South", new Vector3(30f, 0f, -TrackLayout.Radius - 16f), Vector3.Zero);
 
         var spawn = new SceneObject("Spawnpoint");
         var facing = MathUtil.LookRotation(Vector3.UnitX);
@@ -140,7 +141,7 @@ public static class TrackScene
     private static void LapHud(LapLine lap)
     {
         var canvas = PlayUi.Canvas("CanvasTrack", 5);
-        var plate = PlayUi.Element("LapPlate", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(640f, 64f));
+        var plate = PlayUi.Element("LapPlate", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(520f, 64f));
         PlayUi.Image(plate, null, PlayUi.Glass);
         lap.LapText = PlayUi.Label(PlayUi.Stretched("LapText", plate.Transform), "", 34f);
     }
