@@ -14,7 +14,7 @@ public static class MarkPackageReader
 {
     private const int Copy = 64 * 1024;
 
-    public static bool TryRead(ReadOnlySpan<byte> packed, MarkLimits limits, out MarkPackage? package, out string error)
+    public static bool TryRead(byte[] packed, MarkLimits limits, out MarkPackage? package, out string error)
     {
         package = null;
         if (packed.Length > limits.MaxPackageBytes) return Fail(out error, $"the package is {packed.Length} bytes, more than {limits.MaxPackageBytes}");
@@ -37,14 +37,19 @@ public static class MarkPackageReader
         }
     }
 
-    private static bool Unpack(ReadOnlySpan<byte> packed, int max, out ReadOnlyMemory<byte> document, out string error)
+    private static bool Unpack(byte[] packed, int max, out ReadOnlyMemory<byte> document, out string error)
     {
         document = default;
-        var buffer = new byte[Math.Min(max + 1, Copy)];
+        // A gzip stream ends with its unpacked size (modulo 4 GiB). It may lie, so it only sizes the first buffer
+        // and turns away the honest bombs before any work; the reading below holds every stream to the limit.
+        if (packed.Length < 18 || packed[0] != 0x1F || packed[1] != 0x8B) return Fail(out error, "the package is not gzip data");
+        var declared = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(packed.AsSpan(packed.Length - 4));
+        if (declared > max) return Fail(out error, $"the package unpacks to more than {max} bytes");
+        var buffer = new byte[Math.Clamp((int)declared + 1, Copy, max + 1)];
         var length = 0;
         try
         {
-            using var source = new MemoryStream(packed.ToArray(), writable: false);
+            using var source = new MemoryStream(packed, writable: false);
             using var gzip = new GZipStream(source, CompressionMode.Decompress);
             while (true)
             {

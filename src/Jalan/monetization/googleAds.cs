@@ -17,7 +17,10 @@ public sealed class googleAds : Component
     /// <summary>A billboard needs no more; a bigger picture is refused rather than held in memory.</summary>
     public const int MaxSide = 2048;
 
-    protected override void Start() => StartRoutine(LoadAds());
+    /// <summary>The routine started with the component; done once the download was dealt with.</summary>
+    public Routine? Work { get; private set; }
+
+    protected override void Start() => Work = StartRoutine(LoadAds());
 
     public IEnumerator LoadAds()
     {

@@ -18,7 +18,10 @@ public sealed class googleMark : Component
     /// <summary>The copy of "mark" placed by this component, once it is there.</summary>
     public SceneObject? Placed { get; private set; }
 
-    protected override void Start() => StartRoutine(LoadCanvasMark());
+    /// <summary>The routine started with the component; done once the download was dealt with.</summary>
+    public Routine? Work { get; private set; }
+
+    protected override void Start() => Work = StartRoutine(LoadCanvasMark());
 
     public IEnumerator LoadCanvasMark()
     {

@@ -15,7 +15,10 @@ public sealed class googleUpdate : Component
     public float GameVersion;
     public float GameVersionRemote;
 
-    protected override void Start() => StartRoutine(CheckUpdate());
+    /// <summary>The routine started with the component; done once the download was dealt with.</summary>
+    public Routine? Work { get; private set; }
+
+    protected override void Start() => Work = StartRoutine(CheckUpdate());
 
     public IEnumerator CheckUpdate()
     {
