@@ -14,6 +14,9 @@ public sealed class googleAds : Component
 {
     public const string MaterialName = "ads";
     public const string TextureName = "ads";
+    /// <summary>Both are called "ads"; the resources keep one asset per path, so each kind has its folder.</summary>
+    public const string MaterialPath = "Materials/" + MaterialName;
+    public const string TexturePath = "Textures/" + TextureName;
     /// <summary>A billboard needs no more; a bigger picture is refused rather than held in memory.</summary>
     public const int MaxSide = 2048;
 
@@ -24,13 +27,13 @@ public sealed class googleAds : Component
 
     public IEnumerator LoadAds()
     {
-        var material = Resources.Load<Material>(MaterialName);
+        var material = Resources.Load<Material>(MaterialPath);
         var request = WebRequest.GetTexture(MakerService.Url(MakerFiles.Picture));
         yield return request;
         if (material == null) yield break;
         var picture = request.Result == WebRequestResult.Success ? request.Texture : null;
         if (picture != null && (request.Bytes.Length > MakerFiles.MaxBytes(MakerFiles.Picture) || picture.Width > MaxSide || picture.Height > MaxSide))
             picture = null;
-        material.MainTexture = picture ?? Resources.Load<Texture2D>(TextureName);
+        material.MainTexture = picture ?? Resources.Load<Texture2D>(TexturePath);
     }
 }

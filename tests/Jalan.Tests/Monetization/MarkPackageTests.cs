@@ -32,7 +32,7 @@ public class MarkPackageTests
         return png;
     }
 
-    private static byte[] Make(Hostile kind)
+    internal static byte[] Make(Hostile kind)
     {
         var good = MarkPackageWriter.Write(MakerDefaults.Mark());
         switch (kind)

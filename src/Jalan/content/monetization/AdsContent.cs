@@ -13,10 +13,10 @@ public static class AdsContent
 {
     public static void Register(ResourceRegistry resources)
     {
-        resources.AddLazy(googleAds.TextureName, static () => FallbackPicture());
-        resources.AddLazy(googleAds.MaterialName, () => new Material(googleAds.MaterialName, Color.White, ShadingMode.Unlit)
+        resources.AddLazy(googleAds.TexturePath, static () => FallbackPicture());
+        resources.AddLazy(googleAds.MaterialPath, () => new Material(googleAds.MaterialName, Color.White, ShadingMode.Unlit)
         {
-            MainTexture = resources.Load<Texture2D>(googleAds.TextureName),
+            MainTexture = resources.Load<Texture2D>(googleAds.TexturePath),
         });
     }
 

@@ -34,7 +34,7 @@ public static class Billboard
         Part("PostRight", root, new Vector3(Width * 0.35f, centre / 2f, 0.15f), Mesh.Box(new Vector3(0.25f, centre, 0.25f)), steel);
         var frame = Part("Frame", root, new Vector3(0f, centre, 0.1f), Mesh.Box(new Vector3(Width + 0.3f, Height + 0.3f, 0.15f)), steel);
         frame.AddComponent<BoxCollider>().Size = new Vector3(Width + 0.3f, Height + 0.3f, 0.15f);
-        var material = Resources.Load<Material>(googleAds.MaterialName) ?? new Material(googleAds.MaterialName);
+        var material = Resources.Load<Material>(googleAds.MaterialPath) ?? new Material(googleAds.MaterialName);
         Part("Face", root, new Vector3(0f, centre, 0f), Mesh.Quad(Width, Height), material);
         return root;
     }
