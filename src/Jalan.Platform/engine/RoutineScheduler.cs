@@ -67,8 +67,8 @@ public sealed class RoutineScheduler
         switch (r.Waiting)
         {
             case null: return false;
-            case WaitForSeconds: return runtime.Clock.GameTime < r.WaitUntilGame;
-            case WaitForSecondsRealtime: return runtime.Clock.RealTime < r.WaitUntilReal;
+            case WaitForSeconds: return !Timing.Reached(runtime.Clock.GameTime, r.WaitUntilGame);
+            case WaitForSecondsRealtime: return !Timing.Reached(runtime.Clock.RealTime, r.WaitUntilReal);
             case WaitUntil u: return !u.Condition();
             case WaitWhile w: return w.Condition();
             case Routine other: return !other.IsDone;

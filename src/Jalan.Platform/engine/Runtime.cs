@@ -406,7 +406,7 @@ public sealed partial class Runtime
         for (var i = delayedDestroys.Count - 1; i >= 0; i--)
         {
             var d = delayedDestroys[i];
-            if (d.Due > Clock.GameTime && !d.Target.IsDestroyed) continue;
+            if (!Timing.Reached(Clock.GameTime, d.Due) && !d.Target.IsDestroyed) continue;
             delayedDestroys.RemoveAt(i);
             Destroy(d.Target);
         }

@@ -40,6 +40,20 @@ public sealed class Text : Graphic
     public bool Bold { get => bold; set { if (bold == value) return; bold = value; Invalidate(); } }
     public float LineSpacing { get; set; } = 1f;
 
+    /// <summary>
+    /// The colour of a rim round every glyph, so a light label stays readable over a light world; clear (the
+    /// default) draws none. Its alpha is scaled by the label's own, so a fading label fades its rim with it.
+    /// </summary>
+    public Color OutlineColor { get => outlineColor; set { outlineColor = value; OnAppearanceChanged(); } }
+
+    /// <summary>How far the rim reaches past the glyphs, in canvas units; the renderer draws at least a pixel.</summary>
+    public float OutlineWidth { get => outlineWidth; set { outlineWidth = Math.Max(0f, value); OnAppearanceChanged(); } }
+
+    public bool HasOutline => outlineWidth > 0f && outlineColor.A > 0f;
+
+    private Color outlineColor = Color.Clear;
+    private float outlineWidth;
+
     /// <summary>Pictures for &lt;sprite=N&gt;; an index past the end draws nothing.</summary>
     public IReadOnlyList<Sprite>? SpriteAsset { get; set; }
 

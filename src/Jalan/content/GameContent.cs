@@ -6,6 +6,7 @@ using Jalan.Content.Sandbox;
 using Jalan.Content.Track;
 using Jalan.Content.Traffic;
 using Jalan.Content.Vehicles;
+using Jalan.Content.Words;
 using Jalan.Equipment;
 using Jalan.Platform.Engine;
 
@@ -41,6 +42,8 @@ public static class GameContent
         LampFrames.Register(Runtime.Current.Resources);
         // The billboards' shared material and the picture shipped for it, in every scene.
         AdsContent.Register(Runtime.Current.Resources);
+        // The profanity filter's word lists, read when a filter first loads them.
+        WordLists.Register(Runtime.Current.Resources);
         // The traffic showroom registers the fleet itself when it opens; the game does not pay for it before.
         SceneRegistry.Register(TrafficShowroom.Name, static _ => TrafficShowroom.Build());
     }

@@ -155,6 +155,8 @@ public sealed class GameManager : Component
         {
             yield return null;
             alpha -= Time.deltaTime * speed;
+            // Summed frame steps can stop a hair short of clear, which is not worth another frame.
+            if (Timing.Reached(1f - alpha, 1f)) alpha = 0f;
             SetFadeAlpha(alpha);
         }
     }
@@ -167,6 +169,7 @@ public sealed class GameManager : Component
         {
             yield return null;
             alpha += Time.deltaTime * speed;
+            if (Timing.Reached(alpha, 1f)) alpha = 1f;
             SetFadeAlpha(alpha);
         }
     }

@@ -4,9 +4,15 @@ using Jalan.Platform.UI;
 
 namespace Jalan.Equipment;
 
-/// <summary>The countdown label of the low-fuel warning panel; it counts only while the panel is shown.</summary>
+/// <summary>
+/// The countdown of the low-fuel warning panel it sits on: it counts only while the panel is shown, and closes
+/// the panel when it runs out, so the warning does not stay on screen at 0.
+/// </summary>
 public sealed class FuelLimit : Component
 {
+    /// <summary>Float frame times summed to the countdown land a hair either side of it; this much short still ends it.</summary>
+    public const float Tolerance = 1e-4f;
+
     public SceneObject? gameManager;
     public float timeLeft = 5f;
     public Text? countdownTxt;
@@ -22,8 +28,9 @@ public sealed class FuelLimit : Component
     protected override void Update()
     {
         timeLeft -= Time.deltaTime;
-        if (timeLeft < 0f) timeLeft = 0f;
+        if (timeLeft <= Tolerance) timeLeft = 0f;
         if (countdownTxt != null) countdownTxt.Value = Shown(timeLeft);
+        if (timeLeft == 0f) SceneObject.SetActive(false);
     }
 
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];

@@ -60,21 +60,22 @@ public sealed class CarMod : Component
             TakeStockPositions();
             return;
         }
-        posisiWheelFL = Settings.GetFloat(Key(CarModKeys.WheelFL));
-        posisiWheelFR = Settings.GetFloat(Key(CarModKeys.WheelFR));
-        posisiWheelRL = Settings.GetFloat(Key(CarModKeys.WheelRL));
-        posisiWheelRR = Settings.GetFloat(Key(CarModKeys.WheelRR));
+        // The wheels still stand where the model builds them, which is what a stored stock position must match.
+        posisiWheelFL = CarModStore.Stock(CarModKeys.WheelFL, CarID, WheelFL);
+        posisiWheelFR = CarModStore.Stock(CarModKeys.WheelFR, CarID, WheelFR);
+        posisiWheelRL = CarModStore.Stock(CarModKeys.WheelRL, CarID, WheelRL);
+        posisiWheelRR = CarModStore.Stock(CarModKeys.WheelRR, CarID, WheelRR);
         colorCode = Settings.GetString(Key(CarModKeys.RimsColor));
 
         if (Settings.HasKey(Key(CarModKeys.CamberFront)))
         {
-            CamberFront = Settings.GetFloat(Key(CarModKeys.CamberFront));
-            CamberRear = Settings.GetFloat(Key(CarModKeys.CamberRear));
-            TravelFront = Settings.GetFloat(Key(CarModKeys.TravelFront));
-            TravelRear = Settings.GetFloat(Key(CarModKeys.TravelRear));
-            OffsetFront = Settings.GetFloat(Key(CarModKeys.OffsetFront));
-            OffsetRear = Settings.GetFloat(Key(CarModKeys.OffsetRear));
-            SteerAngle = Settings.GetFloat(Key(CarModKeys.SteerAngle));
+            CamberFront = CarModStore.Value(CarModKeys.CamberFront, CarID, CarModRanges.Camber, CamberFront);
+            CamberRear = CarModStore.Value(CarModKeys.CamberRear, CarID, CarModRanges.Camber, CamberRear);
+            TravelFront = CarModStore.Value(CarModKeys.TravelFront, CarID, CarModRanges.Travel, TravelFront);
+            TravelRear = CarModStore.Value(CarModKeys.TravelRear, CarID, CarModRanges.Travel, TravelRear);
+            OffsetFront = CarModStore.Value(CarModKeys.OffsetFront, CarID, CarModRanges.Offset, OffsetFront);
+            OffsetRear = CarModStore.Value(CarModKeys.OffsetRear, CarID, CarModRanges.Offset, OffsetRear);
+            SteerAngle = CarModStore.Value(CarModKeys.SteerAngle, CarID, CarModRanges.SteerAngle, SteerAngle);
             ApplyValues();
         }
 
@@ -95,13 +96,14 @@ public sealed class CarMod : Component
     [Rpc]
     public void SetFloat(float CamberFront, float CamberRear, float TravelFront, float TravelRear, float OffsetFront, float OffsetRear, float SteerAngle, string colorCode)
     {
-        this.CamberFront = CamberFront;
-        this.CamberRear = CamberRear;
-        this.TravelFront = TravelFront;
-        this.TravelRear = TravelRear;
-        this.OffsetFront = OffsetFront;
-        this.OffsetRear = OffsetRear;
-        this.SteerAngle = SteerAngle;
+        // Held to what the garage can set, like a stored modification: the sender's values are not ours to trust.
+        this.CamberFront = CarModRanges.Camber.Clamp(CamberFront, this.CamberFront);
+        this.CamberRear = CarModRanges.Camber.Clamp(CamberRear, this.CamberRear);
+        this.TravelFront = CarModRanges.Travel.Clamp(TravelFront, this.TravelFront);
+        this.TravelRear = CarModRanges.Travel.Clamp(TravelRear, this.TravelRear);
+        this.OffsetFront = CarModRanges.Offset.Clamp(OffsetFront, this.OffsetFront);
+        this.OffsetRear = CarModRanges.Offset.Clamp(OffsetRear, this.OffsetRear);
+        this.SteerAngle = CarModRanges.SteerAngle.Clamp(SteerAngle, this.SteerAngle);
         this.colorCode = colorCode ?? "";
         ApplyValues();
         ApplyColor(this.colorCode);

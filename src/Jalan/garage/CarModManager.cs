@@ -48,6 +48,8 @@ public sealed class CarModManager : Component
             Log.Warning("CarModManager found no MenuManager on the object tagged \"GameController\"; the panel tunes nothing.");
             return;
         }
+        // The panel is bound to the vehicle on the stand until it closes, so the stand keeps that vehicle.
+        menuManager.LockBrowsing(true);
         CarID = menuManager.CarID;
         player = menuManager.player;
         vehicle = player?.GetComponent<VehicleController>();
@@ -62,22 +64,16 @@ public sealed class CarModManager : Component
         }
         else Log.Warning($"Vehicle '{player?.Name}' has no CarMod; the panel has no wheels to tune.");
 
-        // The stock positions come first: setting the sliders below already moves the wheels against them,
-        // and the ones still held would be another vehicle's after browsing.
-        if (Settings.GetInt(Key(CarModKeys.FirstRun)) == CarModKeys.StockStored)
-        {
-            posisiWheelFL = Settings.GetFloat(Key(CarModKeys.WheelFL));
-            posisiWheelFR = Settings.GetFloat(Key(CarModKeys.WheelFR));
-            posisiWheelRL = Settings.GetFloat(Key(CarModKeys.WheelRL));
-            posisiWheelRR = Settings.GetFloat(Key(CarModKeys.WheelRR));
-        }
-        else
+        // The stock positions come first: setting the sliders below already moves the wheels against them. The
+        // vehicle read the same stored positions when it was made (and put right any that could not be), or took
+        // its built ones while none were stored.
+        posisiWheelFL = carMod?.posisiWheelFL ?? WheelTuning.LocalX(WheelFL);
+        posisiWheelFR = carMod?.posisiWheelFR ?? WheelTuning.LocalX(WheelFR);
+        posisiWheelRL = carMod?.posisiWheelRL ?? WheelTuning.LocalX(WheelRL);
+        posisiWheelRR = carMod?.posisiWheelRR ?? WheelTuning.LocalX(WheelRR);
+        if (Settings.GetInt(Key(CarModKeys.FirstRun)) != CarModKeys.StockStored)
         {
             Settings.SetInt(Key(CarModKeys.FirstRun), CarModKeys.StockStored);
-            posisiWheelFL = WheelTuning.LocalX(WheelFL);
-            posisiWheelFR = WheelTuning.LocalX(WheelFR);
-            posisiWheelRL = WheelTuning.LocalX(WheelRL);
-            posisiWheelRR = WheelTuning.LocalX(WheelRR);
             Settings.SetFloat(Key(CarModKeys.WheelFL), posisiWheelFL);
             Settings.SetFloat(Key(CarModKeys.WheelFR), posisiWheelFR);
             Settings.SetFloat(Key(CarModKeys.WheelRL), posisiWheelRL);
@@ -86,14 +82,31 @@ public sealed class CarModManager : Component
 
         if (Settings.HasKey(Key(CarModKeys.CamberFront)))
         {
-            SetSlider(camberFront, CarModKeys.CamberFront);
-            SetSlider(camberRear, CarModKeys.CamberRear);
-            SetSlider(travelFront, CarModKeys.TravelFront);
-            SetSlider(travelRear, CarModKeys.TravelRear);
-            SetSlider(offsetFront, CarModKeys.OffsetFront);
-            SetSlider(offsetRear, CarModKeys.OffsetRear);
-            SetSlider(steerAngle, CarModKeys.SteerAngle);
+            SetSlider(camberFront, CarModKeys.CamberFront, CarModRanges.Camber, carMod?.CamberFront);
+            SetSlider(camberRear, CarModKeys.CamberRear, CarModRanges.Camber, carMod?.CamberRear);
+            SetSlider(travelFront, CarModKeys.TravelFront, CarModRanges.Travel, carMod?.TravelFront);
+            SetSlider(travelRear, CarModKeys.TravelRear, CarModRanges.Travel, carMod?.TravelRear);
+            SetSlider(offsetFront, CarModKeys.OffsetFront, CarModRanges.Offset, carMod?.OffsetFront);
+            SetSlider(offsetRear, CarModKeys.OffsetRear, CarModRanges.Offset, carMod?.OffsetRear);
+            SetSlider(steerAngle, CarModKeys.SteerAngle, CarModRanges.SteerAngle, carMod?.SteerAngle);
         }
+        else if (carMod != null)
+        {
+            // Nothing saved: the sliders show this vehicle as it stands, not what they held for the last one, so a
+            // save stores only what the player set here. The vehicle already is like that; nothing to apply.
+            camberFront?.SetValueWithoutNotify(carMod.CamberFront);
+            camberRear?.SetValueWithoutNotify(carMod.CamberRear);
+            travelFront?.SetValueWithoutNotify(carMod.TravelFront);
+            travelRear?.SetValueWithoutNotify(carMod.TravelRear);
+            offsetFront?.SetValueWithoutNotify(carMod.OffsetFront);
+            offsetRear?.SetValueWithoutNotify(carMod.OffsetRear);
+            steerAngle?.SetValueWithoutNotify(carMod.SteerAngle);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (menuManager != null && !menuManager.IsDestroyed) menuManager.LockBrowsing(false);
     }
 
     protected override void Start()
@@ -133,15 +146,20 @@ public sealed class CarModManager : Component
         SndPlayer.playClick();
     }
 
-    /// <summary>Each call adds one more subscription, as the paint button has always done.</summary>
+    /// <summary>
+    /// Paints the body in the picker's colour at once, chosen before the press or not, and with every change after.
+    /// Each call adds one more subscription, as the paint button has always done.
+    /// </summary>
     public void StartPaint()
     {
+        SndPlayer.playClick();
         if (hsvpicker == null)
         {
             Log.Warning("CarModManager has no colour picker to paint with.");
             return;
         }
         hsvpicker.OnColorChanged.AddListener(UpdateHex);
+        UpdateHex(hsvpicker.CurrentColor);
     }
 
     public void UpdateHex(Color newColor)
@@ -156,9 +174,9 @@ public sealed class CarModManager : Component
         ? $"#{color.R:X2}{color.G:X2}{color.B:X2}{color.A:X2}"
         : $"#{color.R:X2}{color.G:X2}{color.B:X2}";
 
-    private void SetSlider(Slider? slider, string name)
+    private void SetSlider(Slider? slider, string name, CarModRanges.Range range, float? own)
     {
-        if (slider != null) slider.Value = Settings.GetFloat(Key(name));
+        if (slider != null) slider.Value = CarModStore.Value(name, CarID, range, own ?? slider.Value);
     }
 
     private static float Value(Slider? slider) => slider?.Value ?? 0f;

@@ -45,6 +45,6 @@ public sealed class Locker : Component
         menuManager.TombolPlay();
     }
 
-    /// <summary>Tracks are not sold yet; the button is there for the layout.</summary>
-    public void TombolUnlock() { }
+    /// <summary>Tracks are not sold yet; the button only answers the press with the menu's click.</summary>
+    public void TombolUnlock() => SndPlayer.playClick();
 }

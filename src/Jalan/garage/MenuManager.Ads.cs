@@ -66,6 +66,7 @@ public sealed partial class MenuManager
     {
         Settings.SetInt(SettingsKeys.CarID, CarID);
         Settings.SetInt(VehicleIndex.Unlock(CarID), Unlocked);
+        RefreshButtons();
         TombolGarage();
         SndPlayer.playClick();
     }

@@ -38,11 +38,21 @@ public sealed partial class MenuManager : Component
     public SceneObject? BuyButton;
     public SceneObject? AdsNotReady;
     public Text? CarNumber;
+    /// <summary>The name of the vehicle on display, beside its number.</summary>
+    public Text? CarName;
+    /// <summary>Shown while the vehicle on display is the one the driving scene will spawn.</summary>
+    public SceneObject? SelectedMark;
+    public SceneObject? PrevButton;
+    public SceneObject? NextButton;
+    /// <summary>"Delete all settings?" with yes and no: the H key asks it before anything is deleted.</summary>
+    public SceneObject? ModalDeleteSettings;
     public Image? screenFade;
     public Transform? SpawnPoint;
     public int CarID;
     /// <summary>The display models, in the same order as the driving scene's vehicle list.</summary>
     public Template?[] vehicles = [];
+    /// <summary>What <see cref="CarName"/> shows for each vehicle index.</summary>
+    public string[] vehicleNames = [];
     /// <summary>Body and glass materials of each model, shared by every scene that shows it, so a livery set here is driven too.</summary>
     public Material?[] vehicleBody = [];
     public Material?[] vehicleGlass = [];
@@ -68,6 +78,8 @@ public sealed partial class MenuManager : Component
 
     public bool rewardedUnlock;
     public bool rewardedLivery;
+    /// <summary>While set, the stand keeps its vehicle: the customization panel is tuning it.</summary>
+    public bool browsingLocked;
 
     public int VehicleCount => vehicles.Length;
 
@@ -100,8 +112,9 @@ public sealed partial class MenuManager : Component
         if (!InputDevice.GetKeyDown(KeyCode.H)) return;
         // An H typed into a text field is a letter, not a request to wipe everything.
         if (EventSystem.Current?.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true }) return;
-        Settings.DeleteAll();
-        Log.Info(SettingsDeleted);
+        // One stray key press must not cost the player every unlock, tuning and livery: it only asks.
+        if (ModalDeleteSettings == null) Log.Warning("MenuManager has no dialog to confirm deleting the settings; nothing is deleted.");
+        else ModalDeleteSettings.SetActive(true);
     }
 
     protected override void OnDestroy()
@@ -122,14 +135,14 @@ public sealed partial class MenuManager : Component
 
     public void NextCar()
     {
-        if (CarID >= vehicles.Length - 1) return;
+        if (browsingLocked || CarID >= vehicles.Length - 1) return;
         CarID++;
         Browse();
     }
 
     public void PrevCar()
     {
-        if (CarID <= 0) return;
+        if (browsingLocked || CarID <= 0) return;
         CarID--;
         Browse();
     }
@@ -137,6 +150,7 @@ public sealed partial class MenuManager : Component
     public void SelectCar()
     {
         Settings.SetInt(SettingsKeys.CarID, CarID);
+        RefreshButtons();
         TombolGarage();
         SndPlayer.playClick();
     }
@@ -144,6 +158,7 @@ public sealed partial class MenuManager : Component
     public void BuyCar()
     {
         Settings.SetInt(VehicleIndex.Unlock(CarID), Unlocked);
+        RefreshButtons();
         SndPlayer.playClick();
     }
 
@@ -165,11 +180,37 @@ public sealed partial class MenuManager : Component
 
     public void TombolPlayMultiplayer() => StartPlay(SettingsKeys.Online);
 
+    /// <summary>The yes of the delete dialog: every stored setting goes, unlocks, selection and liveries included.</summary>
+    public void TombolDeleteSettings()
+    {
+        Settings.DeleteAll();
+        Log.Info(SettingsDeleted);
+        ModalDeleteSettings?.SetActive(false);
+        RefreshButtons();
+        SndPlayer.playClick();
+    }
+
+    /// <summary>The no of the delete dialog.</summary>
+    public void TombolKeepSettings()
+    {
+        ModalDeleteSettings?.SetActive(false);
+        SndPlayer.playClick();
+    }
+
+    /// <summary>Hides or shows the browse arrows with the lock, so the player is not offered a press that does nothing.</summary>
+    public void LockBrowsing(bool locked)
+    {
+        browsingLocked = locked;
+        PrevButton?.SetActive(!locked);
+        NextButton?.SetActive(!locked);
+    }
+
     /// <summary>Whether the stored unlock table marks vehicle <paramref name="index"/> unlocked.</summary>
     public static bool IsUnlocked(int index) => Settings.GetInt(VehicleIndex.Unlock(index), 0) == Unlocked;
 
     private void StartPlay(string gameType)
     {
+        SndPlayer.playClick();
         // Stored first: however the scene gets loaded (at once, at the frame's end or behind the loading
         // screen), the driving scene reads the new kind of play.
         Settings.SetString(SettingsKeys.GameType, gameType);
@@ -200,13 +241,16 @@ public sealed partial class MenuManager : Component
             player = Instantiate(template, pose.Position, pose.Rotation);
         }
         if (CarNumber != null) CarNumber.text = CarID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (CarName != null) CarName.text = CarID >= 0 && CarID < vehicleNames.Length ? vehicleNames[CarID] : "";
     }
 
+    // After every change of the vehicle on display, its unlock or the selection, so the garage always tells the truth.
     private void RefreshButtons()
     {
         var open = setupAds || IsUnlocked(CarID);
         SelectButton?.SetActive(open);
         BuyButton?.SetActive(!open);
+        SelectedMark?.SetActive(Settings.GetInt(SettingsKeys.CarID, 0) == CarID);
     }
 
     private void ShowPanel(SceneObject? panel)

@@ -1,3 +1,4 @@
+using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 
 namespace Jalan.Shell;
@@ -34,14 +35,16 @@ public abstract class FadeItem
     {
         // A zero duration means "at once" rather than a division by zero.
         m_Time += m_FadeDuration > 0f ? deltaTime / m_FadeDuration : 1f;
-        var t = Math.Clamp(m_Time, 0f, 1f);
+        // Summed frame steps can stop a hair short of the end; that update still lands on the target colour.
+        var done = Timing.Reached(m_Time, 1f);
+        var t = done ? 1f : Math.Clamp(m_Time, 0f, 1f);
         CurrentColor = new Color32(
             Channel(m_FromColor.R, m_TargetColor.R, t),
             Channel(m_FromColor.G, m_TargetColor.G, t),
             Channel(m_FromColor.B, m_TargetColor.B, t),
             Channel(m_FromColor.A, m_TargetColor.A, t));
         Write();
-        if (m_Time >= 1f)
+        if (done)
         {
             m_CurrentState = State.Sleep;
             m_OnCompleteCallback?.Invoke();

@@ -1,3 +1,5 @@
+using Jalan.Platform.Engine;
+
 namespace Jalan.Shell;
 
 /// <summary>A ramp of one float value, driven frame by frame by <see cref="UIFaderManager"/>.</summary>
@@ -31,10 +33,12 @@ public abstract class LerpItem
     public void LerpUpdate(float deltaTime)
     {
         m_Time += m_LerpDuration > 0f ? deltaTime / m_LerpDuration : 1f;
-        var t = Math.Clamp(m_Time, 0f, 1f);
+        // Summed frame steps can stop a hair short of the end; that update still lands on the target value.
+        var done = Timing.Reached(m_Time, 1f);
+        var t = done ? 1f : Math.Clamp(m_Time, 0f, 1f);
         CurrentValue = m_FromValue + (m_TargetValue - m_FromValue) * t;
         Write();
-        if (m_Time >= 1f)
+        if (done)
         {
             m_CurrentState = State.Sleep;
             m_OnCompleteCallback?.Invoke();

@@ -78,7 +78,8 @@ public sealed class SceneLoaderManager : Component
         // The label lags the bar by a frame: it shows the fill left by the previous frame.
         ShowPercent(m_Image != null ? (int)(m_Image.FillAmount * 100f) : (int)m_CurrentLerpPercentage);
         m_Time += m_ProgressLerpSpeed * Time.deltaTime;
-        m_CurrentLerpPercentage = m_ActualLoadPercentage * Math.Clamp(m_Time, 0f, 1f);
+        // Summed frame steps can stop a hair short of a full bar, which is not worth another frame.
+        m_CurrentLerpPercentage = m_ActualLoadPercentage * (Timing.Reached(m_Time, 1f) ? 1f : Math.Clamp(m_Time, 0f, 1f));
         if (m_Image != null) m_Image.FillAmount = m_CurrentLerpPercentage / 100f;
         if (m_CurrentLerpPercentage == 100f)
         {

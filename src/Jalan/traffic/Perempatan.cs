@@ -21,20 +21,22 @@ public sealed class Perempatan : Component
     public SceneObject? Hijau3;
     public SceneObject? Merah4;
     public SceneObject? Hijau4;
-    /// <summary>Seconds into the cycle; a negative start holds every group at red until it reaches 0.</summary>
-    public float timer;
+    /// <summary>
+    /// Seconds into the cycle; a negative start holds every group at red until it reaches 0. A double: frame
+    /// times summed in a float over a whole cycle drift by a millisecond, enough to put a switch a frame late.
+    /// </summary>
+    public double timer;
 
     protected override void Update()
     {
         timer += Time.deltaTime;
-        var t = timer;
-        if (t >= CycleSeconds)
+        if (Timing.Reached(timer, CycleSeconds))
         {
             // The wrap frame switches nothing; the next frame starts the cycle again with group 1.
-            timer = 0f;
+            timer = 0;
             return;
         }
-        var green = GreenGroup(t);
+        var green = GreenGroup(timer);
         Set(Merah1, Hijau1, green == 1);
         Set(Merah2, Hijau2, green == 2);
         Set(Merah3, Hijau3, green == 3);
@@ -42,14 +44,14 @@ public sealed class Perempatan : Component
     }
 
     /// <summary>The group (1 to 4) that is green at <paramref name="t"/> seconds into the cycle, or 0 when all are red.</summary>
-    public static int GreenGroup(float t)
+    public static int GreenGroup(double t)
     {
-        if (t < 0f || t >= CycleSeconds) return 0;
-        // Compared against each phase's edges rather than divided, so a timer a hair below an edge never rounds over it.
-        var start = 0f;
+        if (!Timing.Reached(t, 0) || Timing.Reached(t, CycleSeconds)) return 0;
+        // Compared against each phase's edges rather than divided, so a timer a hair below an edge counts as on it.
+        var start = 0.0;
         for (var group = 1; group <= 4; group++)
         {
-            if (t < start + GreenSeconds) return t >= start ? group : 0;
+            if (!Timing.Reached(t, start + GreenSeconds)) return Timing.Reached(t, start) ? group : 0;
             start += GreenSeconds + ClearSeconds;
         }
         return 0;

@@ -5,9 +5,9 @@ using Jalan.Platform.Physics;
 namespace Jalan.Traffic;
 
 /// <summary>
-/// One road piece. When it is created it collects its lane paths and finds the tiles around it with box
-/// probes; when it starts it links the end of each of its paths to the paths of those neighbours that begin
-/// close by. Nothing here is recomputed during play.
+/// One road piece. When it is created it collects its lane paths, turned round if the tile is mirrored; when
+/// it starts it finds the tiles around it with box probes and links the end of each of its paths to the paths
+/// of those neighbours that begin close by. Nothing here is recomputed during play.
 /// </summary>
 public sealed class Tile : Component
 {
@@ -46,6 +46,10 @@ public sealed class Tile : Component
     protected override void Awake()
     {
         paths = GetComponentsInChildren<TrafficPath>();
+        // Turned round at once: a car placed on this tile may start before any tile does, and the links made
+        // at Start run from the reversed ends.
+        if (Mirrored)
+            foreach (var p in paths) p.pathPositions.Reverse();
         EnsureSlots();
         Runtime.State<Pending>().Tiles.Add(this);
     }
@@ -56,10 +60,7 @@ public sealed class Tile : Component
         LinkPaths();
     }
 
-    /// <summary>
-    /// Runs the neighbour search and the mirror reversal of every tile of <paramref name="runtime"/> created so far
-    /// that has not had them.
-    /// </summary>
+    /// <summary>Runs the neighbour search of every tile of <paramref name="runtime"/> created so far that has not had it.</summary>
     public static void ResolvePending(Runtime runtime)
     {
         var state = runtime.State<Pending>();
@@ -78,8 +79,6 @@ public sealed class Tile : Component
     {
         resolved = true;
         FindNeighbors(probeHits);
-        if (Mirrored)
-            foreach (var p in paths) p.pathPositions.Reverse();
     }
 
     private void EnsureSlots()

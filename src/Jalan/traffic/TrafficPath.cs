@@ -59,7 +59,7 @@ public sealed class TrafficPath : Component
 
     protected override void Start()
     {
-        // Mirrored tiles must have turned their lanes round before this path spawns on them.
+        // The tiles link their neighbours' paths from their probes; this path's successors need them done first.
         Tile.ResolvePending(Runtime);
         player = SceneObject.FindWithTag(Tags.Player);
         if (player != null && reSpawn) InitialFill();

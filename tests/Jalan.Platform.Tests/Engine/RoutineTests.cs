@@ -80,6 +80,45 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal([frame], marks);
     }
 
+    [Theory]
+    // frame time, wait, frames: the first frame whose elapsed time reaches the wait ends it
+    [InlineData(0.02f, 0.2f, 10)]
+    [InlineData(0.02f, 0.1f, 5)]
+    [InlineData(0.02f, 0.4f, 20)]
+    [InlineData(0.02f, 1f, 50)]
+    [InlineData(0.02f, 3f, 150)]
+    [InlineData(0.02f, 0.21f, 11)]
+    [InlineData(1f / 60f, 0.1f, 6)]
+    [InlineData(1f / 60f, 0.2f, 12)]
+    [InlineData(1f / 60f, 2f, 120)]
+    [InlineData(1f / 30f, 0.2f, 6)]
+    [InlineData(1f / 64f, 0.1f, 7)]
+    [InlineData(0.016f, 0.1f, 7)]
+    [InlineData(0.05f, 0.2f, 4)]
+    [InlineData(0.1f, 0.3f, 3)]
+    [InlineData(0.25f, 1f, 4)]
+    public void A_wait_ends_on_the_frame_whose_elapsed_time_reaches_it(float frameTime, float seconds, int frames)
+    {
+        // Once at the start, once ten thousand frames on, where the clocks are large.
+        foreach (var warmUp in new[] { 0, 10_000 })
+        {
+            host.Step(warmUp, frameTime);
+            marks.Clear();
+            var start = host.Clock.FrameCount;
+            owner.StartRoutine(Seconds(new WaitForSeconds(seconds)));
+            owner.StartRoutine(Seconds(new WaitForSecondsRealtime(seconds)));
+            var doomed = new SceneObject("doomed");
+            host.Runtime.Destroy(doomed, seconds);
+
+            host.Step(frames - 1, frameTime);
+            Assert.Empty(marks);
+            Assert.False(doomed.IsDestroyed);
+            host.Step(1, frameTime);
+            Assert.Equal([start + frames, start + frames], marks);
+            Assert.True(doomed.IsDestroyed);
+        }
+    }
+
     [Fact]
     public void Waiting_until_a_condition_resumes_in_the_frame_it_holds()
     {

@@ -81,13 +81,18 @@ public sealed class CityPlaySceneTests : IDisposable
                 }
         }
         var points = SceneObject.FindAllWithTag(Tags.Cinematic);
-        Assert.Equal(PlayWorld.CinematicCount, points.Length);
+        // One at every junction and corner at least.
+        var joins = 0;
+        for (var y = 0; y < g.Length; y++)
+            for (var x = 0; x < g[y].Length; x++)
+                if (g[y][x] == CityGenerator.RoadCell && CityGenerator.ChooseRoad(g, x, y, out var model, out _) && model != 0) joins++;
+        Assert.True(points.Length > joins, $"{points.Length} points for {joins} junctions and corners");
         foreach (var p in points)
         {
             var at = p.Transform.Position;
             Assert.InRange(at.X, Low, High);
             Assert.InRange(at.Z, Low, High);
-            Assert.Equal(PlayWorld.CinematicHeight, at.Y);
+            Assert.Equal(CinematicPoints.Height, at.Y);
         }
         // Off the carriageway: no point of the camera stands where traffic drives.
         foreach (var p in points)

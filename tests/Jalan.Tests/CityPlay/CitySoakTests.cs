@@ -3,20 +3,16 @@ using Xunit.Abstractions;
 namespace Jalan.Tests.CityPlay;
 
 /// <summary>
-/// The player's vehicle follows the navigation line through the city's traffic. A minute runs always; the
-/// ten-minute soak runs when JALAN_SOAK is set (it takes a few minutes of wall time).
+/// The player's vehicle follows the navigation line through the city's traffic, for a minute and for ten (about
+/// a minute of wall time): faults of the traffic as a whole, such as a car wedged for good, show only over the long run.
 /// </summary>
 public sealed class CitySoakTests(ITestOutputHelper output)
 {
     [Fact]
     public void A_minute_on_the_navigation_line_through_traffic() => Soak(60f);
 
-    [SkippableFact]
-    public void Ten_minutes_on_the_navigation_line_through_traffic()
-    {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("JALAN_SOAK")), "Set JALAN_SOAK to run the ten-minute soak.");
-        Soak(600f);
-    }
+    [Fact]
+    public void Ten_minutes_on_the_navigation_line_through_traffic() => Soak(600f);
 
     private void Soak(float seconds)
     {

@@ -205,10 +205,10 @@ public class EquipmentHudTests : IDisposable
         Assert.True(fuel.notification);
         Assert.True(fuel.GetComponent<AudioSource>()!.IsPlaying);
         Assert.Equal(Color.Red, fuel.fuelIcon!.GetComponent<Image>()!.Color);
-        Assert.True(fuel.PanelFuelLimit!.ActiveSelf);
-        var countdown = fuel.PanelFuelLimit.GetComponent<FuelLimit>()!;
-        Assert.InRange(countdown.timeLeft, 0f, 4.9f);
-        Assert.Equal(FuelLimit.Shown(countdown.timeLeft), countdown.countdownTxt!.Value);
+        // The first warning came up at once and closed itself when its five seconds ran out.
+        Assert.True(fuel.adsSatu);
+        Assert.False(fuel.PanelFuelLimit!.ActiveSelf);
+        Assert.Equal("0", fuel.PanelFuelLimit.GetComponent<FuelLimit>()!.countdownTxt!.Value);
 
         var speed = rig.Vehicle.Speed;
         Assert.True(speed > 3f, $"speed {speed}");
@@ -224,6 +224,53 @@ public class EquipmentHudTests : IDisposable
         for (var i = 0; i < 40 && rig.Vehicle.Speed >= 0.5f; i++) rig.Seconds(1f);
         Assert.True(rig.Vehicle.Speed < 0.5f, $"still rolling at {rig.Vehicle.Speed}");
         Assert.Equal(0f, GameInput.accelAmount);
+    }
+
+    [Fact]
+    public void The_warning_closes_by_its_button_and_by_itself_when_its_countdown_ends()
+    {
+        var fuel = Fuel;
+        fuel.current = FuelSystem.FirstWarning - 1f;
+        rig.Step();
+        Assert.True(fuel.PanelFuelLimit!.ActiveSelf);
+        rig.Click(FuelPanel.LimitCloseButton);
+        Assert.False(fuel.PanelFuelLimit.ActiveSelf);
+
+        fuel.current = FuelSystem.SecondWarning - 1f;
+        rig.Step();
+        Assert.True(fuel.PanelFuelLimit.ActiveSelf);
+        rig.Seconds(4.9f);
+        Assert.True(fuel.PanelFuelLimit.ActiveSelf);
+        rig.Seconds(0.2f);
+        Assert.False(fuel.PanelFuelLimit.ActiveSelf);
+        Assert.True(rig.Manager.CanvasOffline!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_failure_panel_covers_the_whole_driving_interface()
+    {
+        var fuel = Fuel;
+        fuel.current = FuelSystem.SecondWarning - 1f;
+        rig.Step();
+        Assert.True(fuel.PanelFuelLimit!.ActiveInHierarchy);
+        Assert.True(fuel.GetComponent<AudioSource>()!.IsPlaying);
+
+        var body = rig.Player.GetComponent<Rigidbody>()!;
+        body.Position = new Vector3(body.Position.X, -4f, body.Position.Z);
+        rig.Seconds(0.5f);
+        Assert.True(rig.Manager.PanelFailed!.ActiveInHierarchy);
+
+        // Nothing of the drive is drawn but the failure card (and the fade over it, clear by now).
+        var shown = new List<string>();
+        foreach (var canvas in Canvas.RootCanvases)
+        {
+            if (!canvas.IsActiveAndEnabled || canvas.RenderMode == CanvasRenderMode.WorldSpace) continue;
+            if (canvas.SceneObject.Name is "CanvasFailed" or "CanvasFade") continue;
+            foreach (var g in canvas.SceneObject.GetComponentsInChildren<Graphic>())
+                if (g.IsActiveAndEnabled && g.FinalColor.A > 0.001f) shown.Add(canvas.SceneObject.Name + "/" + g.SceneObject.Name);
+        }
+        Assert.True(shown.Count == 0, string.Join(", ", shown));
+        Assert.False(fuel.GetComponent<AudioSource>()!.IsPlaying);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Jalan.Content.Play;
 using Jalan.Content.Play.Equipment;
+using Jalan.Equipment;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
 using Jalan.Tests.Play;
 
@@ -9,26 +11,60 @@ namespace Jalan.Tests.EquipmentHud;
 public class EquipmentLayoutTests
 {
     [Theory]
-    [InlineData(null)]
-    [InlineData(HornPanel.MelodyToggle)]
-    [InlineData(HornPanel.MusicToggle)]
-    public void No_two_controls_of_the_driver_view_overlap(string? openPanel)
+    [InlineData(null, 1280, 720)]
+    [InlineData(HornPanel.MelodyToggle, 1280, 720)]
+    [InlineData(HornPanel.MusicToggle, 1280, 720)]
+    [InlineData(FuelPanel.LimitPanelName, 1280, 720)]
+    [InlineData(null, 800, 600)]
+    [InlineData(HornPanel.MusicToggle, 800, 600)]
+    [InlineData(FuelPanel.LimitPanelName, 800, 600)]
+    public void No_two_controls_of_the_driver_view_overlap(string? openPanel, int width, int height)
     {
-        using var rig = new PlayRig();
-        rig.Load();
-        rig.Click(PlayHud.DriverCameraButton);
-        if (openPanel != null) rig.Click(openPanel);
-        rig.Step();
-
-        var controls = new List<RectTransform>();
-        foreach (var rt in rig.Manager.CanvasOffline!.GetComponentsInChildren<RectTransform>())
+        var (oldWidth, oldHeight) = (Screen.Width, Screen.Height);
+        Screen.SetSize(width, height);
+        try
         {
-            var o = rt.SceneObject;
-            if (!o.ActiveInHierarchy) continue;
-            if (o.GetComponent<Button>() != null || o.GetComponent<EventTrigger>() != null) controls.Add(rt);
-        }
-        Assert.True(controls.Count > 25, $"only {controls.Count} controls");
+            using var rig = new PlayRig();
+            rig.Load();
+            rig.Click(PlayHud.DriverCameraButton);
+            if (openPanel == FuelPanel.LimitPanelName)
+            {
+                // The warning comes up by itself as the tank drains past its first mark.
+                var fuel = SceneObject.FindObjectOfType<FuelSystem>()!;
+                fuel.current = FuelSystem.FirstWarning - 1f;
+                rig.Step();
+                Assert.True(fuel.PanelFuelLimit!.ActiveInHierarchy);
+            }
+            else if (openPanel != null) rig.Click(openPanel);
+            rig.Step();
 
+            var overlaps = Overlaps(Controls(rig.Manager.CanvasOffline!, SceneObject.Find(FuelPanel.CanvasName)!));
+            Assert.True(overlaps.Count == 0, string.Join(", ", overlaps));
+        }
+        finally
+        {
+            Screen.SetSize(oldWidth, oldHeight);
+        }
+    }
+
+    /// <summary>Whatever takes a press: buttons, hold controls and any picture that catches the pointer (a panel does).</summary>
+    private static List<RectTransform> Controls(params SceneObject[] roots)
+    {
+        var controls = new List<RectTransform>();
+        foreach (var root in roots)
+            foreach (var rt in root.GetComponentsInChildren<RectTransform>())
+            {
+                var o = rt.SceneObject;
+                if (!o.ActiveInHierarchy) continue;
+                if (o.GetComponent<Button>() != null || o.GetComponent<EventTrigger>() != null || o.GetComponent<Graphic>() is { RaycastTarget: true })
+                    controls.Add(rt);
+            }
+        Assert.True(controls.Count > 25, $"only {controls.Count} controls");
+        return controls;
+    }
+
+    private static List<string> Overlaps(List<RectTransform> controls)
+    {
         var overlaps = new List<string>();
         for (var i = 0; i < controls.Count; i++)
             for (var j = i + 1; j < controls.Count; j++)
@@ -41,6 +77,6 @@ public class EquipmentLayoutTests
                 var apart = ra.X + ra.Width <= rb.X || rb.X + rb.Width <= ra.X || ra.Y + ra.Height <= rb.Y || rb.Y + rb.Height <= ra.Y;
                 if (!apart) overlaps.Add(a.SceneObject.Name + " / " + b.SceneObject.Name);
             }
-        Assert.True(overlaps.Count == 0, string.Join(", ", overlaps));
+        return overlaps;
     }
 }

@@ -13,19 +13,20 @@ using Jalan.Tests.Window;
 namespace Jalan.Tests.EquipmentHud;
 
 /// <summary>
-/// Draws "Play" with the equipment in use: at dusk with head lamps and hazard lights on, and with the melody
-/// panel open. The pictures go to the folder named by JALAN_SHOTS when it is set. Needs a display.
+/// Draws "Play" with the equipment in use: at dusk with head lamps and hazard lights on, with the melody panel
+/// or the music list open, on an empty tank, and with the low-fuel warning up in the driver's view. The pictures go to the folder named by JALAN_SHOTS when it is set. Needs a display.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class EquipmentScreenshotTests
 {
-    public enum Shot { Lamps, Melody, Music, Empty }
+    public enum Shot { Lamps, Melody, Music, Empty, Warning }
 
     [SkippableTheory]
     [InlineData(Shot.Lamps)]
     [InlineData(Shot.Melody)]
     [InlineData(Shot.Music)]
     [InlineData(Shot.Empty)]
+    [InlineData(Shot.Warning)]
     public void Play_draws_the_equipment(Shot shot)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
@@ -83,6 +84,7 @@ public class EquipmentScreenshotTests
                     lamps.TombolLampuUtama();
                     lamps.TombolLampuHazard();
                 }
+                else if (shot == Shot.Warning) SceneObject.FindObjectOfType<Jalan.Shell.CameraController>()?.CameraSopir();
                 else if (shot == Shot.Empty)
                 {
                     var fuel = SceneObject.FindObjectOfType<FuelSystem>();
@@ -93,11 +95,18 @@ public class EquipmentScreenshotTests
                     SceneObject.Find(shot == Shot.Music ? HornPanel.MusicToggle : HornPanel.MelodyToggle)?.GetComponent<Jalan.Platform.UI.Button>()?.OnClick.Invoke();
                 }
             }
+            // Late, so the picture shows the countdown near its start.
+            if (frame == 190 && shot == Shot.Warning)
+            {
+                var fuel = SceneObject.FindObjectOfType<FuelSystem>();
+                if (fuel != null) fuel.current = FuelSystem.FirstWarning - 1f;
+            }
             if (frame == 10) GameInput.accelAmount = 0.6f;
             var panel = shot switch
             {
                 Shot.Music => HornPanel.MusicListName,
                 Shot.Empty => FuelPanel.EmptyPanelName,
+                Shot.Warning => FuelPanel.LimitPanelName,
                 _ => HornPanel.MelodyPanelName,
             };
             Seen = (lamps.isShowing, lamps.isHazard, SceneObject.Find(panel) != null);

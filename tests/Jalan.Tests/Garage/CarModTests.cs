@@ -49,6 +49,17 @@ public class CarModTests
         Assert.Equal(painted ? Color.Green : Color.White, Paint(mod));
     }
 
+    /// <summary>Vehicle 2 in a room, once its owner's "SetFloat" with these eight arguments has arrived.</summary>
+    private static SceneObject ReceiveSetFloat(MenuRig rig, params object[] arguments)
+    {
+        Settings.SetString(SettingsKeys.GameType, "Online");
+        Settings.SetInt(SettingsKeys.CarID, 2);
+        rig.Host.Runtime.Scenes.LoadScene("Play");
+        var car = rig.Game!.Player!;
+        car.GetComponent<NetworkView>()!.Rpc(CarMod.SetFloatRpc, RpcTarget.AllBuffered, arguments);
+        return car;
+    }
+
     [Theory]
     [InlineData("Menu", "")]
     [InlineData("Play", "Offline")]
@@ -210,6 +221,167 @@ public class CarModTests
         AssertTunedVehicle2(rig.Menu.player!.GetComponent<CarMod>()!, painted: true);
     }
 
+    [Fact]
+    public void While_the_panel_is_open_the_stand_keeps_its_vehicle_and_paint_goes_to_that_one()
+    {
+        using var rig = new MenuRig();
+        rig.OpenMenu();
+        for (var i = 0; i < 4; i++) rig.Menu.NextCar();
+        rig.OpenModPanel();
+        var shown = rig.Menu.player!;
+        Assert.False(rig.PrevButton.ActiveSelf);
+        Assert.False(rig.NextButton.ActiveSelf);
+        var clicks = rig.Clicks;
+
+        rig.Menu.PrevCar();
+        rig.Menu.NextCar();
+        rig.Step();
+        Assert.Equal(4, rig.Menu.CarID);
+        Assert.Same(shown, rig.Menu.player);
+        Assert.Equal(clicks, rig.Clicks);
+
+        rig.Mods.StartPaint();
+        rig.Picker.CurrentColor = Color.Blue;
+        Assert.Equal("#0000FF", Settings.GetString("RimsColor4"));
+        Assert.Equal(Color.Blue, Paint(shown.GetComponent<CarMod>()!));
+        Assert.False(Settings.HasKey("RimsColor3"));
+
+        rig.ModPanel.SetActive(false);
+        Assert.True(rig.PrevButton.ActiveSelf);
+        Assert.True(rig.NextButton.ActiveSelf);
+        rig.Menu.PrevCar();
+        Assert.Equal(3, rig.CarIndexOf(rig.Menu.player));
+    }
+
+    [Fact]
+    public void Leaving_the_garage_frees_the_stand_and_coming_back_binds_the_panel_to_the_vehicle_then_shown()
+    {
+        using var rig = new MenuRig();
+        rig.OpenMenu();
+        rig.OpenModPanel();
+        rig.Menu.TombolHome();
+        rig.Menu.NextCar();
+        Assert.Equal(1, rig.CarIndexOf(rig.Menu.player));
+        rig.Menu.TombolGarage();
+        rig.Step();
+        Assert.Equal(1, rig.Mods.CarID);
+        Assert.Same(rig.Menu.player, rig.Mods.player);
+        Assert.False(rig.NextButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_colour_picked_before_Paint_is_put_on_when_Paint_is_pressed()
+    {
+        using var rig = new MenuRig();
+        rig.OpenMenu();
+        rig.Menu.NextCar();
+        rig.OpenModPanel();
+        rig.Picker.CurrentColor = Color.Blue;
+        var body = rig.Menu.player!.GetComponent<CarMod>()!;
+        Assert.Equal(Color.White, Paint(body));
+
+        var clicks = rig.Clicks;
+        rig.Mods.StartPaint();
+        Assert.Equal(Color.Blue, Paint(body));
+        Assert.Equal("#0000FF", Settings.GetString("RimsColor1"));
+        Assert.Equal(clicks + 1, rig.Clicks);
+    }
+
+    [Fact]
+    public void Reopening_on_an_untuned_vehicle_shows_its_own_values_and_saves_only_those()
+    {
+        using var rig = new MenuRig();
+        rig.OpenMenu();
+        rig.OpenModPanel();
+        rig.Mods.camberFront!.Value = 5f;      // vehicle 0, never saved
+        rig.Mods.steerAngle!.Value = 45f;
+        rig.ModPanel.SetActive(false);
+        rig.Menu.NextCar();
+        rig.OpenModPanel();
+
+        Assert.Equal(0f, rig.Mods.camberFront.Value);
+        Assert.Equal(MenuRig.StockSteer, rig.Mods.steerAngle.Value);
+        var mod = rig.Menu.player!.GetComponent<CarMod>()!;
+        AssertRotation(Quaternion.Identity, mod.WheelFR!.Transform.LocalRotation);
+        rig.Mods.SaveModification();
+        Assert.Equal(0f, Settings.GetFloat("CamberFront1"));
+        Assert.Equal(MenuRig.StockSteer, Settings.GetFloat("SteerAngle1"));
+    }
+
+    public static TheoryData<string, float> Corruptions => new()
+    {
+        { "WheelFL2", 1e30f },
+        { "WheelRR2", float.NaN },
+        { "WheelFR2", -MenuRig.StockX(2) },          // the other side of the car
+        { "CamberFront2", 1e30f },
+        { "CamberRear2", float.NegativeInfinity },
+        { "TravelFront2", -3f },
+        { "TravelRear2", float.NaN },
+        { "OffsetFront2", 1e30f },
+        { "OffsetRear2", -40f },
+        { "SteerAngle2", 1e30f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Corruptions))]
+    public void A_stored_value_beyond_the_sliders_is_held_to_their_reach(string key, float value)
+    {
+        using var rig = new MenuRig();
+        StoreTunedVehicle2();
+        Settings.SetFloat(key, value);
+        Settings.SetInt(SettingsKeys.CarID, 2);
+        Settings.SetString(SettingsKeys.GameType, "Offline");
+        rig.Host.Runtime.Scenes.LoadScene("Play");
+        var mod = rig.Game!.Player!.GetComponent<CarMod>()!;
+
+        var wheels = new[] { mod.WheelFL!, mod.WheelFR!, mod.WheelRL!, mod.WheelRR! };
+        foreach (var w in wheels)
+        {
+            var x = MathF.Abs(X(w));
+            Assert.InRange(x, MenuRig.StockX(2) + CarModRanges.Offset.Min, MenuRig.StockX(2) + CarModRanges.Offset.Max);
+            Assert.InRange(Travel(w), CarModRanges.Travel.Min, CarModRanges.Travel.Max);
+            var tilt = MathF.Acos(Math.Clamp(MathF.Abs(w.Transform.LocalRotation.W), 0f, 1f)) * 2f * 180f / MathF.PI;
+            Assert.InRange(tilt, 0f, CarModRanges.Camber.Max + 0.01f);
+        }
+        Assert.InRange(mod.SceneObject.GetComponent<VehicleController>()!.MaxSteerAngle, CarModRanges.SteerAngle.Min, CarModRanges.SteerAngle.Max);
+        Assert.True(rig.Host.Log.Contains(LogLevel.Warning, key));
+        // The file is not rewritten behind the player's back; only what the vehicle takes on is held.
+        Assert.Equal(value, Settings.GetFloat(key));
+    }
+
+    [Fact]
+    public void The_panel_opens_with_the_held_values_too()
+    {
+        using var rig = new MenuRig();
+        StoreTunedVehicle2();
+        Settings.SetFloat("WheelFR2", 1e30f);
+        Settings.SetFloat("CamberFront2", float.NaN);
+        Settings.SetFloat("SteerAngle2", 1e30f);
+        rig.OpenMenu();
+        rig.Menu.NextCar();
+        rig.Menu.NextCar();
+        rig.OpenModPanel();
+        Assert.Equal(MenuRig.StockX(2), rig.Mods.posisiWheelFR);
+        Assert.Equal(MenuRig.StockX(2) + 0.05f, X(rig.Mods.WheelFR), 5);
+        Assert.Equal(0f, rig.Mods.camberFront!.Value);
+        Assert.Equal(CarModRanges.SteerAngle.Max, rig.Mods.steerAngle!.Value);
+    }
+
+    [Fact]
+    public void SetFloat_holds_a_players_values_to_the_sliders_reach()
+    {
+        using var rig = new MenuRig();
+        var car = ReceiveSetFloat(rig, 1e30f, float.NaN, -1f, 9f, 1e30f, float.NegativeInfinity, 1e30f, "#00FF00");
+        var mod = car.GetComponent<CarMod>()!;
+        Assert.Equal(CarModRanges.Camber.Max, mod.CamberFront);
+        Assert.Equal(0f, mod.CamberRear);
+        Assert.Equal(CarModRanges.Travel.Min, Travel(mod.WheelFL));
+        Assert.Equal(CarModRanges.Travel.Max, Travel(mod.WheelRR));
+        Assert.Equal(MenuRig.StockX(2) + CarModRanges.Offset.Max, X(mod.WheelFR), 5);
+        Assert.Equal(-MenuRig.StockX(2) - CarModRanges.Offset.Min, X(mod.WheelRL), 5);
+        Assert.Equal(CarModRanges.SteerAngle.Max, car.GetComponent<VehicleController>()!.MaxSteerAngle);
+    }
+
     [Theory]
     [InlineData(255, 0, 0, 255, false, "#FF0000")]
     [InlineData(255, 0, 0, 255, true, "#FF0000FF")]
@@ -265,12 +437,7 @@ public class CarModTests
     public void SetFloat_applies_a_players_values_and_colour_against_this_copys_stock()
     {
         using var rig = new MenuRig();
-        Settings.SetString(SettingsKeys.GameType, "Online");
-        Settings.SetInt(SettingsKeys.CarID, 2);
-        rig.Host.Runtime.Scenes.LoadScene("Play");
-        var car = rig.Game!.Player!;
-        car.GetComponent<NetworkView>()!.Rpc(CarMod.SetFloatRpc, RpcTarget.AllBuffered,
-            5f, 0f, MenuRig.StockTravel, 0.4f, 0.05f, 0f, 40f, "#00FF00");
+        var car = ReceiveSetFloat(rig, 5f, 0f, MenuRig.StockTravel, 0.4f, 0.05f, 0f, 40f, "#00FF00");
         AssertTunedVehicle2(car.GetComponent<CarMod>()!, painted: true);
     }
 }

@@ -102,7 +102,7 @@ public class MenuManagerTests
             previous.Menu.NextCar();
             previous.Menu.BuyCar();
             Assert.Equal(MenuManager.Unlocked, Settings.GetInt("Car3"));
-            Assert.False(previous.SelectButton.ActiveSelf);   // not refreshed until the next browse
+            Assert.True(previous.SelectButton.ActiveSelf);
 
             // Back to the menu in the same run: the purchase stands.
             previous.LoadMenu();
@@ -117,6 +117,51 @@ public class MenuManagerTests
         next.OpenMenu();
         Assert.Equal(MenuManager.Locked, Settings.GetInt("Car3"));
         Assert.Equal(MenuManager.Unlocked, Settings.GetInt("Car0"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unlock_offers_Select_at_once_and_the_mark_shows_the_selected_vehicle(bool byAd)
+    {
+        using var rig = new MenuRig();
+        rig.OpenMenu();
+        Assert.True(rig.SelectedMark.ActiveSelf);          // nothing chosen yet: vehicle 0 is what the driving scene spawns
+        rig.Menu.NextCar();
+        rig.Menu.NextCar();
+        Assert.True(rig.BuyButton.ActiveSelf);
+        Assert.False(rig.SelectedMark.ActiveSelf);
+
+        if (byAd)
+        {
+            rig.Menu.TombolRewardedUnlock();
+            rig.WatchAdToTheEnd();
+        }
+        else rig.Menu.BuyCar();
+
+        Assert.True(rig.SelectButton.ActiveSelf);
+        Assert.False(rig.BuyButton.ActiveSelf);
+        // A reward selects the vehicle too; buying leaves the choice to the player.
+        Assert.Equal(byAd, rig.SelectedMark.ActiveSelf);
+        rig.Menu.SelectCar();
+        Assert.True(rig.SelectedMark.ActiveSelf);
+        rig.Menu.PrevCar();
+        Assert.False(rig.SelectedMark.ActiveSelf);
+        rig.Menu.NextCar();
+        Assert.True(rig.SelectedMark.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_name_of_the_vehicle_on_display_stands_beside_its_number()
+    {
+        using var rig = new MenuRig();
+        rig.LoadMenu();
+        rig.Step();
+        Assert.Equal("Vehicle0", rig.CarName.text);
+        rig.Menu.NextCar();
+        rig.Menu.NextCar();
+        Assert.Equal("2", rig.CarNumber.text);
+        Assert.Equal("Vehicle2", rig.CarName.text);
     }
 
     [Theory]
@@ -149,20 +194,39 @@ public class MenuManagerTests
     }
 
     [Fact]
-    public void H_deletes_every_stored_setting()
+    public void H_asks_first_and_only_yes_deletes_every_stored_setting()
     {
         using var rig = new MenuRig();
         rig.OpenMenu();
         Settings.SetInt(SettingsKeys.CarID, 3);
         Settings.SetString("Gambar3", "/pictures/bus.png");
         Settings.SetFloat("CamberFront3", 4f);
-        Assert.True(Settings.Store.Count > 6);
+        var stored = Settings.Store.Count;
+        Assert.True(stored > 6);
 
         Input.State.SetKey(KeyCode.H, true);
         rig.Step();
+        Input.State.SetKey(KeyCode.H, false);
+        rig.Step();
+        Assert.True(rig.DeleteDialog.ActiveSelf);
+        Assert.Equal(stored, Settings.Store.Count);
+        var clicks = rig.Clicks;
+        rig.Menu.TombolKeepSettings();
+        Assert.False(rig.DeleteDialog.ActiveSelf);
+        Assert.Equal(stored, Settings.Store.Count);
+        Assert.Equal(clicks + 1, rig.Clicks);
+        Assert.False(rig.Has(LogLevel.Information, MenuManager.SettingsDeleted));
+
+        Input.State.SetKey(KeyCode.H, true);
+        rig.Step();
+        Assert.True(rig.DeleteDialog.ActiveSelf);
+        rig.Menu.TombolDeleteSettings();
         Assert.Equal(0, Settings.Store.Count);
-        Assert.True(rig.Has(LogLevel.Information, MenuManager.SettingsDeleted));
+        Assert.False(rig.DeleteDialog.ActiveSelf);
+        Assert.Equal(clicks + 2, rig.Clicks);
         Assert.Equal(1, rig.Host.Log.Entries.Count(e => e.Message == MenuManager.SettingsDeleted));
+        // With the unlocks gone the garage says so at once.
+        Assert.True(rig.BuyButton.ActiveSelf);
     }
 
     [Fact]

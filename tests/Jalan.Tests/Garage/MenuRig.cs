@@ -62,6 +62,11 @@ internal sealed class MenuRig : IDisposable
     public SceneObject BuyButton { get; private set; } = null!;
     public SceneObject AdsNotReady { get; private set; } = null!;
     public Text CarNumber { get; private set; } = null!;
+    public Text CarName { get; private set; } = null!;
+    public SceneObject SelectedMark { get; private set; } = null!;
+    public SceneObject PrevButton { get; private set; } = null!;
+    public SceneObject NextButton { get; private set; } = null!;
+    public SceneObject DeleteDialog { get; private set; } = null!;
     public Image Fade { get; private set; } = null!;
     public AudioSource Sound { get; private set; } = null!;
     public SceneObject ModPanel { get; private set; } = null!;
@@ -141,6 +146,12 @@ internal sealed class MenuRig : IDisposable
         AdsNotReady = UiObject("AdsNotReady", canvas.Transform);
         AdsNotReady.SetActive(false);
         CarNumber = UiObject("CarNumber", Panels[1].Transform).AddComponent<Text>();
+        CarName = UiObject("CarName", Panels[1].Transform).AddComponent<Text>();
+        SelectedMark = UiObject("SelectedMark", Panels[1].Transform);
+        PrevButton = UiObject("Prev", Panels[1].Transform);
+        NextButton = UiObject("Next", Panels[1].Transform);
+        DeleteDialog = UiObject("DeleteSettings", canvas.Transform);
+        DeleteDialog.SetActive(false);
         Fade = UiObject("ScreenFade", canvas.Transform).AddComponent<Image>();
         Fade.Color = Color.Black.WithAlpha(0f);
 
@@ -166,9 +177,15 @@ internal sealed class MenuRig : IDisposable
         Menu.BuyButton = BuyButton;
         Menu.AdsNotReady = AdsNotReady;
         Menu.CarNumber = CarNumber;
+        Menu.CarName = CarName;
+        Menu.SelectedMark = SelectedMark;
+        Menu.PrevButton = PrevButton;
+        Menu.NextButton = NextButton;
+        Menu.ModalDeleteSettings = DeleteDialog;
         Menu.screenFade = Fade;
         Menu.SpawnPoint = stand.Transform;
         Menu.vehicles = Templates;
+        Menu.vehicleNames = [.. Enumerable.Range(0, Templates.Length).Select(i => "Vehicle" + i)];
 
         Tracks = new Locker[2];
         for (var i = 0; i < Tracks.Length; i++)
@@ -182,16 +199,16 @@ internal sealed class MenuRig : IDisposable
             Tracks[i] = locker;
         }
 
-        ModPanel = UiObject("Customization", canvas.Transform);
+        ModPanel = UiObject("Customization", Panels[1].Transform);
         ModPanel.SetActive(false);
         Mods = ModPanel.AddComponent<CarModManager>();
-        Mods.camberFront = MakeSlider("CamberFront", -10f, 10f);
-        Mods.camberRear = MakeSlider("CamberRear", -10f, 10f);
-        Mods.travelFront = MakeSlider("TravelFront", 0.1f, 0.5f, StockTravel);
-        Mods.travelRear = MakeSlider("TravelRear", 0.1f, 0.5f, StockTravel);
-        Mods.offsetFront = MakeSlider("OffsetFront", -0.2f, 0.2f);
-        Mods.offsetRear = MakeSlider("OffsetRear", -0.2f, 0.2f);
-        Mods.steerAngle = MakeSlider("SteerAngle", 10f, 50f, StockSteer);
+        Mods.camberFront = MakeSlider("CamberFront", CarModRanges.Camber);
+        Mods.camberRear = MakeSlider("CamberRear", CarModRanges.Camber);
+        Mods.travelFront = MakeSlider("TravelFront", CarModRanges.Travel, StockTravel);
+        Mods.travelRear = MakeSlider("TravelRear", CarModRanges.Travel, StockTravel);
+        Mods.offsetFront = MakeSlider("OffsetFront", CarModRanges.Offset);
+        Mods.offsetRear = MakeSlider("OffsetRear", CarModRanges.Offset);
+        Mods.steerAngle = MakeSlider("SteerAngle", CarModRanges.SteerAngle, StockSteer);
         var picker = UiObject("Picker", ModPanel.Transform);
         Picker = picker.AddComponent<HsvColorPicker>();
         Mods.hsvpicker = Picker;
@@ -199,11 +216,11 @@ internal sealed class MenuRig : IDisposable
         hex.AddComponent<InputField>();
         hex.AddComponent<RimsColorField>();
 
-        Slider MakeSlider(string name, float min, float max, float start = 0f)
+        Slider MakeSlider(string name, CarModRanges.Range range, float start = 0f)
         {
             var slider = UiObject(name, ModPanel.Transform).AddComponent<Slider>();
-            slider.MinValue = min;
-            slider.MaxValue = max;
+            slider.MinValue = range.Min;
+            slider.MaxValue = range.Max;
             slider.SetValueWithoutNotify(start);
             return slider;
         }

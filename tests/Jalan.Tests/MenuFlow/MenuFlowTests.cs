@@ -54,6 +54,7 @@ public sealed class MenuFlowTests : IDisposable
             Assert.Equal(VehicleCatalog.Profile(i).Name, shown.Name);
             Assert.Equal(i, shown.GetComponent<CarMod>()!.CarID);
             Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), menu.CarNumber!.text);
+            Assert.Equal(VehicleCatalog.Profile(i).Name, menu.CarName!.text);
             // One vehicle on the stand at a time.
             Assert.Single(SceneObject.FindObjectsOfType<CarMod>());
         }
@@ -86,10 +87,10 @@ public sealed class MenuFlowTests : IDisposable
             rig.Click("WatchAd");
             rig.WatchAdToTheEnd();
             Assert.True(MenuManager.IsUnlocked(3));
-            // The reward selects the vehicle on display by itself; its buttons change with the next browse.
+            // The reward selects the vehicle on display by itself, and the garage shows it at once.
             Assert.Equal(3, Settings.GetInt(Common.SettingsKeys.CarID));
-            rig.Click("Prev");
-            rig.Click("Next");
+            Assert.False(rig.Menu.BuyButton!.ActiveSelf);
+            Assert.True(rig.Menu.SelectedMark!.ActiveSelf);
             rig.Click("SelectButton");
             Assert.Equal(3, Settings.GetInt(Common.SettingsKeys.CarID));
 

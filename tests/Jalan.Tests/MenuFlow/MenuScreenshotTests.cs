@@ -11,18 +11,21 @@ using Jalan.Tests.Window;
 namespace Jalan.Tests.MenuFlow;
 
 /// <summary>
-/// Draws "Menu" in a real window: the home panel over the stand, and the garage panel with a real vehicle on the
-/// stand. The pictures go to the folder named by JALAN_SHOTS when it is set (the docs' screenshots come from
-/// here). Needs a display (Xvfb will do).
+/// Draws "Menu" in a real window: the home panel over the stand, the garage panel with a real vehicle on the
+/// stand (also just after an unlock), and the customization panel in a small 800×600 window. The pictures go to
+/// the folder named by JALAN_SHOTS when it is set (the docs' screenshots come from here). Needs a display (Xvfb
+/// will do).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class MenuScreenshotTests
 {
     [SkippableTheory]
-    [InlineData("home", -1)]
-    [InlineData("garage", 3)]
-    [InlineData("tuned", 1)]
-    public void The_menu_draws_with_the_real_vehicles(string name, int vehicle)
+    [InlineData("home", -1, 0, 0)]
+    [InlineData("garage", 3, 0, 0)]
+    [InlineData("tuned", 1, 0, 0)]
+    [InlineData("garage-unlocked", 3, 0, 0)]
+    [InlineData("customization-800x600", 0, 800, 600)]
+    public void The_menu_draws_with_the_real_vehicles(string name, int vehicle, int width, int height)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
@@ -37,11 +40,14 @@ public class MenuScreenshotTests
             var director = new SceneObject("ShotDirector").AddComponent<ShotDirector>();
             director.vehicle = vehicle;
             director.tune = name == "tuned";
+            director.unlock = name == "garage-unlocked";
+            director.customize = name.StartsWith("customization", StringComparison.Ordinal);
         });
         ShotDirector.Shown = null;
         try
         {
             Skip.If(!GameWindow.Open(), "The window could not be opened.");
+            if (width > 0) Raylib_cs.Raylib.SetWindowSize(width, height);
             var code = new GameWindow(runtime, new LaunchOptions { Frames = 260, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("MenuShot"));
 
             Assert.Equal(0, code);
@@ -58,13 +64,15 @@ public class MenuScreenshotTests
         }
     }
 
-    /// <summary>Plays the part of the player for the picture: opens the garage and browses to the vehicle.</summary>
+    /// <summary>Plays the part of the player for the picture: opens the garage, browses to the vehicle, unlocks or customizes it.</summary>
     private sealed class ShotDirector : Component
     {
         public static string? Shown;
 
         public int vehicle;
         public bool tune;
+        public bool unlock;
+        public bool customize;
         private int frame;
 
         protected override void Update()
@@ -77,10 +85,16 @@ public class MenuScreenshotTests
                 menu.TombolGarage();
                 for (var i = 0; i < vehicle; i++) menu.NextCar();
             }
+            if (frame == 8 && unlock)
+            {
+                menu.BuyCar();
+                menu.SelectCar();
+            }
             var mods = SceneObject.FindObjectOfType<CarModManager>(includeInactive: true);
-            if (frame == 10 && tune && mods != null)
+            if (frame == 10 && (tune || customize) && mods != null)
             {
                 mods.SceneObject.SetActive(true);
+                if (customize) mods.GetComponent<CustomCar>()!.TombolBody();
             }
             if (frame == 12 && tune && mods != null)
             {

@@ -13,19 +13,20 @@ using Jalan.Tests.Window;
 namespace Jalan.Tests.Play;
 
 /// <summary>
-/// Draws "Play" in a real window at three moments a player sees: the chase view on the road, the driver's
-/// seat, and the failure panel after the quay. The pictures go to the folder named by JALAN_SHOTS when it
+/// Draws "Play" in a real window at moments a player sees: the chase view on the road, the driver's seat, the
+/// failure panel after the quay, and the roadside view. The pictures go to the folder named by JALAN_SHOTS when it
 /// is set (the docs' screenshots come from here). Needs a display (Xvfb will do).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class PlayScreenshotTests
 {
-    public enum Shot { Chase, Driver, Failed }
+    public enum Shot { Chase, Driver, Failed, Cinematic }
 
     [SkippableTheory]
     [InlineData(Shot.Chase)]
     [InlineData(Shot.Driver)]
     [InlineData(Shot.Failed)]
+    [InlineData(Shot.Cinematic)]
     public void Play_draws_the_moment(Shot shot)
     {
         ShotDirector.Seen = null;
@@ -41,6 +42,9 @@ public class PlayScreenshotTests
                 break;
             case Shot.Failed:
                 Assert.True(seen.Failed);
+                break;
+            case Shot.Cinematic:
+                Assert.Equal(CameraController.Mode.Cinematic, seen.Mode);
                 break;
             default:
                 Assert.Equal(CameraController.Mode.Follow, seen.Mode);
@@ -65,6 +69,7 @@ public class PlayScreenshotTests
             var car = manager?.Player;
             if (manager == null || cameras == null || car == null) return;
             if (frame == 2 && shot == Shot.Driver) cameras.CameraSopir();
+            if (frame == 2 && shot == Shot.Cinematic) cameras.mode = CameraController.Mode.Cinematic;
             if (frame == 2 && shot == Shot.Failed)
             {
                 var body = car.GetComponent<Rigidbody>();

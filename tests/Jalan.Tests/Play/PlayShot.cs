@@ -11,11 +11,12 @@ namespace Jalan.Tests.Play;
 /// <summary>
 /// Draws "Play" in a real window for 240 frames with a director component of the caller's and writes the last
 /// frame to the folder named by JALAN_SHOTS (or a temporary file that is removed afterwards). Skips the test
-/// without a display. Checks that the game closed cleanly and that the picture is a real, many-coloured one.
+/// without a display. Checks that the game closed cleanly and that the picture is a real, many-coloured one, and
+/// hands the picture to <c>inspect</c> for a closer look.
 /// </summary>
 internal static class PlayShot
 {
-    public static void Draw(string fileName, int carId, Action<Scene> addDirector)
+    public static void Draw(string fileName, int carId, Action<Scene> addDirector, Action? afterRun = null, Action<PixelImage>? inspect = null)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
@@ -39,6 +40,7 @@ internal static class PlayShot
         var px = image!.Pixels;
         for (var i = 0; i + 2 < px.Length && colours.Count < 64; i += 3) colours.Add((px[i] >> 4) << 8 | (px[i + 1] >> 4) << 4 | px[i + 2] >> 4);
         Assert.True(colours.Count >= 32, $"only {colours.Count} colours");
+        inspect?.Invoke(image);
         if (string.IsNullOrEmpty(folder)) File.Delete(path);
     }
 }

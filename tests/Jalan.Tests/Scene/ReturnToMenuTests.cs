@@ -23,6 +23,23 @@ public class ReturnToMenuTests
         Assert.Equal(0f, rig.Fade.Color.R);
     }
 
+    [Fact]
+    public void The_screen_fades_end_on_the_frames_that_reach_their_time()
+    {
+        using var rig = new PlaySceneRig(adFill: 0f);
+        rig.Load();
+        // 0.02 s frames: the screen clears in 2 s, and the way back covers it in 1 s.
+        while (rig.Fade.Color.A < 1f) rig.Step();
+        var frames = 0;
+        while (rig.Fade.Color.A > 0f && frames < 200) { rig.Step(); frames++; }
+        Assert.Equal(100, frames);
+
+        rig.Manager.KembaliKeMenu();
+        frames = 0;
+        while (rig.Fade.Color.A < 1f && frames < 200) { rig.Step(); frames++; }
+        Assert.Equal(50, frames);
+    }
+
     [Theory]
     [InlineData(true, 1f, null)]
     [InlineData(false, 0f, NotReady)]

@@ -3,12 +3,12 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
 using Raylib_cs;
+using Image = Jalan.Platform.UI.Image;
 using PColor = Jalan.Platform.Rendering.Color;
-using Text = Jalan.Platform.UI.Text;
 using PRawImage = Jalan.Platform.UI.RawImage;
 using PRect = Jalan.Platform.Rendering.Rect;
+using Text = Jalan.Platform.UI.Text;
 using Transform = Jalan.Platform.Engine.Transform;
-using Image = Jalan.Platform.UI.Image;
 
 namespace Jalan.Desktop.Rendering.Ui;
 
@@ -190,6 +190,11 @@ public sealed class UiPainter
         if (scale <= 1e-4f) return;
         // Raylib turns clockwise on a y-down screen; the element's angle is counted the other way.
         var rotation = -MathF.Atan2(axisX.Y, axisX.X) * 180f / MathF.PI;
+        // The element's own right and down on the y-down screen, for the bold pass and the rim.
+        var right = new Vector2(axisX.X, -axisX.Y) / scale;
+        var down = new Vector2(-right.Y, right.X);
+        var rim = MathF.Max(1f, text.OutlineWidth * scale);
+        var rimTint = SceneRenderer.ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A));
         var font = Raylib.GetFontDefault();
         var pieces = layout.Pieces;
         for (var i = 0; i < pieces.Count; i++)
@@ -207,13 +212,30 @@ public sealed class UiPainter
             var at = ToScreen(m, topLeft);
             var tint = SceneRenderer.ToRaylib(p.Color is { } own ? own.WithAlpha(own.A * color.A) : color);
             var size = p.Size * scale;
+            // The default font has no bold face: a second pass a pixel across thickens the strokes.
+            var bold = p.Bold ? MathF.Max(1f, size / 20f) : 0f;
             fixed (byte* utf8 = p.Utf8)
             {
+                if (text.HasOutline) Rim(font, (sbyte*)utf8, at, right, down, bold, rim, rotation, size, rimTint);
                 Raylib.DrawTextPro(font, (sbyte*)utf8, at, Vector2.Zero, rotation, size, TextLayout.Spacing(size), tint);
-                // The default font has no bold face: a second pass a pixel across thickens the strokes.
-                if (p.Bold) Raylib.DrawTextPro(font, (sbyte*)utf8, at + new Vector2(MathF.Max(1f, size / 20f), 0), Vector2.Zero, rotation, size, TextLayout.Spacing(size), tint);
+                if (p.Bold) Raylib.DrawTextPro(font, (sbyte*)utf8, at + right * bold, Vector2.Zero, rotation, size, TextLayout.Spacing(size), tint);
             }
         }
+    }
+
+    /// <summary>
+    /// The outline: four copies of the piece in the rim colour, one out towards each corner (past both passes of a
+    /// bold piece), drawn first so the glyphs lie on top. Strokes are wider than the rim, so the corners close it
+    /// all round. The default font is one texture: the copies add quads to the batch and no draw calls.
+    /// </summary>
+    private static unsafe void Rim(Font font, sbyte* utf8, Vector2 at, Vector2 right, Vector2 down, float bold, float rim, float rotation, float size, Raylib_cs.Color tint)
+    {
+        for (var j = -1; j <= 1; j += 2)
+            for (var i = -1; i <= 1; i += 2)
+            {
+                var across = i < 0 ? -rim : bold + rim;
+                Raylib.DrawTextPro(font, utf8, at + right * across + down * (j * rim), Vector2.Zero, rotation, size, TextLayout.Spacing(size), tint);
+            }
     }
 
     // Raylib lays text out with y going down; a flip of y ahead of the element's own matrix puts its glyphs upright
@@ -223,6 +245,7 @@ public sealed class UiPainter
         var font = Raylib.GetFontDefault();
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(GlSpace.ToRaylib(Matrix4x4.CreateScale(1f, -1f, 1f) * m));
+        var rimTint = SceneRenderer.ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A));
         var pieces = layout.Pieces;
         for (var i = 0; i < pieces.Count; i++)
         {
@@ -231,7 +254,10 @@ public sealed class UiPainter
             var at = new Vector2(rect.X + p.Offset.X, -(rect.YMax - p.Offset.Y));
             var tint = SceneRenderer.ToRaylib(p.Color is { } own ? own.WithAlpha(own.A * color.A) : color);
             fixed (byte* utf8 = p.Utf8)
+            {
+                if (text.HasOutline) Rim(font, (sbyte*)utf8, at, Vector2.UnitX, Vector2.UnitY, 0f, text.OutlineWidth, 0f, p.Size, rimTint);
                 Raylib.DrawTextPro(font, (sbyte*)utf8, at, Vector2.Zero, 0f, p.Size, TextLayout.Spacing(p.Size), tint);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();

@@ -23,6 +23,11 @@ internal static class RoadModels
     public const float WaitingCarShare = 0.08f;
     public const float CrosswalkDistance = 10f;
     public const float StopLineDistance = 13f;
+    /// <summary>
+    /// A lamp pole stands this far back from both edges of the asphalt's corner. Further out along an arm it
+    /// would stand where the kerb lanes' left turns sweep wide across the corner, and a bus would catch it and wedge.
+    /// </summary>
+    public const float PoleSetBack = 1.5f;
 
     public static readonly bool[][] OpenSides =
     [
@@ -190,7 +195,7 @@ internal static class RoadModels
         {
             var u = LaneLayout.Outward(side);
             var kerbSide = LaneLayout.LeftOf(-u);
-            var polePosition = centre + u * StopLineDistance + kerbSide * (LaneLayout.RoadHalfWidth + 1.5f);
+            var polePosition = centre + (u + kerbSide) * (LaneLayout.RoadHalfWidth + PoleSetBack);
             kit.Block("Pole", root, kit.Pole, polePosition + new Vector3(0f, 2.5f, 0f), new Vector3(0.25f, 5f, 0.25f), solid: true);
             var head = polePosition + new Vector3(0f, 4.6f, 0f) + u * 0.3f;
             kit.Block("Head", root, kit.Pole, head, new Vector3(0.6f, 1.5f, 0.6f));

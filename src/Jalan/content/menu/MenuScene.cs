@@ -2,6 +2,7 @@ using System.Numerics;
 using Jalan.Common;
 using Jalan.Content.Sandbox;
 using Jalan.Content.Sounds;
+using Jalan.Content.Vehicles;
 using Jalan.Garage;
 using Jalan.Monetization;
 using Jalan.Platform.Audio;
@@ -23,6 +24,7 @@ public static class MenuScene
 {
     public const string Name = MenuManager.MenuScene;
     public static readonly Vector3 StandPosition = new(0f, 0.2f, 0f);
+    private static readonly Color Ink = new(0.08f, 0.09f, 0.12f);
 
     /// <summary>
     /// The template shown for each vehicle index; it must list the same models in the same order as the
@@ -78,6 +80,7 @@ public static class MenuScene
         var controller = new SceneObject("MenuManager") { Tag = Tags.GameController };
         var menu = controller.AddComponent<MenuManager>();
         menu.SpawnPoint = spawn.Transform;
+        menu.vehicleNames = [.. VehicleCatalog.Names];
         menu.vehicles = new Template?[VehicleIndex.Count];
         for (var i = 0; i < VehicleIndex.Count; i++)
         {
@@ -99,16 +102,17 @@ public static class MenuScene
         menu.scenePanel.SetActive(false);
         menu.settingPanel.SetActive(false);
         menu.soundPanel.SetActive(false);
-        BuildCustomization(customization, root);
+        BuildCustomization(customization);
         monetization.BuildUi(menu, root);
 
         var notice = UiKit.Element("AdsNotReady", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 240f));
         UiKit.Image(notice, UiKit.PanelColor, raycast: true);
         UiKit.Label(UiKit.Element("Text", notice.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(700f, 100f)), "No video is ready yet. Try again in a moment.", 32f, TextAnchor.MiddleCenter);
         UiKit.Button("Close", notice.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(220f, 70f), "OK")
-            .OnClick.AddListener(() => notice.SceneObject.SetActive(false));
+            .OnClick.AddListener(Clicking(() => notice.SceneObject.SetActive(false)));
         notice.SceneObject.SetActive(false);
         menu.AdsNotReady = notice.SceneObject;
+        menu.ModalDeleteSettings = BuildDeleteDialog(menu, root);
 
         var fade = UiKit.Image(UiKit.Stretched("ScreenFade", root), Color.Black.WithAlpha(0f));
         menu.screenFade = fade;
@@ -128,31 +132,61 @@ public static class MenuScene
         return panel.SceneObject;
     }
 
+    // Everything the player needs while the customization panel is open (the name and number, the selected mark,
+    // Back, Select and Buy) sits in the left 810 units: the panel takes the right 760, and at 4:3 or 5:4 the
+    // canvas is only 1610 to 1660 units wide.
     private static SceneObject BuildGarage(MenuManager menu, Transform root, out SceneObject customization)
     {
         var panel = UiKit.Stretched("GaragePanel", root);
-        var bottom = new Vector2(0.5f, 0f);
-        UiKit.Button("Prev", panel.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(140f, 140f), "<").OnClick.AddListener(menu.PrevCar);
-        UiKit.Button("Next", panel.Transform, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(140f, 140f), ">").OnClick.AddListener(menu.NextCar);
-        var number = UiKit.Element("CarNumber", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(300f, 90f));
-        UiKit.Image(number, UiKit.PanelColor);
-        menu.CarNumber = UiKit.Label(UiKit.Stretched("Number", number.Transform), "0", 60f, TextAnchor.MiddleCenter);
+        var topLeft = new Vector2(0f, 1f);
+        var bottomLeft = Vector2.Zero;
+        var prev = UiKit.Button("Prev", panel.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(140f, 140f), "<");
+        prev.OnClick.AddListener(menu.PrevCar);
+        menu.PrevButton = prev.SceneObject;
+        var next = UiKit.Button("Next", panel.Transform, new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(140f, 140f), ">");
+        next.OnClick.AddListener(menu.NextCar);
+        menu.NextButton = next.SceneObject;
 
-        var select = UiKit.Button("SelectButton", panel.Transform, bottom, new Vector2(0f, 50f), new Vector2(360f, 100f), "Select");
+        var plate = UiKit.Element("CarPlate", panel.Transform, topLeft, new Vector2(40f, -40f), new Vector2(640f, 90f));
+        UiKit.Image(plate, UiKit.PanelColor);
+        menu.CarNumber = UiKit.Label(UiKit.Element("CarNumber", plate.Transform, topLeft, Vector2.Zero, new Vector2(120f, 90f)), "0", 60f, TextAnchor.MiddleCenter);
+        menu.CarName = UiKit.Label(UiKit.Element("CarName", plate.Transform, topLeft, new Vector2(130f, 0f), new Vector2(490f, 90f)), "", 50f);
+        var mark = UiKit.Element("SelectedMark", panel.Transform, topLeft, new Vector2(40f, -140f), new Vector2(240f, 56f));
+        UiKit.Image(mark, UiKit.Accent);
+        UiKit.Label(UiKit.Stretched("Caption", mark.Transform), MenuTexts.Selected, 30f, TextAnchor.MiddleCenter, Ink);
+        menu.SelectedMark = mark.SceneObject;
+
+        UiKit.Button("Back", panel.Transform, bottomLeft, new Vector2(40f, 50f), new Vector2(200f, 100f), "Back").OnClick.AddListener(menu.TombolHome);
+        var select = UiKit.Button("SelectButton", panel.Transform, bottomLeft, new Vector2(270f, 50f), new Vector2(360f, 100f), "Select");
         select.OnClick.AddListener(menu.SelectCar);
         menu.SelectButton = select.SceneObject;
-        var buy = UiKit.Element("BuyButton", panel.Transform, bottom, new Vector2(0f, 50f), new Vector2(760f, 100f));
-        UiKit.Button("Buy", buy.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(360f, 100f), "Buy").OnClick.AddListener(menu.BuyCar);
-        UiKit.Button("WatchAd", buy.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(360f, 100f), "Unlock: watch ad").OnClick.AddListener(menu.TombolRewardedUnlock);
+        var buy = UiKit.Element("BuyButton", panel.Transform, bottomLeft, new Vector2(270f, 50f), new Vector2(540f, 100f));
+        UiKit.Button("Buy", buy.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 100f), "Buy").OnClick.AddListener(menu.BuyCar);
+        UiKit.Button("WatchAd", buy.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(320f, 100f), "Unlock: watch ad").OnClick.AddListener(menu.TombolRewardedUnlock);
         menu.BuyButton = buy.SceneObject;
         buy.SceneObject.SetActive(false);
 
-        var screen = UiKit.Stretched("Customization", root);
+        // Inside the garage and over its controls: leaving the garage closes it too, and frees the stand.
+        var screen = UiKit.Stretched("Customization", panel.Transform);
         customization = screen.SceneObject;
         UiKit.Button("Customize", panel.Transform, new Vector2(1f, 0f), new Vector2(-40f, 50f), new Vector2(300f, 100f), "Customize")
             .OnClick.AddListener(() => { screen.SceneObject.SetActive(true); SndPlayer.playClick(); });
-        UiKit.Button("Back", panel.Transform, new Vector2(0f, 0f), new Vector2(40f, 50f), new Vector2(240f, 100f), "Back").OnClick.AddListener(menu.TombolHome);
+        screen.Transform.SetAsLastSibling();
         return panel.SceneObject;
+    }
+
+    /// <summary>Asked before the H key deletes anything; the backdrop takes every press until the player answers.</summary>
+    private static SceneObject BuildDeleteDialog(MenuManager menu, Transform root)
+    {
+        var modal = UiKit.Stretched("DeleteSettings", root);
+        UiKit.Image(modal, Color.Black.WithAlpha(0.5f), raycast: true);
+        var box = UiKit.Element("Box", modal.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 280f));
+        UiKit.Image(box, UiKit.PanelColor.WithAlpha(0.95f));
+        UiKit.Label(UiKit.Element("Question", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(700f, 100f)), MenuTexts.DeleteQuestion, 44f, TextAnchor.MiddleCenter);
+        UiKit.Button("Yes", box.Transform, new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(280f, 90f), MenuTexts.Yes).OnClick.AddListener(menu.TombolDeleteSettings);
+        UiKit.Button("No", box.Transform, new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(280f, 90f), MenuTexts.No).OnClick.AddListener(menu.TombolKeepSettings);
+        modal.SceneObject.SetActive(false);
+        return modal.SceneObject;
     }
 
     /// <summary>"Play" starts the city drive; "Track 1" is entered through the track's interstitial, <paramref name="enterTrack"/>.</summary>
@@ -170,7 +204,7 @@ public static class MenuScene
             locker.Lock = locked;
             locker.NoTrack = UiKit.Label(UiKit.Element("Name", entry.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(440f, 80f)), name, 44f, TextAnchor.MiddleCenter);
             var play = UiKit.Button("PlayButton", entry.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f), "Play");
-            if (name == Interstitial.TrackScene) play.OnClick.AddListener(enterTrack);
+            if (name == Interstitial.TrackScene) play.OnClick.AddListener(Clicking(enterTrack));
             else play.OnClick.AddListener(locker.TombolPlay);
             locker.PlayButton = play.SceneObject;
             var unlock = UiKit.Button("UnlockButton", entry.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f), "Locked");
@@ -199,12 +233,14 @@ public static class MenuScene
         var left = new Vector2(0.5f, 1f);
         graphics.qualityLevelText = Stepper(settings, "Quality", 0, graphics.UI_SetQualityLevel);
         graphics.fpsTargetText = Stepper(settings, "Frame rate", 1, graphics.UI_SetFPSTarget);
-        graphics.shadowResolutionText = Choices(settings, "Shadows", 2, ["Low", "Medium", "High", "Very high"], [0, 1, 2, 3], graphics.UI_SetShadowResolution);
+        graphics.shadowResolutionText = Choices(settings, "Shadows", 2, MenuTexts.ShadowChoices, [0, 1, 2, 3], graphics.UI_SetShadowResolution);
         graphics.antiAliasingText = Choices(settings, "Smoothing", 3, ["Off", "2x", "4x", "8x"], [0, 2, 4, 8], graphics.UI_SetAntiAliasing);
 
         var view = holder.AddComponent<CameraSetting>();
         UiKit.Label(UiKit.Element("View distance", settings, left, new Vector2(-560f, -680f), new Vector2(300f, 36f), new Vector2(0f, 1f)), "View distance", 30f);
         var far = UiKit.Slider("FarClip", settings, left, new Vector2(40f, -680f), new Vector2(560f, 36f), 100f, 2000f, 1000f);
+        // Whole metres: a drag lands between them, and the readout would show every digit of it.
+        far.WholeNumbers = true;
         far.OnValueChanged.AddListener(_ => view.UI_SetFarClip(far));
         // The view distance before the player ever chose one.
         view.currentFarClip = 1000f;
@@ -219,7 +255,7 @@ public static class MenuScene
         steering.buttonsToggle.OnValueChanged.AddListener(on => { if (on) steering.UI_SetSteeringButtons(); });
         steering.tiltToggle.OnValueChanged.AddListener(on => { if (on) steering.UI_SetSteeringTilt(); });
 
-        UiKit.Button("Reset", settings, new Vector2(1f, 0f), new Vector2(-420f, 50f), new Vector2(300f, 100f), "Defaults").OnClick.AddListener(graphics.UI_ResetToDefault);
+        UiKit.Button("Reset", settings, new Vector2(1f, 0f), new Vector2(-420f, 50f), new Vector2(300f, 100f), "Defaults").OnClick.AddListener(Clicking(graphics.UI_ResetToDefault));
         UiKit.Button("Save", settings, new Vector2(1f, 0f), new Vector2(-80f, 50f), new Vector2(300f, 100f), "Save").OnClick.AddListener(() =>
         {
             graphics.UI_SaveSettings();
@@ -248,9 +284,9 @@ public static class MenuScene
         var y = -280f - row * 100f;
         var at = new Vector2(0.5f, 1f);
         UiKit.Label(UiKit.Element(caption, panel, at, new Vector2(-560f, y), new Vector2(300f, 70f), new Vector2(0f, 1f)), caption, 30f);
-        UiKit.Button(caption + " Down", panel, at, new Vector2(-120f, y), new Vector2(80f, 70f), "-").OnClick.AddListener(() => step(-1));
+        UiKit.Button(caption + " Down", panel, at, new Vector2(-120f, y), new Vector2(80f, 70f), "-").OnClick.AddListener(Clicking(() => step(-1)));
         var value = UiKit.Label(UiKit.Element(caption + " Value", panel, at, new Vector2(90f, y), new Vector2(320f, 60f)), "", 30f, TextAnchor.MiddleCenter);
-        UiKit.Button(caption + " Up", panel, at, new Vector2(300f, y), new Vector2(80f, 70f), "+").OnClick.AddListener(() => step(1));
+        UiKit.Button(caption + " Up", panel, at, new Vector2(300f, y), new Vector2(80f, 70f), "+").OnClick.AddListener(Clicking(() => step(1)));
         return value;
     }
 
@@ -263,7 +299,7 @@ public static class MenuScene
         {
             var v = values[i];
             var b = UiKit.Button(caption + " " + labels[i], panel, at, new Vector2(-120f + i * 150f, y), new Vector2(140f, 70f), labels[i]);
-            b.OnClick.AddListener(() => choose(v));
+            b.OnClick.AddListener(Clicking(() => choose(v)));
             b.GetComponentInChildren<Text>()!.FontSize = 22f;
         }
         return UiKit.Label(UiKit.Element(caption + " Value", panel, at, new Vector2(560f, y), new Vector2(180f, 60f)), "", 26f, TextAnchor.MiddleCenter);
@@ -279,10 +315,12 @@ public static class MenuScene
         return (slider, text);
     }
 
-    private static void BuildCustomization(SceneObject screen, Transform root)
+    private static void BuildCustomization(SceneObject screen)
     {
         var t = screen.Transform;
-        UiKit.Image(UiKit.Element("Side", t, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(760f, 1080f)), UiKit.PanelColor, raycast: true);
+        // Full height at every aspect: a 4:3 window has more canvas above and below than 1080 units.
+        var side = UiKit.Stretched("Side", t).Set(new Vector2(1f, 0f), Vector2.One, Vector2.Zero, new Vector2(760f, 0f), new Vector2(1f, 0.5f));
+        UiKit.Image(side, UiKit.PanelColor, raycast: true);
         var tabs = screen.AddComponent<CustomCar>();
         var mods = screen.AddComponent<CarModManager>();
         var names = new[] { "Livery", "Suspension", "Body", "Rims", "Steering" };
@@ -303,21 +341,21 @@ public static class MenuScene
         {
             var tab = UiKit.Button("Tab" + names[i], t, new Vector2(1f, 1f), new Vector2(-20f - (4 - i) * 146f, -20f), new Vector2(140f, 80f), names[i]);
             tab.OnClick.AddListener(open[i]);
-            tab.GetComponentInChildren<Text>()!.FontSize = 22f;
+            tab.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 22f;
         }
 
-        UiKit.Label(UiKit.Element("Note", pages[0].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), "Liveries come with a later update.", 30f, TextAnchor.MiddleCenter);
-        UiKit.Label(UiKit.Element("Note", pages[2].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), "Paint the body on the Rims tab.", 30f, TextAnchor.MiddleCenter);
+        UiKit.Label(UiKit.Element("Note", pages[0].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), MenuTexts.LiveryNote, 30f, TextAnchor.MiddleCenter);
 
         var suspension = pages[1].Transform;
-        mods.camberFront = Row(suspension, 0, "Camber front", -10f, 10f, 0f);
-        mods.camberRear = Row(suspension, 1, "Camber rear", -10f, 10f, 0f);
-        mods.travelFront = Row(suspension, 2, "Travel front", 0.1f, 0.5f, 0.3f);
-        mods.travelRear = Row(suspension, 3, "Travel rear", 0.1f, 0.5f, 0.3f);
-        mods.offsetFront = Row(suspension, 4, "Offset front", -0.2f, 0.2f, 0f);
-        mods.offsetRear = Row(suspension, 5, "Offset rear", -0.2f, 0.2f, 0f);
-        mods.steerAngle = Row(pages[4].Transform, 0, "Steering angle", 15f, 50f, 30f);
-        mods.hsvpicker = BuildPicker(pages[3].Transform, mods);
+        mods.camberFront = Row(suspension, 0, "Camber front", CarModRanges.Camber, 0f);
+        mods.camberRear = Row(suspension, 1, "Camber rear", CarModRanges.Camber, 0f);
+        mods.travelFront = Row(suspension, 2, "Travel front", CarModRanges.Travel, 0.3f);
+        mods.travelRear = Row(suspension, 3, "Travel rear", CarModRanges.Travel, 0.3f);
+        // The picker paints the body, so it is on the Body tab; a rim's offset is what sets the track width.
+        mods.hsvpicker = BuildPicker(pages[2].Transform, mods);
+        mods.offsetFront = Row(pages[3].Transform, 0, "Offset front", CarModRanges.Offset, 0f);
+        mods.offsetRear = Row(pages[3].Transform, 1, "Offset rear", CarModRanges.Offset, 0f);
+        mods.steerAngle = Row(pages[4].Transform, 0, "Steering angle", CarModRanges.SteerAngle, 30f);
 
         UiKit.Button("Save", t, new Vector2(1f, 0f), new Vector2(-400f, 30f), new Vector2(340f, 100f), "Save").OnClick.AddListener(mods.SaveModification);
         UiKit.Button("Close", t, new Vector2(1f, 0f), new Vector2(-20f, 30f), new Vector2(340f, 100f), "Close")
@@ -325,12 +363,19 @@ public static class MenuScene
         screen.SetActive(false);
     }
 
-    private static Slider Row(Transform page, int row, string caption, float min, float max, float value)
+    private static Slider Row(Transform page, int row, string caption, CarModRanges.Range range, float value)
     {
         var y = -20f - row * 120f;
         UiKit.Label(UiKit.Element(caption, page, new Vector2(0f, 1f), new Vector2(20f, y), new Vector2(300f, 60f)), caption, 30f);
-        return UiKit.Slider(caption + " Slider", page, new Vector2(0f, 1f), new Vector2(20f, y - 60f), new Vector2(660f, 36f), min, max, value);
+        return UiKit.Slider(caption + " Slider", page, new Vector2(0f, 1f), new Vector2(20f, y - 60f), new Vector2(660f, 36f), range.Min, range.Max, value);
     }
+
+    /// <summary>For handlers of the shared settings and notice pieces, which do not make the menu's click themselves.</summary>
+    private static Action Clicking(Action action) => () =>
+    {
+        action();
+        SndPlayer.playClick();
+    };
 
     private static HsvColorPicker BuildPicker(Transform page, CarModManager mods)
     {
@@ -356,7 +401,7 @@ public static class MenuScene
         field.TextComponent = UiKit.Label(UiKit.Stretched("Text", hex.Transform), "", 34f, TextAnchor.MiddleCenter);
         field.CharacterLimit = 9;
         hex.SceneObject.AddComponent<RimsColorField>();
-        UiKit.Button("Paint", area.Transform, new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 80f), "Paint").OnClick.AddListener(mods.StartPaint);
+        UiKit.Button("Paint", area.Transform, new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 80f), MenuTexts.Paint).OnClick.AddListener(mods.StartPaint);
         return picker;
     }
 

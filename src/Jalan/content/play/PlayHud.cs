@@ -79,9 +79,9 @@ internal static class PlayHud
         Looks(root, controller, cameras.Pivot, round);
         Minimap(root, cameras.Minimap);
         Mirror(root, cameras.Mirror);
-        Equipment.EquipmentHud.Build(manager, root);
+        var fuel = Equipment.EquipmentHud.Build(manager, root);
 
-        Failure(manager);
+        Failure(manager, fuel);
         Fade(manager);
     }
 
@@ -120,7 +120,7 @@ internal static class PlayHud
 
     private static void Selector(Transform root, GameInput input, DriverControls controls)
     {
-        var plate = PlaySprites.RoundedRect(110, 90, 20f);
+        var plate = PlaySprites.SelectorPlate(110, 90, 20f);
         var dark = new Color(0.08f, 0.09f, 0.12f);
         var d = PlayUi.Element(DriveButton, root, BottomRight, new Vector2(-95f, 515f), new Vector2(110f, 86f));
         PlayUi.Image(d, plate, GameInput.Selected, raycast: true);
@@ -150,7 +150,7 @@ internal static class PlayHud
         sync.transmisi = transmisi;
         Button(lever.SceneObject.AddComponent<Button>(), sync.ToggleLever);
         lever.SceneObject.AddComponent<ButtonScaleOnClick>();
-        PlayUi.Label(PlayUi.Element("Caption", lever.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(160f, 30f)), "D / R", 22f);
+        PlayUi.Outlined(PlayUi.Label(PlayUi.Element("Caption", lever.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(160f, 30f)), "D / R", 22f));
     }
 
     private static void Steering(Transform root, GameInput input, SceneObject canvas)
@@ -226,7 +226,8 @@ internal static class PlayHud
         var frame = PlayUi.Element("Minimap", root, TopRight, new Vector2(-175f, -175f), new Vector2(300f, 300f));
         PlayUi.Image(frame, PlaySprites.RoundedRect(128, 128, 20f), new Color(0.05f, 0.06f, 0.08f, 0.85f));
         PlayUi.Stretched("Map", frame.Transform, 8f).SceneObject.AddComponent<RawImage>().Texture = map;
-        foreach (var g in frame.SceneObject.GetComponentsInChildren<Graphic>()) g.RaycastTarget = false;
+        // The HUD is still hidden while it is built, so the inactive ones are asked for too.
+        foreach (var g in frame.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
     }
 
     private static void Mirror(Transform root, RenderTexture mirror)
@@ -238,7 +239,11 @@ internal static class PlayHud
         glass.RaycastTarget = false;
     }
 
-    private static void Failure(GameManager manager)
+    /// <summary>
+    /// The failure card. The manager hides the HUD for it; the fuel panels live outside the HUD, so the card puts
+    /// them away itself: a drive that ended in the sea leaves no warning or offer showing through the dim layer.
+    /// </summary>
+    private static void Failure(GameManager manager, SceneObject fuelCanvas)
     {
         var canvas = PlayUi.Canvas("CanvasFailed", 10);
         var panel = PlayUi.Stretched(PanelFailedName, canvas.Transform);
@@ -251,6 +256,7 @@ internal static class PlayHud
         var back = PlayUi.Button(FailedMenuButton, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, "KEMBALI KE MENU", 34f);
         back.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f);
         Button(back, manager.KembaliKeMenu);
+        panel.SceneObject.AddComponent<Equipment.HideOnShow>().others = [fuelCanvas];
         panel.SceneObject.SetActive(false);
         manager.PanelFailed = panel.SceneObject;
     }

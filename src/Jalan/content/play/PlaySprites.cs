@@ -39,10 +39,21 @@ internal static class PlaySprites
     });
 
     /// <summary>A steering wheel seen from the driver: rim, three spokes and a hub, with a marker at the top.</summary>
+    /// <summary>
+    /// A gear selector plate: a rounded slab inside a dark rim. The unselected plate is white, and without the rim it
+    /// would vanish over a white car or road.
+    /// </summary>
+    public static Sprite SelectorPlate(int width, int height, float radius)
+    {
+        var rim = height / 30f;
+        return PaintRimmed("SelectorPlate", width, height, rim, (x, y) => Rounded(x - rim, y - rim, width - 2f * rim, height - 2f * rim, radius));
+    }
+
+    /// <summary>The touch wheel, in a dark rim so a light wheel keeps its shape over a white car.</summary>
     public static Sprite SteeringWheel(int size)
     {
         var c = size * 0.5f;
-        return Paint("SteeringWheel", size, size, (x, y) =>
+        return PaintRimmed("SteeringWheel", size, size, size / 64f, (x, y) =>
         {
             var p = new Vector2(x - c, y - c);
             var r = p.Length();
@@ -220,6 +231,51 @@ internal static class PlaySprites
         var q = new Vector2(MathF.Abs(x - width * 0.5f) - (width * 0.5f - radius - 1f), MathF.Abs(y - height * 0.5f) - (height * 0.5f - radius - 1f));
         var outside = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f);
         return Edge(outside - radius);
+    }
+
+    private static readonly Color RimColor = new(0.04f, 0.05f, 0.07f);
+    private const float RimAlpha = 0.8f;
+    private static readonly Vector2[] Compass =
+        [new(1f, 0f), new(0.7071f, 0.7071f), new(0f, 1f), new(-0.7071f, 0.7071f), new(-1f, 0f), new(-0.7071f, -0.7071f), new(0f, -1f), new(0.7071f, -0.7071f)];
+
+    /// <summary>
+    /// Like <see cref="Paint"/>, over a dark rim <paramref name="rim"/> pixels wide round the shape: the shape grown
+    /// by looking at the compass points, at the rim's width and at half of it. The rim multiplies with the tint like
+    /// the rest, so it stays dark whatever colour the control is given, and over dark asphalt it does not show.
+    /// </summary>
+    private static Sprite PaintRimmed(string name, int width, int height, float rim, Func<float, float, float> coverage)
+    {
+        var shape = new float[width * height];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+                shape[y * width + x] = coverage(x + 0.5f, y + 0.5f);
+        var reach = new (int dx, int dy)[Compass.Length * 2];
+        for (var k = 0; k < Compass.Length; k++)
+        {
+            reach[2 * k] = ((int)MathF.Round(Compass[k].X * rim), (int)MathF.Round(Compass[k].Y * rim));
+            reach[2 * k + 1] = ((int)MathF.Round(Compass[k].X * rim * 0.5f), (int)MathF.Round(Compass[k].Y * rim * 0.5f));
+        }
+
+        var tex = new Texture2D(width, height, TextureFormat.RGBA32) { Name = name, FilterMode = FilterMode.Bilinear, WrapMode = TextureWrapMode.Clamp };
+        var cut = new Color(0.9f, 0.2f, 0.15f);
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var a = shape[y * width + x];
+                var own = MathF.Abs(a);
+                var grown = own;
+                foreach (var (dx, dy) in reach)
+                {
+                    int sx = x + dx, sy = y + dy;
+                    if (sx >= 0 && sy >= 0 && sx < width && sy < height) grown = MathF.Max(grown, MathF.Abs(shape[sy * width + sx]));
+                }
+                var alpha = own + (1f - own) * grown * RimAlpha;
+                tex.SetPixel(x, y, alpha <= 0f ? Color.Clear : Color.Lerp(RimColor, a >= 0f ? Color.White : cut, own / alpha).WithAlpha(alpha));
+            }
+        tex.Apply();
+        var sprite = Sprite.Create(tex);
+        sprite.Name = name;
+        return sprite;
     }
 
     /// <summary>White picture whose alpha is the shape's coverage; a negative coverage marks a cut-out painted dark.</summary>

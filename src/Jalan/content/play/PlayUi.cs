@@ -12,6 +12,9 @@ internal static class PlayUi
     public static readonly Color Glass = new(0.04f, 0.06f, 0.09f, 0.62f);
     public static readonly Color Accent = new(1f, 0.76f, 0.18f);
     public static readonly Color Ink = new(0.96f, 0.97f, 1f);
+    /// <summary>The rim round a light label that stands on the world itself, so road lines and white cars do not swallow it.</summary>
+    public static readonly Color Rim = new(0.02f, 0.03f, 0.05f, 0.9f);
+    public const float RimWidth = 2.5f;
 
     public static Canvas Canvas(string name, int sortingOrder)
     {
@@ -64,7 +67,18 @@ internal static class PlayUi
         return label;
     }
 
-    /// <summary>A round or rounded push button with an icon or a caption, swelling while pressed.</summary>
+    /// <summary>Gives a label the dark rim of captions that have no plate behind them.</summary>
+    public static Text Outlined(Text label)
+    {
+        label.OutlineColor = Rim;
+        label.OutlineWidth = RimWidth;
+        return label;
+    }
+
+    /// <summary>
+    /// A round or rounded push button with an icon or a caption, swelling while pressed. A caption under an icon
+    /// hangs below the plate, over the world, so it is outlined.
+    /// </summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Sprite plate, Sprite? icon, string? caption, float captionSize = 30f)
     {
         var rt = Element(name, parent, anchor, position, size);
@@ -72,8 +86,8 @@ internal static class PlayUi
         if (icon != null) Image(Stretched("Icon", rt.Transform, size.X * 0.18f), icon, Ink);
         if (caption != null)
         {
-            var area = icon != null ? Element("Caption", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(size.X + 60f, 30f)) : Stretched("Caption", rt.Transform);
-            Label(area, caption, icon != null ? 22f : captionSize);
+            if (icon != null) Outlined(Label(Element("Caption", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0f, -18f), new Vector2(size.X + 60f, 30f)), caption, 22f));
+            else Label(Stretched("Caption", rt.Transform), caption, captionSize);
         }
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<ButtonScaleOnClick>();

@@ -26,10 +26,6 @@ internal static class PlayWorld
     public const int Seed = 13;
     /// <summary>14 × 14 cells of 60 m: 840 m across, wider than the traffic ring, and the scene builds quickly.</summary>
     public const int Size = 14;
-    public const int CinematicCount = 5;
-    public const float CinematicHeight = 3.5f;
-    /// <summary>Just beyond the road's edge, so the cinematic camera looks along the street from the pavement.</summary>
-    public const float CinematicSide = 10f;
 
     // What the last city built in a game laid out, for the scene's other builders and for tests.
     private sealed class Layout
@@ -93,7 +89,7 @@ internal static class PlayWorld
         Billboard.Build("Billboard", city.SpawnPosition + Vector3.Transform(new Vector3(12f, -city.SpawnPosition.Y, 45f), city.SpawnRotation), city.SpawnRotation);
         SeaBed();
         Shore(city, layout);
-        Cinematic(city);
+        CinematicPoints.Place(city.Generator.cityData!, CityContent.CellSize);
         StopPlaces(city, layout);
         CityContent.AddNavigationLine();
         return spawn;
@@ -136,26 +132,6 @@ internal static class PlayWorld
         // Between the two southbound lanes (traffic keeps left, so they lie east of the street's middle).
         layout.ShorePosition = new Vector3(CityContent.CellSize * bestX + 3.5f, city.SpawnPosition.Y, CityContent.CellSize * (bestRun - 1));
         layout.ShoreRotation = MathUtil.LookRotation(-Vector3.UnitZ);
-    }
-
-    /// <summary>Points on the pavement of straight streets spread over the city, in grid order.</summary>
-    private static void Cinematic(CityBuild city)
-    {
-        var g = city.Generator.cityData!;
-        var straight = new List<(int x, int y, int turns)>();
-        for (var y = 0; y < g.Length; y++)
-            for (var x = 0; x < g[y].Length; x++)
-                if (g[y][x] == CityGenerator.RoadCell && CityGenerator.ChooseRoad(g, x, y, out var model, out var turns) && model == 0)
-                    straight.Add((x, y, turns));
-        if (straight.Count == 0) return;
-        for (var i = 0; i < CinematicCount; i++)
-        {
-            var (x, y, turns) = straight[(int)((i + 0.5f) * straight.Count / CinematicCount)];
-            var along = Vector3.Transform(Vector3.UnitX, MathUtil.Euler(0f, -90f * turns, 0f));
-            var side = i % 2 == 0 ? 1f : -1f;
-            var point = new SceneObject("Cinematic" + i) { Tag = Tags.Cinematic };
-            point.Transform.Position = new Vector3(CityContent.CellSize * x, CinematicHeight, CityContent.CellSize * y) + new Vector3(-along.Z, 0f, along.X) * (side * CinematicSide);
-        }
     }
 
     // Northbound traffic keeps left, so its outer lane runs this far west of a north-south street's middle.

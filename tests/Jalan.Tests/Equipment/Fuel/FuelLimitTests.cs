@@ -34,6 +34,31 @@ public class FuelLimitTests : IDisposable
         Assert.Equal(left, limit.timeLeft, 3);
     }
 
+    [Theory]
+    [InlineData(0.02f, 250)]
+    [InlineData(1f / 60f, 300)]
+    [InlineData(0.05f, 100)]
+    [InlineData(0.1f, 50)]
+    [InlineData(0.3f, 17)]
+    public void The_panel_closes_on_the_frame_its_countdown_runs_out(float frame, int frames)
+    {
+        var (panel, limit) = Build();
+        host.Step(frames - 1, frame);
+        Assert.True(panel.ActiveSelf, $"closed {limit.timeLeft} s early");
+        Assert.True(limit.timeLeft > 0f);
+        host.Step(1, frame);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(0f, limit.timeLeft);
+        Assert.Equal("0", limit.countdownTxt!.Value);
+
+        // Shown again for the second warning, it counts the whole time afresh.
+        panel.SetActive(true);
+        host.Step(frames - 1, frame);
+        Assert.True(panel.ActiveSelf);
+        host.Step(1, frame);
+        Assert.False(panel.ActiveSelf);
+    }
+
     [Fact]
     public void It_counts_only_while_its_panel_is_shown_and_a_new_showing_starts_again()
     {

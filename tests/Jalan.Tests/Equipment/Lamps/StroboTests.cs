@@ -117,7 +117,8 @@ public class StroboTests : IDisposable
         host.Step(1, dt);
         var spans = ColourSpans(light.material!, 2f, dt);
         Assert.True(spans.Count >= 7, $"{spans.Count} spans");
-        Assert.All(spans, s => Assert.InRange(s, 0.2 - 1e-6, 0.2 + dt + 1e-6));
+        // 0.2 s rounded up to whole frames.
+        Assert.All(spans, s => Assert.Equal(Math.Ceiling(0.2 / dt - 1e-4) * dt, s, 1e-6));
     }
 
     [Fact]
@@ -230,7 +231,7 @@ public class StroboTests : IDisposable
         host.Step(1, 0.02f);
         var spans = ColourSpans(kolong.material!, 1f, 0.02f);
         Assert.True(spans.Count >= 7, $"{spans.Count} spans");
-        Assert.All(spans, s => Assert.InRange(s, 0.1 - 1e-6, 0.12 + 1e-6));
+        Assert.All(spans, s => Assert.Equal(0.1, s, 1e-6));
         Assert.Equal(Color.White, lens.Color);
 
         o.SetActive(false);

@@ -35,11 +35,14 @@ public class TurnSignalTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.02f)]
     [InlineData(1f / 60f)]
     [InlineData(1f / 64f)]
     [InlineData(0.05f)]
     public void Indicator_blinks_with_a_period_of_four_tenths_half_lit(float dt)
     {
+        // Each half lasts 0.2 s, rounded up to whole frames: the first frame that reaches it flips the icon.
+        var half = Math.Ceiling(0.2 / dt - 1e-4) * dt;
         var start = rig.Host.Clock.GameTime;
         C.TombolLampuKiri();
         Assert.True(Lit(Kiri));
@@ -50,8 +53,7 @@ public class TurnSignalTests : IDisposable
         foreach (var (time, nowLit) in changes)
         {
             Assert.Equal(!lit, nowLit);
-            // Each half lasts 0.2 s, rounded up to the frame that notices it.
-            Assert.InRange(time - previous, 0.2 - 1e-6, 0.2 + dt + 1e-6);
+            Assert.Equal(half, time - previous, 1e-6);
             previous = time;
             lit = nowLit;
         }

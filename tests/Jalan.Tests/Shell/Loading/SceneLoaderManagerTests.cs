@@ -47,9 +47,9 @@ public sealed class SceneLoaderManagerTests : IDisposable
         Assert.Equal("Play", rig.ActiveScene);
         Assert.Equal(100f, rig.Loader.m_ActualLoadPercentage);
 
-        // However fast the scene came in, the bar takes its two seconds (40 frames of 0.05 s, give or take rounding).
+        // However fast the scene came in, the bar takes its two seconds: 40 frames of 0.05 s.
         var frames = 6 + StepUntilFull(rig);
-        Assert.InRange(frames * LoadingRig.Frame, 2f - 1e-4f, 2f + LoadingRig.Frame + 1e-4f);
+        Assert.Equal(40, frames);
         Assert.Equal(0f, rig.Bar.FillAmount);
         Assert.Equal("0%", rig.Percent.Value);
 

@@ -49,6 +49,33 @@ public sealed class UIFaderTests : IDisposable
     }
 
     [Theory]
+    // duration, frame time, the update that reaches the duration and completes the fade
+    [InlineData(2f, 0.5f, 4)]
+    [InlineData(0.5f, 0.02f, 25)]
+    [InlineData(1f, 0.02f, 50)]
+    [InlineData(1f, 1f / 60f, 60)]
+    [InlineData(0.3f, 0.1f, 3)]
+    [InlineData(1f, 0.05f, 20)]
+    [InlineData(0.25f, 0.1f, 3)]
+    public void Fades_and_ramps_complete_on_the_update_whose_elapsed_time_reaches_their_duration(float duration, float dt, int updates)
+    {
+        var image = MakeImage("Logo", new Color32(0, 0, 0, 0));
+        var group = new SceneObject("Group").AddComponent<CanvasGroup>();
+        var faded = 0;
+        var ramped = 0;
+        UIFader.FadeIn(image, () => faded++, duration);
+        UIFader.Lerp(group, 1f, 0f, () => ramped++, duration);
+        host.Step(updates - 1, dt);
+        Assert.Equal((0, 0), (faded, ramped));
+        Assert.NotEqual(new Color32(255, 255, 255, 255), (Color32)image.Color);
+        Assert.NotEqual(0f, group.Alpha);
+        host.Step(1, dt);
+        Assert.Equal((1, 1), (faded, ramped));
+        Assert.Equal(new Color32(255, 255, 255, 255), (Color32)image.Color);
+        Assert.Equal(0f, group.Alpha);
+    }
+
+    [Theory]
     [InlineData(0, 255, 127)]
     [InlineData(255, 0, 127)]
     [InlineData(10, 11, 10)]

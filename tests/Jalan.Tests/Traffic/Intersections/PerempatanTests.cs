@@ -94,6 +94,28 @@ public sealed class PerempatanTests : IDisposable
         for (var g = 1; g <= 4; g++) Assert.Equal(40, greenFrames[g]);
     }
 
+    [Theory]
+    // frame time, then the frames on which the lit group changes: all red at 10 s, group 2 at 13 s, red at 23 s,
+    // group 3 at 26 s, red at 36 s, group 4 at 39 s, and group 1 the frame after the one that passes 49 s
+    [InlineData(0.02f, new[] { 500, 650, 1150, 1300, 1800, 1950, 2451 })]
+    [InlineData(1f / 60f, new[] { 600, 780, 1380, 1560, 2160, 2340, 2941 })]
+    [InlineData(0.025f, new[] { 400, 520, 920, 1040, 1440, 1560, 1961 })]
+    [InlineData(0.05f, new[] { 200, 260, 460, 520, 720, 780, 981 })]
+    public void Each_switch_falls_on_the_frame_that_reaches_its_time(float dt, int[] frames)
+    {
+        lights.timer = 0f;
+        var changes = new List<int>();
+        var lit = -1;
+        for (var f = 1; f <= frames[^1]; f++)
+        {
+            host.Step(1, dt);
+            var now = Lit();
+            if (lit >= 0 && now != lit) changes.Add(f);
+            lit = now;
+        }
+        Assert.Equal(frames, changes);
+    }
+
     [Fact]
     public void Missing_lamps_leave_the_others_switching()
     {

@@ -90,6 +90,30 @@ public sealed class TileLinkTests : IDisposable
         Assert.Equal([front.paths[0]], lane.nextPaths);
     }
 
+    [Fact]
+    public void A_car_placed_on_a_mirrored_tile_that_starts_before_the_tile_heads_for_the_reversed_points()
+    {
+        MoverCar mover;
+        Tile tile;
+        using (world.Host.Runtime.DeferAwake())
+        {
+            // The car comes first in the scene, so its Start runs before any tile's or path's.
+            var car = new SceneObject("car");
+            car.Transform.Position = new Vector3(0, 0, -60);
+            mover = car.AddComponent<MoverCar>();
+            tile = TrafficWorld.StraightTile("mirrored", Vector3.Zero, scaleZ: -1f);
+        }
+        // Turned round as soon as the tile exists, not at the first Start.
+        Assert.Equal(-18f, tile.paths[0].pathPositions[0].Position.Z, 3);
+        mover.trafficPath = tile.paths[0];
+        mover.targetPoint = 0;
+
+        world.Run(1);
+
+        Assert.Equal(-18f, mover.finishPos.Z, 3);
+        Assert.Equal(-18f, tile.paths[0].pathPositions[0].Position.Z, 3);
+    }
+
     [Theory]
     [InlineData(1f, 9.99f, true)]
     [InlineData(1f, 10f, false)]

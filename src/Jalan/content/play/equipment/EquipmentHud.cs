@@ -22,15 +22,18 @@ public static class EquipmentHud
     /// <summary>An icon at rest: dim, so the lamp panel's white "on" and amber blink read against it.</summary>
     internal static readonly Color IconIdle = new(0.62f, 0.65f, 0.7f);
 
-    /// <summary>Adds the equipment controls to the offline HUD under <paramref name="root"/> (the canvas).</summary>
-    public static void Build(GameManager manager, Transform root)
+    /// <summary>
+    /// Adds the equipment controls to the offline HUD under <paramref name="root"/> (the canvas) and returns the
+    /// fuel panels' canvas, which lives beside the HUD.
+    /// </summary>
+    public static SceneObject Build(GameManager manager, Transform root)
     {
         EquipmentResources.Register(Runtime.Current.Resources);
         var input = root.SceneObject.GetComponent<GameInput>();
         LampPanel.Build(root, input);
         HornPanel.Build(root);
         DoorPanel.Build(root);
-        FuelPanel.Build(manager, root);
+        return FuelPanel.Build(manager, root);
     }
 
     // Painted once for the process: every game's HUD shows the same picture and none changes it.

@@ -31,7 +31,11 @@ public static class FuelPanel
     public const string GrantButton = "FuelUnlimitedAmbil";
     public const string CancelButton = "FuelUnlimitedBatal";
 
-    public static FuelSystem Build(GameManager manager, Transform hud)
+    public static readonly Vector2 LimitPosition = new(950f, -305f);
+    public static readonly Vector2 LimitSize = new(560f, 220f);
+
+    /// <summary>Builds the gauge into <paramref name="hud"/> and the panels on a canvas of their own, which it returns.</summary>
+    public static SceneObject Build(GameManager manager, Transform hud)
     {
         var canvas = PlayUi.Canvas(CanvasName, 5);
         var systemObject = new SceneObject(SystemName);
@@ -52,7 +56,7 @@ public static class FuelPanel
         Limit(canvas.Transform, manager, fuel);
         Empty(canvas.Transform, manager, fuel);
         Offer(canvas.Transform, fuel);
-        return fuel;
+        return canvas.SceneObject;
     }
 
     private static void Gauge(Transform hud, FuelSystem fuel)
@@ -83,18 +87,20 @@ public static class FuelPanel
 
     private static void Limit(Transform canvas, GameManager manager, FuelSystem fuel)
     {
-        var panel = PlayUi.Element(LimitPanelName, canvas, EquipmentHud.TopCentre, new Vector2(0f, -300f), new Vector2(640f, 200f));
+        // Beside the lamp and door rows and under the mirror, measured from the left like those rows: at 16:9 it
+        // sits in the middle, and in a squarer window it keeps clear of the rows rather than sliding over them.
+        var panel = PlayUi.Element(LimitPanelName, canvas, EquipmentHud.TopLeft, LimitPosition, LimitSize);
         PlayUi.Image(panel, PlaySprites.RoundedRect(160, 50, 22f), new Color(0.3f, 0.06f, 0.05f, 0.9f), raycast: true);
-        PlayUi.Label(PlayUi.Element("Title", panel.Transform, EquipmentHud.TopCentre, new Vector2(0f, -38f), new Vector2(600f, 50f)), "BENSIN HAMPIR HABIS!", 38f, PlayUi.Accent);
+        PlayUi.Label(PlayUi.Element("Title", panel.Transform, EquipmentHud.TopCentre, new Vector2(0f, -38f), new Vector2(LimitSize.X - 40f, 50f)), "BENSIN HAMPIR HABIS!", 38f, PlayUi.Accent);
         PlayUi.Label(PlayUi.Element("Message", panel.Transform, EquipmentHud.TopCentre, new Vector2(-40f, -88f), new Vector2(520f, 40f)), "Isi bensin tanpa batas dalam", 26f, bold: false);
         var countdown = PlayUi.Label(PlayUi.Element("Countdown", panel.Transform, EquipmentHud.TopCentre, new Vector2(215f, -88f), new Vector2(60f, 44f)), "5", 34f, PlayUi.Accent);
         var limit = panel.SceneObject.AddComponent<FuelLimit>();
         limit.countdownTxt = countdown;
         limit.gameManager = manager.SceneObject;
 
-        var close = EquipmentHud.Action(LimitCloseButton, panel.Transform, new Vector2(-150f, 45f), "TUTUP", new Color(0.35f, 0.37f, 0.42f), 240f);
+        var close = EquipmentHud.Action(LimitCloseButton, panel.Transform, new Vector2(-132f, 60f), "TUTUP", new Color(0.35f, 0.37f, 0.42f), 240f);
         EquipmentHud.OnClick(close, () => panel.SceneObject.SetActive(false));
-        var offer = EquipmentHud.Action(LimitOfferButton, panel.Transform, new Vector2(150f, 45f), "TANPA BATAS", new Color(0.16f, 0.45f, 0.9f), 240f);
+        var offer = EquipmentHud.Action(LimitOfferButton, panel.Transform, new Vector2(132f, 60f), "TANPA BATAS", new Color(0.16f, 0.45f, 0.9f), 240f);
         EquipmentHud.OnClick(offer, fuel.TombolFuelUnlimited);
         panel.SceneObject.SetActive(false);
         fuel.PanelFuelLimit = panel.SceneObject;

@@ -2,7 +2,10 @@ using Jalan.Platform.Engine;
 
 namespace Jalan.Content.Play.Equipment;
 
-/// <summary>Hides <see cref="others"/> whenever this panel is shown: the empty-tank card replaces the low-fuel warning.</summary>
+/// <summary>
+/// Hides <see cref="others"/> whenever this panel is shown: the empty-tank card replaces the low-fuel warning, and
+/// the failure card puts every fuel panel away.
+/// </summary>
 public sealed class HideOnShow : Component
 {
     public SceneObject?[] others = [];

@@ -80,7 +80,7 @@ public static class HornPanel
 
     private static SceneObject Music(Transform root)
     {
-        var frame = PlayUi.Element(MusicListName, root, EquipmentHud.BottomRight, new Vector2(-725f, 720f), new Vector2(540f, 340f));
+        var frame = PlayUi.Element(MusicListName, root, EquipmentHud.BottomRight, new Vector2(-725f, 715f), new Vector2(540f, 340f));
         PlayUi.Image(frame, PlaySprites.RoundedRect(128, 80, 22f), PlayUi.Glass, raycast: true);
         PlayUi.Label(PlayUi.Element("Title", frame.Transform, EquipmentHud.TopCentre, new Vector2(0f, -30f), new Vector2(500f, 40f)), "BASURI", 28f, PlayUi.Accent);
         // The buttons share their parent's source, so a new track cuts the one playing.

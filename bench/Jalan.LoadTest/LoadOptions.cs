@@ -1,0 +1,49 @@
+namespace Jalan.LoadTest;
+
+/// <summary>What one load run does; every run stops by itself after its measured seconds and a short drain.</summary>
+public sealed record LoadOptions
+{
+    public const string Usage =
+        "usage: Jalan.LoadTest [--bots N] [--rooms R] [--seconds S] [--loss PERCENT] [--latency MS] [--state-rate HZ] [--call-rate HZ] [--workers N]";
+
+    public int Bots { get; init; } = 200;
+    public int Rooms { get; init; } = 10;
+    public int Seconds { get; init; } = 20;
+    /// <summary>Datagrams dropped in each direction, in percent.</summary>
+    public double LossPercent { get; init; }
+    /// <summary>Delay added to every datagram in each direction.</summary>
+    public int LatencyMs { get; init; }
+    public double StateRate { get; init; } = new Jalan.Protocol.Client.RoomClientOptions().SerializationRate;
+    public double CallRate { get; init; } = 2;
+    public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
+    public bool Impaired => LossPercent > 0 || LatencyMs > 0;
+
+    public static (LoadOptions? Options, string? Error) Parse(string[] args)
+    {
+        var o = new LoadOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] is "--help" or "-h") return (null, Usage);
+            if (i + 1 >= args.Length || !double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var v) || v < 0)
+                return (null, $"{args[i]} needs a number\n{Usage}");
+            var n = (int)v;
+            i++;
+            switch (args[i - 1])
+            {
+                case "--bots": o = o with { Bots = n }; break;
+                case "--rooms": o = o with { Rooms = Math.Max(1, n) }; break;
+                case "--seconds": o = o with { Seconds = Math.Max(1, n) }; break;
+                case "--loss": o = o with { LossPercent = Math.Min(v, 90) }; break;
+                case "--latency": o = o with { LatencyMs = n }; break;
+                case "--state-rate": o = o with { StateRate = v }; break;
+                case "--call-rate": o = o with { CallRate = v }; break;
+                case "--workers": o = o with { Workers = Math.Max(1, n) }; break;
+                default: return (null, $"unknown option {args[i - 1]}\n{Usage}");
+            }
+        }
+        if (o.Bots < o.Rooms) return (null, "each room needs at least one bot");
+        if ((o.Bots + o.Rooms - 1) / o.Rooms > 20) return (null, "a room holds at most 20 players: add rooms");
+        return (o, null);
+    }
+}

@@ -1,0 +1,10 @@
+using Jalan.LoadTest;
+
+if (args is ["--serve", var folder]) return await ServerProcess.Serve(folder);
+var (options, error) = LoadOptions.Parse(args);
+if (options == null)
+{
+    Console.Error.WriteLine(error);
+    return args.Contains("--help") ? 0 : 2;
+}
+return await LoadTest.RunAsync(options);

@@ -1,0 +1,24 @@
+namespace Jalan.Protocol;
+
+/// <summary>The first byte of every message the server sends. The fields of each are in docs/room-protocol.md.</summary>
+public enum ServerMessage : byte
+{
+    Welcome = 64,
+    LobbyJoined = 65,
+    LobbyLeft = 66,
+    RoomList = 67,
+    ServiceStats = 68,
+    JoinedRoom = 69,
+    LeftRoom = 70,
+    PlayerEntered = 71,
+    PlayerLeft = 72,
+    MasterChanged = 73,
+    PlayerProperties = 74,
+    RoomFlags = 75,
+    Instantiated = 76,
+    Destroyed = 77,
+    Rpc = 78,
+    State = 79,
+    Error = 80,
+    NickName = 81,
+}

@@ -1,0 +1,123 @@
+using System.Net;
+using System.Threading.RateLimiting;
+using Jalan.Protocol.Accounts;
+using Jalan.Server.Accounts;
+using Jalan.Server.Rooms;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Jalan.Server;
+
+/// <summary>
+/// The whole server in one object: the account service over HTTP and the room service over UDP, sharing one
+/// account database. The game embeds one; the console entry point runs one on its own.
+/// </summary>
+public sealed class JalanServer : IAsyncDisposable
+{
+    private readonly WebApplication web;
+    private bool stopped;
+
+    private JalanServer(AccountStore accounts, RoomService rooms, WebApplication web, IPEndPoint roomEndPoint, IPEndPoint accountEndPoint)
+    {
+        Accounts = accounts;
+        Rooms = rooms;
+        this.web = web;
+        RoomEndPoint = roomEndPoint;
+        AccountEndPoint = accountEndPoint;
+    }
+
+    public AccountStore Accounts { get; }
+    public RoomService Rooms { get; }
+    public IPEndPoint RoomEndPoint { get; }
+    public IPEndPoint AccountEndPoint { get; }
+    public Uri AccountUrl => new($"http://{AccountEndPoint}");
+
+    /// <summary>
+    /// Opens the database (creating or upgrading its schema) and starts both services. A port that is taken
+    /// fails with an <see cref="IOException"/>, so a second copy of the game can tell that a server is already there.
+    /// </summary>
+    public static async Task<JalanServer> StartAsync(ServerOptions options, CancellationToken cancel = default)
+    {
+        var log = options.LoggerFactory.CreateLogger("Jalan.Server");
+        AccountStore accounts = options.PostgresConnectionString is { Length: > 0 } pg
+            ? new PostgresAccountStore(pg, options.Clock, options.TicketLifetime)
+            : new SqliteAccountStore(Path.Combine(options.DataDirectory, "accounts.db"), options.Clock, options.TicketLifetime);
+        RoomService? rooms = null;
+        WebApplication? web = null;
+        try
+        {
+            await accounts.InitialiseAsync(cancel);
+            rooms = new RoomService(options.Rooms, accounts, new LocalRoomDirectory(), options.LoggerFactory.CreateLogger("Jalan.Rooms"));
+            rooms.Start(options.BindAddress, options.UdpPort);
+            web = BuildWeb(options, accounts, rooms);
+            try
+            {
+                await web.StartAsync(cancel);
+            }
+            catch (Exception e) when (e is not IOException && e.InnerException is IOException or System.Net.Sockets.SocketException)
+            {
+                throw new IOException($"The account service could not listen on TCP {options.BindAddress}:{options.HttpPort}; is another server using the port?", e);
+            }
+            var http = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var httpPort = new Uri(http).Port;
+            log.LogInformation("Accounts in {Kind}", accounts.Kind);
+            return new JalanServer(accounts, rooms, web, new IPEndPoint(options.BindAddress, rooms.Port), new IPEndPoint(options.BindAddress, httpPort));
+        }
+        catch
+        {
+            if (web != null) await web.DisposeAsync();
+            rooms?.Dispose();
+            await accounts.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static WebApplication BuildWeb(ServerOptions options, AccountStore accounts, RoomService rooms)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        builder.Services.AddSingleton<ILoggerFactory>(options.LoggerFactory);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(options.BindAddress, options.HttpPort);
+            k.AddServerHeader = false;
+            // The operations take a few short strings.
+            k.Limits.MaxRequestBodySize = 16 * 1024;
+        });
+        builder.Services.ConfigureHttpJsonOptions(j => j.SerializerOptions.PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase);
+        builder.Services.AddRateLimiter(limits =>
+        {
+            limits.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            limits.AddPolicy(AccountEndpoints.LoginPolicy, http => RateLimitPartition.GetFixedWindowLimiter(
+                http.Connection.RemoteIpAddress?.ToString() ?? "",
+                _ => new FixedWindowRateLimiterOptions { PermitLimit = options.LoginsPerMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+            limits.OnRejected = async (context, cancel) =>
+            {
+                context.HttpContext.Response.Headers.RetryAfter = "60";
+                await context.HttpContext.Response.WriteAsJsonAsync(
+                    new AccountError(AccountErrors.TooManyRequests, "Too many login attempts. Try again in a minute.", []), cancel);
+            };
+        });
+        var web = builder.Build();
+        web.UseRateLimiter();
+        AccountEndpoints.Map(web, accounts, () => rooms.Port, options.LoggerFactory.CreateLogger("Jalan.Accounts"));
+        return web;
+    }
+
+    public async Task StopAsync()
+    {
+        if (stopped) return;
+        stopped = true;
+        await web.StopAsync();
+        await web.DisposeAsync();
+        Rooms.Stop();
+        await Accounts.DisposeAsync();
+    }
+
+    public ValueTask DisposeAsync() => new(StopAsync());
+}

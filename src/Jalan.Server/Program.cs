@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+using Jalan.Server;
+using Microsoft.Extensions.Logging;
+
+var (parsed, error) = ServerCommandLine.Parse(args);
+if (parsed == null)
+{
+    Console.Error.WriteLine(error);
+    return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
+}
+using var loggers = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning));
+var options = new ServerOptions
+{
+    BindAddress = parsed.BindAddress,
+    UdpPort = parsed.UdpPort,
+    HttpPort = parsed.HttpPort,
+    DataDirectory = parsed.DataDirectory,
+    PostgresConnectionString = parsed.PostgresConnectionString,
+    LoggerFactory = loggers,
+};
+JalanServer server;
+try
+{
+    server = await JalanServer.StartAsync(options);
+}
+catch (IOException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
+var where = options.PostgresConnectionString != null ? "PostgreSQL" : Path.GetFullPath(Path.Combine(options.DataDirectory, "accounts.db"));
+Console.WriteLine($"Jalan server: rooms on udp://{server.RoomEndPoint}, accounts on {server.AccountUrl}, accounts in {where}");
+Console.WriteLine("Press Ctrl+C to stop.");
+var done = new TaskCompletionSource();
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+await done.Task;
+await server.StopAsync();
+Console.WriteLine("Jalan server stopped.");
+return 0;
+
+void Stop(PosixSignalContext context)
+{
+    // Stop in order (clients told, database closed) rather than being cut off.
+    context.Cancel = true;
+    done.TrySetResult();
+}

@@ -1,0 +1,27 @@
+using System.Net;
+using Jalan.Server.Rooms;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Jalan.Server;
+
+/// <summary>Where and how a server runs. Port 0 takes any free port; the server reports the one it got.</summary>
+public sealed class ServerOptions
+{
+    public const int DefaultUdpPort = 47100;
+    public const int DefaultHttpPort = 47101;
+
+    public IPAddress BindAddress { get; init; } = IPAddress.Loopback;
+    public int UdpPort { get; init; } = DefaultUdpPort;
+    public int HttpPort { get; init; } = DefaultHttpPort;
+    /// <summary>The folder of the SQLite account database.</summary>
+    public string DataDirectory { get; init; } = "data";
+    /// <summary>When set, accounts live in this PostgreSQL database instead of SQLite.</summary>
+    public string? PostgresConnectionString { get; init; }
+    public TimeSpan TicketLifetime { get; init; } = TimeSpan.FromHours(24);
+    /// <summary>Device logins accepted from one address per minute.</summary>
+    public int LoginsPerMinute { get; init; } = 10;
+    public RoomServiceSettings Rooms { get; init; } = new();
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+    public ILoggerFactory LoggerFactory { get; init; } = NullLoggerFactory.Instance;
+}

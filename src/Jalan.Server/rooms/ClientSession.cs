@@ -1,0 +1,61 @@
+using System.Text;
+using LiteNetLib;
+
+namespace Jalan.Server.Rooms;
+
+/// <summary>One connected client: who it is (once its ticket is confirmed), where it is, and what it may still send.</summary>
+internal sealed class ClientSession(NetPeer peer, long connectedAtMs, RoomServiceSettings settings)
+{
+    private TokenBucket rate = new(settings.MessagesPerSecond, settings.MessageBurst);
+    private byte[] nickUtf8 = [];
+
+    public NetPeer Peer { get; } = peer;
+    public long ConnectedAtMs { get; } = connectedAtMs;
+    public bool Ready { get; set; }
+    public bool Closed { get; set; }
+    public string PlayerId { get; set; } = "";
+    public string NickName { get; private set; } = "";
+    public ReadOnlySpan<byte> NickUtf8 => nickUtf8;
+
+    public bool InLobby { get; set; }
+    /// <summary>A create or join is waiting for the directory.</summary>
+    public bool Joining { get; set; }
+    public Room? Room { get; set; }
+    public int Actor { get; set; }
+
+    /// <summary>Encoded property values by key, and their encoded size together.</summary>
+    public Dictionary<string, byte[]> Properties { get; } = new(StringComparer.Ordinal);
+    public int PropertyBytes { get; set; }
+    public long BufferedBytes { get; set; }
+
+    public int Offences { get; private set; }
+    private long offenceWindowStartMs;
+    public long NextRateWarningMs { get; set; }
+
+    public void SetNickName(string nick)
+    {
+        NickName = nick;
+        nickUtf8 = Encoding.UTF8.GetBytes(nick);
+    }
+
+    public bool TakeMessage(long nowMs) => rate.TryTake(nowMs);
+
+    /// <summary>Counts an offence; true when the client has now offended too often.</summary>
+    public bool Offend(long nowMs)
+    {
+        if (nowMs - offenceWindowStartMs > settings.OffenceWindowMs)
+        {
+            offenceWindowStartMs = nowMs;
+            Offences = 0;
+        }
+        return ++Offences > settings.MaxOffences;
+    }
+
+    public void LeaveRoomState()
+    {
+        Room = null;
+        Actor = 0;
+        Properties.Clear();
+        PropertyBytes = 0;
+    }
+}

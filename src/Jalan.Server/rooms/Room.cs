@@ -1,0 +1,48 @@
+using Jalan.Protocol;
+
+namespace Jalan.Server.Rooms;
+
+/// <summary>A room on this server: its members in actor order, its master client, its objects and its buffer.</summary>
+internal sealed class Room(string name, int maxPlayers, RoomFlags flags)
+{
+    public string Name { get; } = name;
+    public int MaxPlayers { get; } = maxPlayers;
+    public RoomFlags Flags { get; set; } = flags;
+    public List<ClientSession> Members { get; } = new();
+    public ClientSession? Master { get; private set; }
+    public Dictionary<int, NetObject> Views { get; } = new();
+    public List<NetObject> Objects { get; } = new();
+    public List<BufferedItem> Buffer { get; } = new();
+    private int nextActor = 1;
+
+    public bool IsOpen => (Flags & RoomFlags.Open) != 0;
+    public bool IsFull => Members.Count >= MaxPlayers;
+    public bool ActorsExhausted => nextActor > WireFormat.MaxActorNumber;
+
+    public RoomListing Listing => new(Name, Members.Count, MaxPlayers, Flags);
+
+    /// <summary>Adds a member with the next actor number; actor numbers are never reused in a room.</summary>
+    public void Add(ClientSession s)
+    {
+        s.Room = this;
+        s.Actor = nextActor++;
+        Members.Add(s);
+        Master ??= s;
+    }
+
+    /// <summary>Removes a member; true when the master client changed (to the lowest actor number left).</summary>
+    public bool Remove(ClientSession s)
+    {
+        Members.Remove(s);
+        if (Master != s) return false;
+        // Members are kept in joining order, which is actor order.
+        Master = Members.Count > 0 ? Members[0] : null;
+        return Master != null;
+    }
+
+    public ClientSession? Member(int actor)
+    {
+        foreach (var m in Members) if (m.Actor == actor) return m;
+        return null;
+    }
+}

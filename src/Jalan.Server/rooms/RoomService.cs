@@ -1,0 +1,367 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Jalan.Protocol;
+using Jalan.Protocol.Wire;
+using Jalan.Server.Accounts;
+using LiteNetLib;
+using Microsoft.Extensions.Logging;
+
+namespace Jalan.Server.Rooms;
+
+/// <summary>
+/// The room service on UDP. Each message is handled to the end the moment the network library's receive thread
+/// has it, and what it sends goes out at once. One lock guards every session and room, so only one thing runs
+/// at a time: a message, or the service's own thread with its timed work and the work that finished elsewhere
+/// (a ticket check, the directory of a cluster) and came back through a queue.
+/// </summary>
+public sealed partial class RoomService : IDisposable
+{
+    private readonly RoomServiceSettings settings;
+    private readonly ITicketValidator tickets;
+    private readonly IRoomDirectory directory;
+    private readonly ILogger log;
+    private readonly NetManager net;
+    private readonly Dictionary<int, ClientSession> sessions = new();
+    private readonly Dictionary<string, Room> rooms = new(StringComparer.Ordinal);
+    private readonly List<ClientSession> lobby = new();
+    private readonly ConcurrentQueue<Action> completions = new();
+    private readonly WireWriter writer = new(1024);
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private Thread? thread;
+    private volatile bool stopping;
+    private long totalBufferedBytes;
+    private int readyCount;
+    private long nextClientCheckMs;
+    private readonly object gate = new();
+    private readonly AutoResetEvent wake = new(false);
+    private bool sent;
+
+    public RoomService(RoomServiceSettings settings, ITicketValidator tickets, IRoomDirectory directory, ILogger log)
+    {
+        this.settings = settings;
+        this.tickets = tickets;
+        this.directory = directory;
+        this.log = log;
+        net = new NetManager(new Listener(this))
+        {
+            ChannelsCount = WireFormat.ChannelCount,
+            AutoRecycle = true,
+            DisconnectTimeout = settings.DisconnectTimeoutMs,
+            UnsyncedEvents = true,
+            // Enough fragments for the largest message a client may send at the smallest packet size; a longer
+            // one is dropped by the network library before it reaches us.
+            MaxFragmentsCount = 160,
+        };
+    }
+
+    public RoomServiceStats Stats { get; } = new();
+    public int Port => net.LocalPort;
+
+    private long NowMs => clock.ElapsedMilliseconds;
+
+    /// <summary>Binds the UDP port (0 for any free one) and starts the service's thread.</summary>
+    public void Start(IPAddress address, int port)
+    {
+        var v6 = address.Equals(IPAddress.Any) ? IPAddress.IPv6Any : IPAddress.IPv6None;
+        net.IPv6Enabled = v6 != IPAddress.IPv6None;
+        if (!net.Start(address, v6, port))
+            throw new IOException($"The room service could not listen on UDP {address}:{port}; is another server using the port?");
+        thread = new Thread(Run) { Name = "Room service", IsBackground = true };
+        thread.Start();
+    }
+
+    public void Stop()
+    {
+        if (thread == null) return;
+        stopping = true;
+        wake.Set();
+        thread.Join();
+        thread = null;
+        lock (gate)
+        {
+            // Let the clients know at once rather than after their timeout.
+            var bye = new[] { (byte)DisconnectCause.ServerShutdown };
+            // A copy: a disconnection may be reported (and the session removed) while this goes on.
+            foreach (var s in sessions.Values.ToArray()) net.DisconnectPeer(s.Peer, bye);
+        }
+        net.Stop(true);
+    }
+
+    public void Dispose() => Stop();
+
+    private void Run()
+    {
+        while (!stopping)
+        {
+            wake.WaitOne(10);
+            try
+            {
+                lock (gate)
+                {
+                    while (completions.TryDequeue(out var work)) work();
+                    Tick(NowMs);
+                    Flush();
+                }
+            }
+            catch (Exception e)
+            {
+                log.LogError(e, "Room service error");
+            }
+        }
+    }
+
+    // Sends wait for the library's next update unless it is woken.
+    private void Flush()
+    {
+        if (!sent) return;
+        sent = false;
+        net.TriggerUpdate();
+    }
+
+    // Everything a peer does comes through here, one at a time.
+    private void Handle<T>(T arg, Action<T> handler)
+    {
+        lock (gate)
+        {
+            try
+            {
+                handler(arg);
+            }
+            catch (Exception e)
+            {
+                // Nothing a client sends should get here; if something does, the service keeps serving the rest.
+                log.LogError(e, "Room service error");
+            }
+            Flush();
+        }
+    }
+
+    private void Tick(long now)
+    {
+        SendLobbyUpdates(now);
+        SendServiceStats(now);
+        if (now < nextClientCheckMs) return;
+        nextClientCheckMs = now + 1000;
+        CheckClients(now);
+    }
+
+    private void CheckClients(long now)
+    {
+        List<ClientSession>? drop = null;
+        foreach (var s in sessions.Values)
+        {
+            if (!s.Ready && now - s.ConnectedAtMs > settings.AuthenticationTimeoutMs)
+                (drop ??= new()).Add(s);
+            else if (s.Peer.GetPacketsCountInReliableQueue(WireFormat.ReliableChannel, true) > settings.MaxReliableQueue)
+                (drop ??= new()).Add(s);
+        }
+        if (drop == null) return;
+        foreach (var s in drop) Kick(s, s.Ready ? DisconnectCause.TooSlow : DisconnectCause.InvalidTicket);
+    }
+
+    // A continuation of work that finished off the service's thread runs on it again.
+    private void OnLoop<T>(Task<T> task, Action<T?, Exception?> then)
+    {
+        task.ContinueWith(t =>
+        {
+            var error = t.Exception?.GetBaseException();
+            var result = t.IsCompletedSuccessfully ? t.Result : default;
+            completions.Enqueue(() => then(result, error));
+            wake.Set();
+        }, TaskScheduler.Default);
+    }
+
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        if (stopping || sessions.Count >= settings.MaxClients)
+        {
+            request.Reject([(byte)DisconnectCause.ServerFull]);
+            return;
+        }
+        var data = request.Data;
+        var r = new WireReader(data.RawData.AsSpan(data.UserDataOffset, data.UserDataSize));
+        var magic = unchecked((uint)r.ReadInt());
+        var version = r.ReadUShort();
+        if (!r.Ok || magic != WireFormat.Magic || version != WireFormat.Version)
+        {
+            request.Reject([(byte)DisconnectCause.ProtocolMismatch]);
+            return;
+        }
+        var ticket = r.ReadString(WireFormat.MaxTicketBytes);
+        if (!r.Ok || !r.AtEnd || ticket.Length == 0)
+        {
+            request.Reject([(byte)DisconnectCause.InvalidTicket]);
+            return;
+        }
+        var peer = request.Accept();
+        WireFormat.TuneResends(peer);
+        var session = new ClientSession(peer, NowMs, settings);
+        peer.Tag = session;
+        sessions[peer.Id] = session;
+        Stats.clients = sessions.Count;
+        OnLoop(tickets.ValidateTicketAsync(ticket), (identity, error) => Authenticated(session, identity, error));
+    }
+
+    private void Authenticated(ClientSession s, SessionIdentity? identity, Exception? error)
+    {
+        if (s.Closed) return;
+        if (error != null) log.LogError("Ticket check failed: {Error}", error.Message);
+        if (identity == null)
+        {
+            Kick(s, DisconnectCause.InvalidTicket);
+            return;
+        }
+        s.Ready = true;
+        s.PlayerId = identity.PlayerId;
+        s.SetNickName(identity.DisplayName ?? "");
+        readyCount++;
+        directory.ReportPlayers(readyCount);
+        var w = writer.Begin((byte)ServerMessage.Welcome);
+        w.WriteString(s.PlayerId);
+        w.WriteUtf8(s.NickUtf8);
+        Send(s, w);
+    }
+
+    private void OnDisconnected(ClientSession s)
+    {
+        if (s.Closed) return;
+        s.Closed = true;
+        if (s.Room != null) RemoveFromRoom(s);
+        if (s.InLobby) LeaveLobbyList(s);
+        sessions.Remove(s.Peer.Id);
+        Stats.clients = sessions.Count;
+        if (s.Ready)
+        {
+            readyCount--;
+            directory.ReportPlayers(readyCount);
+        }
+    }
+
+    private void Kick(ClientSession s, DisconnectCause cause)
+    {
+        if (s.Closed) return;
+        net.DisconnectPeer(s.Peer, [(byte)cause]);
+        OnDisconnected(s);
+    }
+
+    private void OnReceive(ClientSession s, ReadOnlySpan<byte> message, DeliveryMethod method)
+    {
+        Interlocked.Increment(ref Stats.messagesIn);
+        // Until its ticket is confirmed a client has nothing to say.
+        if (!s.Ready || s.Closed) return;
+        var now = NowMs;
+        if (message.Length > WireFormat.MaxClientMessage)
+        {
+            Offence(s, message.Length > 0 ? message[0] : (byte)0, ErrorCode.TooLarge, $"Messages are limited to {WireFormat.MaxClientMessage} bytes.");
+            return;
+        }
+        if (!s.TakeMessage(now))
+        {
+            Interlocked.Increment(ref Stats.dropped);
+            // One warning and one offence per second of flooding, not one per message.
+            if (now >= s.NextRateWarningMs)
+            {
+                s.NextRateWarningMs = now + 1000;
+                Offence(s, message[0], ErrorCode.RateLimited, "Too many messages: some were dropped.");
+            }
+            return;
+        }
+        if (message.IsEmpty)
+        {
+            Offence(s, 0, ErrorCode.Malformed, "Empty message.");
+            return;
+        }
+        var kind = (ClientMessage)message[0];
+        // Everything but the state stream must be reliable and ordered, or buffers would replay out of order.
+        var ok = (kind == ClientMessage.State || method == DeliveryMethod.ReliableOrdered) && Dispatch(s, kind, message);
+        if (!ok) Offence(s, message[0], ErrorCode.Malformed, "The message could not be read.");
+    }
+
+    private bool Dispatch(ClientSession s, ClientMessage kind, ReadOnlySpan<byte> message)
+    {
+        var r = new WireReader(message);
+        r.ReadByte();
+        return kind switch
+        {
+            ClientMessage.JoinLobby => r.AtEnd && JoinLobby(s),
+            ClientMessage.LeaveLobby => r.AtEnd && LeaveLobby(s),
+            ClientMessage.CreateRoom => CreateRoom(s, ref r),
+            ClientMessage.JoinRoom => JoinRoom(s, ref r),
+            ClientMessage.LeaveRoom => r.AtEnd && LeaveRoom(s),
+            ClientMessage.SetRoomFlags => SetRoomFlags(s, ref r),
+            ClientMessage.SetProperties => SetProperties(s, ref r),
+            ClientMessage.Instantiate => Instantiate(s, ref r),
+            ClientMessage.Destroy => Destroy(s, ref r),
+            ClientMessage.Rpc => Rpc(s, ref r),
+            ClientMessage.State => State(s, ref r),
+            ClientMessage.RefreshNickName => r.AtEnd && RefreshNickName(s),
+            _ => false,
+        };
+    }
+
+    private void Offence(ClientSession s, byte request, ErrorCode code, string text)
+    {
+        Interlocked.Increment(ref Stats.dropped);
+        SendError(s, (ClientMessage)request, code, text);
+        if (!s.Offend(NowMs)) return;
+        Interlocked.Increment(ref Stats.disconnectedForOffences);
+        log.LogWarning("Client {PlayerId} disconnected after repeated bad messages", s.PlayerId);
+        Kick(s, DisconnectCause.TooManyOffences);
+    }
+
+    private void SendError(ClientSession s, ClientMessage request, ErrorCode code, string text)
+    {
+        var w = writer.Begin((byte)ServerMessage.Error);
+        w.WriteByte((byte)request);
+        w.WriteByte((byte)code);
+        w.WriteString(text);
+        Send(s, w);
+    }
+
+    private void Send(ClientSession s, WireWriter w) => Send(s, w.Span);
+
+    private void Send(ClientSession s, ReadOnlySpan<byte> message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
+    {
+        if (s.Closed) return;
+        s.Peer.Send(message, WireFormat.ReliableChannel, method);
+        sent = true;
+        Interlocked.Increment(ref Stats.messagesOut);
+    }
+
+    private sealed class Listener(RoomService service) : INetEventListener
+    {
+        public void OnConnectionRequest(ConnectionRequest request) => service.Handle(request, service.OnConnectionRequest);
+        public void OnPeerConnected(NetPeer peer) { }
+
+        public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+        {
+            if (peer.Tag is ClientSession s) service.Handle(s, service.OnDisconnected);
+        }
+
+        public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+        {
+            if (peer.Tag is not ClientSession s) return;
+            lock (service.gate)
+            {
+                try
+                {
+                    service.OnReceive(s, reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), method);
+                }
+                catch (Exception e)
+                {
+                    service.log.LogError(e, "Room service error");
+                }
+                service.Flush();
+            }
+        }
+
+        public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+        public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+        public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+        public void OnMessageDelivered(NetPeer peer, object userData) { }
+        public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+        public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Jalan.Server.Rooms;
+
+/// <summary>The room service's limits. The defaults suit a server that faces the internet.</summary>
+public sealed class RoomServiceSettings
+{
+    public int MaxClients { get; init; } = 4000;
+    public int MaxRooms { get; init; } = 1000;
+    public int MinPlayersPerRoom { get; init; } = 2;
+    public int MaxPlayersPerRoom { get; init; } = 20;
+
+    /// <summary>Messages a client may send per second, and how many it may send at once after a quiet spell.</summary>
+    public int MessagesPerSecond { get; init; } = 300;
+    public int MessageBurst { get; init; } = 600;
+
+    /// <summary>Malformed, oversized or over-rate messages tolerated in <see cref="OffenceWindowMs"/> before the client is disconnected.</summary>
+    public int MaxOffences { get; init; } = 10;
+    public int OffenceWindowMs { get; init; } = 60_000;
+
+    /// <summary>What one player's buffered calls and objects may hold, and what all of the server's together may.</summary>
+    public long MaxBufferedBytesPerPlayer { get; init; } = 8 * 1024 * 1024;
+    public long MaxBufferedBytesTotal { get; init; } = 1024L * 1024 * 1024;
+
+    /// <summary>The lobby's room list goes out at most this often, and only when it changed.</summary>
+    public int LobbyUpdateIntervalMs { get; init; } = 100;
+    public int ServiceStatsIntervalMs { get; init; } = 1000;
+
+    /// <summary>A client whose ticket has not been confirmed by then is let go.</summary>
+    public int AuthenticationTimeoutMs { get; init; } = 10_000;
+    public int DisconnectTimeoutMs { get; init; } = 10_000;
+
+    /// <summary>Reliable packets waiting for one client's acknowledgement before it is dropped as too slow.</summary>
+    public int MaxReliableQueue { get; init; } = 20_000;
+}
