@@ -85,8 +85,8 @@ internal static class PlayWorld
         layout.SpawnPosition = city.SpawnPosition;
         layout.SpawnRotation = city.SpawnRotation;
         spawn.Transform.SetPositionAndRotation(city.SpawnPosition, city.SpawnRotation);
-        // On the verge a little up the road, facing the vehicle as it sets off.
-        Billboard.Build("Billboard", city.SpawnPosition + Vector3.Transform(new Vector3(12f, -city.SpawnPosition.Y, 45f), city.SpawnRotation), city.SpawnRotation);
+        // On the near verge a little up the road (traffic keeps left), facing the vehicle as it sets off.
+        Billboard.Build("Billboard", city.SpawnPosition + Vector3.Transform(new Vector3(-11f, -city.SpawnPosition.Y, 40f), city.SpawnRotation), city.SpawnRotation);
         SeaBed();
         Shore(city, layout);
         CinematicPoints.Place(city.Generator.cityData!, CityContent.CellSize);

@@ -45,6 +45,8 @@ public static class TrackScene
         Billboard.Facing("Billboard East", new Vector3(TrackLayout.StraightLength / 2f + TrackLayout.Radius + 16f, 0f, 0f), Vector3.Zero);
         Billboard.Facing("Billboard South", new Vector3(30f, 0f, -TrackLayout.Radius - 16f), Vector3.Zero);
 
+        // Straight into the track the menu's ad set-up never ran; once it has, this one does nothing.
+        new SceneObject("Ads").AddComponent<AdsSetup>();
         var spawn = new SceneObject("Spawnpoint");
         var facing = MathUtil.LookRotation(Vector3.UnitX);
         spawn.Transform.SetPositionAndRotation(TrackLayout.StartPosition, facing);
