@@ -185,36 +185,36 @@ public class AdSlotTests
                 Assert.Equal(slot.Name is "Interstitial" or "GameManager" or "MenuManager interstitial" or "MenuManager rewarded", subject.Fallback());
                 break;
             case Behaviour.ClosedReloadsAndFollowsUp:
-            {
-                subject.Show();
-                var shown = rig.Ads.LastOf(slot.Format)!;
-                var before = rig.Ads.LoadsOf(slot.Format);
-                shown.Close();
-                Assert.True(rig.Has(LogLevel.Information, slot.Closed));
-                Assert.Equal(before + (slot.Reloads ? 1 : 0), rig.Ads.LoadsOf(slot.Format));
-                if (slot.Reloads)
                 {
-                    Assert.True(shown.IsDestroyed);
-                    Assert.NotSame(shown, subject.Ad());
-                }
-                Assert.Equal(slot.Name is "Interstitial" or "GameManager" or "MenuManager interstitial", subject.FollowUp());
-                break;
-            }
-            case Behaviour.FailedToOpen:
-            {
-                var before = rig.Ads.LoadsOf(slot.Format);
-                subject.Show();
-                if (slot.FailedToOpen == null)
-                {
-                    Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Message.Contains("failed to open"));
+                    subject.Show();
+                    var shown = rig.Ads.LastOf(slot.Format)!;
+                    var before = rig.Ads.LoadsOf(slot.Format);
+                    shown.Close();
+                    Assert.True(rig.Has(LogLevel.Information, slot.Closed));
+                    Assert.Equal(before + (slot.Reloads ? 1 : 0), rig.Ads.LoadsOf(slot.Format));
+                    if (slot.Reloads)
+                    {
+                        Assert.True(shown.IsDestroyed);
+                        Assert.NotSame(shown, subject.Ad());
+                    }
+                    Assert.Equal(slot.Name is "Interstitial" or "GameManager" or "MenuManager interstitial", subject.FollowUp());
                     break;
                 }
-                Assert.True(rig.Has(LogLevel.Error, slot.FailedToOpenNamesError ? slot.FailedToOpen + ScriptedAds.OpenFailure : slot.FailedToOpen));
-                // The app-open ad loads again at once; the others wait for the next load.
-                Assert.Equal(before + (slot.Name == "AppOpen" ? 1 : 0), rig.Ads.LoadsOf(slot.Format));
-                if (subject.AfterFailedToOpen != null) Assert.True(subject.AfterFailedToOpen());
-                break;
-            }
+            case Behaviour.FailedToOpen:
+                {
+                    var before = rig.Ads.LoadsOf(slot.Format);
+                    subject.Show();
+                    if (slot.FailedToOpen == null)
+                    {
+                        Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Message.Contains("failed to open"));
+                        break;
+                    }
+                    Assert.True(rig.Has(LogLevel.Error, slot.FailedToOpenNamesError ? slot.FailedToOpen + ScriptedAds.OpenFailure : slot.FailedToOpen));
+                    // The app-open ad loads again at once; the others wait for the next load.
+                    Assert.Equal(before + (slot.Name == "AppOpen" ? 1 : 0), rig.Ads.LoadsOf(slot.Format));
+                    if (subject.AfterFailedToOpen != null) Assert.True(subject.AfterFailedToOpen());
+                    break;
+                }
         }
     }
 }
