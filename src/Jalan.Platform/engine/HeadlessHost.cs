@@ -9,9 +9,13 @@ public sealed class HeadlessHost : IDisposable
 {
     public const float DefaultFrameTime = 1f / 60f;
 
+    // The game that was current before this one, given back when this one ends (a host made inside another's test).
+    private readonly Runtime? outer;
+
     /// <summary>Makes a fresh runtime and makes it current on this thread.</summary>
     public HeadlessHost()
     {
+        outer = Runtime.HasCurrent ? Runtime.Current : null;
         Runtime = Runtime.Create();
         Runtime.ManualRealTime = true;
         Log = new MemoryLogSink();
@@ -44,10 +48,16 @@ public sealed class HeadlessHost : IDisposable
         while (Runtime.Clock.RealTime < end) Step(1, deltaTime);
     }
 
-    /// <summary>Ends this host's game (<see cref="Runtime.DestroyAll"/>); other hosts in the process are untouched.</summary>
+    /// <summary>
+    /// Ends this host's game (<see cref="Runtime.DestroyAll"/>); this thread then points at the game that was current
+    /// before it, or at none, never at the ended one. Other hosts in the process are untouched.
+    /// </summary>
     public void Dispose()
     {
         Runtime.DestroyAll();
         Runtime.RemoveLogSink(Log);
+        if (!Runtime.HasCurrent || Runtime.Current != Runtime) return;
+        if (outer != null) Runtime.MakeCurrent(outer);
+        else Runtime.Forget(Runtime);
     }
 }

@@ -39,8 +39,11 @@ public sealed partial class Runtime
     }
 
     /// <summary>The runtime this thread is running or set up last: the one static facades talk to.</summary>
-    public static Runtime Current => current ?? throw new InvalidOperationException("No runtime is current on this thread.");
+    public static Runtime Current => current ?? NoCurrent();
     public static bool HasCurrent => current != null;
+
+    // Apart from the getter, so the getter stays small enough to inline into every static facade.
+    private static Runtime NoCurrent() => throw new InvalidOperationException("No runtime is current on this thread.");
 
     /// <summary>Makes a fresh runtime current on this thread and returns it.</summary>
     public static Runtime Create()
@@ -51,6 +54,15 @@ public sealed partial class Runtime
 
     /// <summary>Makes <paramref name="runtime"/> current on this thread, as a frame of it does while it runs.</summary>
     public static void MakeCurrent(Runtime runtime) => current = runtime;
+
+    /// <summary>
+    /// Leaves this thread with no current runtime if <paramref name="runtime"/> was it, so code that runs after a game
+    /// has ended fails at once instead of reaching into that game.
+    /// </summary>
+    public static void Forget(Runtime runtime)
+    {
+        if (ReferenceEquals(current, runtime)) current = null;
+    }
 
     public Clock Clock { get; } = new();
     public RoutineScheduler Routines { get; }

@@ -26,10 +26,24 @@ public static class Time
 {
     private static Clock C => Runtime.Current.Clock;
     /// <summary>Frame time, or the fixed step while a fixed step runs.</summary>
-    public static float deltaTime => C.InFixedStep ? C.FixedDeltaTime : C.DeltaTime;
+    public static float deltaTime
+    {
+        get
+        {
+            var c = C;
+            return c.InFixedStep ? c.FixedDeltaTime : c.DeltaTime;
+        }
+    }
     public static float unscaledDeltaTime => C.UnscaledDeltaTime;
     public static float fixedDeltaTime { get => C.FixedDeltaTime; set => C.FixedDeltaTime = value; }
-    public static float time => (float)(C.InFixedStep ? C.FixedTime : C.GameTime);
+    public static float time
+    {
+        get
+        {
+            var c = C;
+            return (float)(c.InFixedStep ? c.FixedTime : c.GameTime);
+        }
+    }
     public static float realtimeSinceStartup => (float)C.RealTime;
     public static float unscaledTime => (float)C.RealTime;
     public static int frameCount => C.FrameCount;

@@ -36,6 +36,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private Runtime? runtime;
 
+    /// <summary>
+    /// A hit buffer for queries of this world that run one after another on its game's thread (the wheels' ground
+    /// casts), so they need not allocate and no other game shares it.
+    /// </summary>
+    internal readonly RaycastHit[] ScratchHits = new RaycastHit[16];
+
     void IFixedStepSystem.AddedTo(Runtime owner) => runtime = owner;
 
     public PhysicsWorld()

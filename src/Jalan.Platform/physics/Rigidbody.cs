@@ -245,9 +245,9 @@ public sealed class Rigidbody : Component
     public bool Interpolate { get; set; }
 
     /// <summary>Where to draw the object: the transform, or with <see cref="Interpolate"/> a blend of the last two steps.</summary>
-    public Vector3 RenderPosition => Blended ? Vector3.Lerp(PreviousPosition, CurrentPosition, Runtime.Current.Clock.FixedStepFraction) : Transform.Position;
+    public Vector3 RenderPosition => Blended ? Vector3.Lerp(PreviousPosition, CurrentPosition, Runtime.Clock.FixedStepFraction) : Transform.Position;
 
-    public Quaternion RenderRotation => Blended ? Quaternion.Slerp(PreviousRotation, CurrentRotation, Runtime.Current.Clock.FixedStepFraction) : Transform.Rotation;
+    public Quaternion RenderRotation => Blended ? Quaternion.Slerp(PreviousRotation, CurrentRotation, Runtime.Clock.FixedStepFraction) : Transform.Rotation;
 
     /// <summary>
     /// Multiplies the world matrix of the body's object, or of anything below it, into the pose to draw

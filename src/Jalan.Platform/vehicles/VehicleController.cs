@@ -129,7 +129,7 @@ public sealed class VehicleController : Component
     protected internal override void FixedUpdate()
     {
         if (body == null) { RefreshWheels(); if (body == null) return; }
-        var dt = Time.fixedDeltaTime;
+        var dt = Runtime.Clock.FixedDeltaTime;
         var t = Transform;
         var velocity = body.Velocity;
         Speed = Vector3.Dot(velocity, t.Forward);
@@ -268,7 +268,7 @@ public sealed class VehicleController : Component
     {
         if (!ProcessContacts) return;
         // Several contacts in the same step are one impact: their velocities add up.
-        var now = Runtime.Current.Clock.FixedTime;
+        var now = Runtime.Clock.FixedTime;
         var v = collision.RelativeVelocity;
         ImpactVelocity = now == lastImpactTime ? ImpactVelocity + v : v;
         lastImpactTime = now;

@@ -6,10 +6,10 @@ namespace Jalan.Platform.Vehicles;
 /// <summary>The ground query of a wheel: the nearest hit along the suspension that is not part of its own vehicle.</summary>
 internal static class WheelCast
 {
-    /// <param name="hits">The caller's scratch buffer, so casts need not allocate and games on other threads share nothing.</param>
-    public static bool Cast(PhysicsWorld world, RaycastHit[] hits, Vector3 origin, Vector3 direction, float reach, int layerMask, Rigidbody self, out RaycastHit nearest)
+    public static bool Cast(PhysicsWorld world, Vector3 origin, Vector3 direction, float reach, int layerMask, Rigidbody self, out RaycastHit nearest)
     {
         nearest = default;
+        var hits = world.ScratchHits;
         var count = world.RaycastNonAlloc(origin, direction, hits, reach, layerMask, QueryTriggers.Ignore);
         var best = float.MaxValue;
         for (var i = 0; i < count; i++)

@@ -21,7 +21,6 @@ public sealed class WheelCollider : Component
     private const float HoldReleaseDistance = 0.2f;
     private const float RollingResistance = 0.012f;
 
-    private readonly RaycastHit[] groundHits = new RaycastHit[16];
     private Rigidbody? body;
     private float compression;
     private float lastCompression;
@@ -103,7 +102,7 @@ public sealed class WheelCollider : Component
     protected internal override void FixedUpdate()
     {
         if (Controller != null && Controller.IsActiveAndEnabled) return;
-        Simulate(Time.fixedDeltaTime);
+        Simulate(Runtime.Clock.FixedDeltaTime);
     }
 
     private void FindBody()
@@ -125,7 +124,8 @@ public sealed class WheelCollider : Component
         var reach = SuspensionDistance + Radius;
         var inertia = 0.5f * Mass * Radius * Radius;
 
-        IsGrounded = WheelCast.Cast(body.World ?? Physics.Physics.WorldOf(Runtime), groundHits, origin, -up, reach, LayerMask, body, out var ground);
+        var world = body.World ?? Physics.Physics.WorldOf(Runtime);
+        IsGrounded = WheelCast.Cast(world, origin, -up, reach, LayerMask, body, out var ground);
         if (!IsGrounded)
         {
             hit = default;
@@ -146,7 +146,7 @@ public sealed class WheelCollider : Component
         wasGrounded = true;
 
         if (siblingWheels == 0) siblingWheels = Math.Max(1, body.GetComponentsInChildren<WheelCollider>().Count);
-        var gravity = MathF.Abs(Physics.Physics.Gravity.Y);
+        var gravity = MathF.Abs(world.Gravity.Y);
         var sprung = SprungMass > 0 ? SprungMass : body.Mass / Math.Max(1, Controller?.WheelCount ?? siblingWheels);
         var springForce = sprung * gravity + Spring * (compression - SuspensionDistance * TargetPosition);
         var damperForce = Damper * (compression - lastCompression) / dt;

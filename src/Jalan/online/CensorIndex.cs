@@ -17,7 +17,10 @@ internal sealed class CensorIndex
 
     // The room list gives every entry a Censor of its own; building the table once per entry would cost more than
     // the filtering. Only the latest lists are kept: a runtime has one pair of word lists.
-    private static readonly ConditionalWeakTable<Runtime, CensorIndex> latest = new();
+    private sealed class Latest
+    {
+        public CensorIndex? Index;
+    }
 
     private readonly string blacklistText;
     private readonly string whitelistText;
@@ -78,14 +81,12 @@ internal sealed class CensorIndex
     public static CensorIndex For(string blacklistText, string whitelistText, IReadOnlyList<string> blacklist, IReadOnlyList<string> whitelist)
     {
         if (!Runtime.HasCurrent) return new CensorIndex(blacklistText, whitelistText, blacklist, whitelist);
-        var runtime = Runtime.Current;
-        if (latest.TryGetValue(runtime, out var index)
+        var latest = Runtime.Current.State<Latest>();
+        if (latest.Index is { } index
             && string.Equals(index.blacklistText, blacklistText, StringComparison.Ordinal)
             && string.Equals(index.whitelistText, whitelistText, StringComparison.Ordinal))
             return index;
-        index = new CensorIndex(blacklistText, whitelistText, blacklist, whitelist);
-        latest.AddOrUpdate(runtime, index);
-        return index;
+        return latest.Index = new CensorIndex(blacklistText, whitelistText, blacklist, whitelist);
     }
 
     /// <summary>The pattern symbol of a text character, folded to lower case and with digits read as letters or not.</summary>

@@ -19,6 +19,11 @@ public sealed class Tile : Component
     /// <summary>A neighbour's path continues one of ours when it begins closer than this (per unit of scale z) to our path's end.</summary>
     public const float SuccessorDistance = 10f;
 
+    // Probes of one game run one after another while its scene loads, so one buffer per game serves them all.
+    private sealed class ProbeBuffer
+    {
+        public readonly Collider[] Hits = new Collider[32];
+    }
 
     /// <summary>Centre the backward probe on <see cref="boxCollider"/> instead of on the tile's position.</summary>
     public bool Custom;
@@ -31,18 +36,6 @@ public sealed class Tile : Component
     /// <summary>A tile mirrored front to back (negative local scale z) has its paths driven the other way.</summary>
     public bool Mirrored => Transform.LocalScale.Z < 0f;
 
-    // Tiles of one game created together whose probes have not run yet. Colliders join the physics world only
-    // after every Awake of their batch, so the probes wait until the batch is complete: the first Start of a tile
-    // or a path runs them all, before anything links or spawns.
-    private sealed class Pending
-    {
-        public readonly List<Tile> Tiles = new();
-        // Probes run once per tile while the scene loads, one after another, so one buffer serves them all.
-        public readonly Collider[] ProbeHits = new Collider[32];
-    }
-
-    private bool resolved;
-
     protected override void Awake()
     {
         paths = GetComponentsInChildren<TrafficPath>();
@@ -51,34 +44,13 @@ public sealed class Tile : Component
         if (Mirrored)
             foreach (var p in paths) p.pathPositions.Reverse();
         EnsureSlots();
-        Runtime.State<Pending>().Tiles.Add(this);
     }
 
+    // Colliders join the physics world only after every Awake of their batch, so the probes wait for Start.
     protected override void Start()
     {
-        ResolvePending(Runtime);
+        FindNeighbors();
         LinkPaths();
-    }
-
-    /// <summary>Runs the neighbour search of every tile of <paramref name="runtime"/> created so far that has not had it.</summary>
-    public static void ResolvePending(Runtime runtime)
-    {
-        var state = runtime.State<Pending>();
-        var pending = state.Tiles;
-        if (pending.Count == 0) return;
-        for (var i = 0; i < pending.Count; i++)
-        {
-            var tile = pending[i];
-            if (tile.IsDestroyed || tile.resolved) continue;
-            tile.Resolve(state.ProbeHits);
-        }
-        pending.Clear();
-    }
-
-    private void Resolve(Collider[] probeHits)
-    {
-        resolved = true;
-        FindNeighbors(probeHits);
     }
 
     private void EnsureSlots()
@@ -90,9 +62,7 @@ public sealed class Tile : Component
     }
 
     /// <summary>Fills the neighbour slots from four probes around the tile (front, back, right, left).</summary>
-    public void FindNeighbors() => FindNeighbors(Runtime.State<Pending>().ProbeHits);
-
-    private void FindNeighbors(Collider[] probeHits)
+    public void FindNeighbors()
     {
         // Tiles are often placed after their colliders were made; probes must see them where they stand now.
         Physics.WorldOf(Runtime).SyncTransforms();
@@ -106,10 +76,10 @@ public sealed class Tile : Component
         var alongX = r * (ProbeDistance * MathF.Abs(s.X));
         var backCentre = Custom && boxCollider != null ? boxCollider.Bounds.Center : p;
 
-        var front = Probe(probeHits, p + alongZ, half);
-        var back = Probe(probeHits, backCentre - alongZ, half);
-        var right = Probe(probeHits, p + alongX, half);
-        var left = Probe(probeHits, p - alongX, half);
+        var front = Probe(p + alongZ, half);
+        var back = Probe(backCentre - alongZ, half);
+        var right = Probe(p + alongX, half);
+        var left = Probe(p - alongX, half);
 
         if (NeighborTiles[0] == null) Assign(0, front);
         var mirrored = Mirrored;
@@ -145,8 +115,9 @@ public sealed class Tile : Component
         if (found != null) NeighborTiles[slot] = found;
     }
 
-    private Tile? Probe(Collider[] probeHits, Vector3 centre, Vector3 halfExtents)
+    private Tile? Probe(Vector3 centre, Vector3 halfExtents)
     {
+        var probeHits = Runtime.State<ProbeBuffer>().Hits;
         var n = Physics.WorldOf(Runtime).OverlapBoxNonAlloc(centre, halfExtents, probeHits, Quaternion.Identity, Physics.AllLayers, QueryTriggers.UseGlobal);
         Tile? found = null;
         for (var i = 0; i < n && found == null; i++)

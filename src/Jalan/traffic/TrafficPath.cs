@@ -59,8 +59,6 @@ public sealed class TrafficPath : Component
 
     protected override void Start()
     {
-        // The tiles link their neighbours' paths from their probes; this path's successors need them done first.
-        Tile.ResolvePending(Runtime);
         player = SceneObject.FindWithTag(Tags.Player);
         if (player != null && reSpawn) InitialFill();
     }

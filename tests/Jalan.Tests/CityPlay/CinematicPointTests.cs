@@ -15,11 +15,7 @@ public sealed class CinematicPointTests : IDisposable
 
     private readonly PlayRig rig = new();
 
-    public void Dispose()
-    {
-        Wayloom.instance = null;
-        rig.Dispose();
-    }
+    public void Dispose() => rig.Dispose();
 
     [Fact]
     public void From_every_lane_the_point_the_camera_takes_is_in_range_and_sees_the_car()

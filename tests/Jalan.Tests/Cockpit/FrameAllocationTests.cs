@@ -6,9 +6,11 @@ using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
 using Jalan.Shell;
+using Jalan.Tests.Allocation;
 
 namespace Jalan.Tests.Cockpit;
 
+[Collection(AllocationCollection.Name)]
 public sealed class FrameAllocationTests
 {
     [Fact]

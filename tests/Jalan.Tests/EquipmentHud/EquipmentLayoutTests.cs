@@ -20,31 +20,23 @@ public class EquipmentLayoutTests
     [InlineData(FuelPanel.LimitPanelName, 800, 600)]
     public void No_two_controls_of_the_driver_view_overlap(string? openPanel, int width, int height)
     {
-        var (oldWidth, oldHeight) = (Screen.Width, Screen.Height);
+        using var rig = new PlayRig();
         Screen.SetSize(width, height);
-        try
+        rig.Load();
+        rig.Click(PlayHud.DriverCameraButton);
+        if (openPanel == FuelPanel.LimitPanelName)
         {
-            using var rig = new PlayRig();
-            rig.Load();
-            rig.Click(PlayHud.DriverCameraButton);
-            if (openPanel == FuelPanel.LimitPanelName)
-            {
-                // The warning comes up by itself as the tank drains past its first mark.
-                var fuel = SceneObject.FindObjectOfType<FuelSystem>()!;
-                fuel.current = FuelSystem.FirstWarning - 1f;
-                rig.Step();
-                Assert.True(fuel.PanelFuelLimit!.ActiveInHierarchy);
-            }
-            else if (openPanel != null) rig.Click(openPanel);
+            // The warning comes up by itself as the tank drains past its first mark.
+            var fuel = SceneObject.FindObjectOfType<FuelSystem>()!;
+            fuel.current = FuelSystem.FirstWarning - 1f;
             rig.Step();
+            Assert.True(fuel.PanelFuelLimit!.ActiveInHierarchy);
+        }
+        else if (openPanel != null) rig.Click(openPanel);
+        rig.Step();
 
-            var overlaps = Overlaps(Controls(rig.Manager.CanvasOffline!, SceneObject.Find(FuelPanel.CanvasName)!));
-            Assert.True(overlaps.Count == 0, string.Join(", ", overlaps));
-        }
-        finally
-        {
-            Screen.SetSize(oldWidth, oldHeight);
-        }
+        var overlaps = Overlaps(Controls(rig.Manager.CanvasOffline!, SceneObject.Find(FuelPanel.CanvasName)!));
+        Assert.True(overlaps.Count == 0, string.Join(", ", overlaps));
     }
 
     /// <summary>Whatever takes a press: buttons, hold controls and any picture that catches the pointer (a panel does).</summary>

@@ -31,7 +31,8 @@ public class EquipmentScreenshotTests
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, $"hud-{shot.ToString().ToLowerInvariant()}.png");
+        // Named for this process in the shared temporary folder: another checkout may be drawing the same picture.
+        var path = string.IsNullOrEmpty(folder) ? Path.Combine(Path.GetTempPath(), $"jalan-{Environment.ProcessId}-hud-{shot.ToString().ToLowerInvariant()}.png") : Path.Combine(folder, $"hud-{shot.ToString().ToLowerInvariant()}.png");
         File.Delete(path);
 
         var runtime = Runtime.Create();

@@ -14,10 +14,7 @@ public sealed class MenuButtonTests : IDisposable
 {
     private readonly SettingsStore store = SettingsStore.InMemory();
 
-    public void Dispose()
-    {
-        store.Dispose();
-    }
+    public void Dispose() => store.Dispose();
 
     private static string PathOf(SceneObject o)
     {

@@ -29,7 +29,8 @@ public class MenuScreenshotTests
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
-        var path = Path.Combine(string.IsNullOrEmpty(folder) ? Path.GetTempPath() : folder, $"menu-{name}.png");
+        // Named for this process in the shared temporary folder: another checkout may be drawing the same picture.
+        var path = string.IsNullOrEmpty(folder) ? Path.Combine(Path.GetTempPath(), $"jalan-{Environment.ProcessId}-menu-{name}.png") : Path.Combine(folder, $"menu-{name}.png");
         File.Delete(path);
 
         var runtime = Runtime.Create();

@@ -5,11 +5,13 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Tests.Window;
 using PRect = Jalan.Platform.Rendering.Rect;
 
 namespace Jalan.Tests.Play;
 
 /// <summary>The driving HUD's labels read over a white road: light captions off their plates carry a dark rim.</summary>
+[Collection(WindowCollection.Name)]
 public class HudReadabilityTests
 {
     [Fact]

@@ -5,10 +5,12 @@ using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
 using Jalan.Tests.Traffic.Paths;
 using Jalan.Traffic;
+using Jalan.Tests.Allocation;
 
 namespace Jalan.Tests.Traffic.Cars;
 
 /// <summary>Whole traffic cars from the fixture templates on a road of linked tiles.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class TrafficDriveTests : IDisposable
 {
     private readonly TrafficWorld world = new();
