@@ -8,7 +8,8 @@ namespace Jalan.Desktop;
 /// <summary>
 /// Plays the audio model through Raylib. Each source gets its own alias of its clip's sound (so pitch and volume
 /// are per source); one-shots take a free alias from a small pool per clip, so they overlap each other and the
-/// source. Without an audio device the game runs silent and only drains the one-shot queue.
+/// source. Without an audio device the game runs silent and only drains the one-shot queue. Once a scene change
+/// has settled, the sounds of clips that nothing plays any more are released.
 /// </summary>
 public sealed class AudioOutput : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class AudioOutput : IDisposable
     {
         public Sound Base;
         public int Version;
+        public int LastUsed;
         public readonly List<Sound> Voices = new();
     }
 
@@ -34,11 +36,18 @@ public sealed class AudioOutput : IDisposable
     private readonly Dictionary<AudioClip, ClipSound> clips = new();
     private readonly Dictionary<AudioSource, Voice> voices = new();
     private readonly List<AudioSource> gone = new();
+    private readonly List<AudioClip> unused = new();
+    private readonly SceneChangeWatch sceneChange = new();
+    private int frame;
 
     public AudioOutput(bool tryDevice)
     {
         if (!tryDevice) return;
+        AlsaMessages.Silence();
+        // A missing device is the game's own warning below; Raylib's and the backend's would only repeat it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Available = Raylib.IsAudioDeviceReady();
         if (!Available) Log.Warning("No audio device was found; the game runs silent.");
     }
@@ -74,6 +83,31 @@ public sealed class AudioOutput : IDisposable
         gone.Clear();
 
         while (AudioRegistry.TryDequeueOneShot(out var shot)) PlayOneShot(shot, listener);
+        frame++;
+        if (sceneChange.Settled()) ReleaseUnused();
+    }
+
+    // Every source's clip is looked up each frame, so a clip not looked up since the change has no source left.
+    private void ReleaseUnused()
+    {
+        foreach (var (clip, cs) in clips)
+        {
+            if (frame - cs.LastUsed <= SceneChangeWatch.SettleFrames) continue;
+            var ringing = false;
+            foreach (var v in cs.Voices) ringing |= Raylib.IsSoundPlaying(v);
+            if (!ringing) unused.Add(clip);
+        }
+        foreach (var clip in unused)
+        {
+            if (clips.Remove(clip, out var cs)) Unload(cs);
+        }
+        unused.Clear();
+    }
+
+    private static void Unload(ClipSound cs)
+    {
+        foreach (var v in cs.Voices) Raylib.UnloadSoundAlias(v);
+        Raylib.UnloadSound(cs.Base);
     }
 
     private void UpdateSource(AudioSource source, AudioListener? listener)
@@ -190,12 +224,12 @@ public sealed class AudioOutput : IDisposable
 
     private unsafe ClipSound SoundFor(AudioClip clip)
     {
-        if (clips.TryGetValue(clip, out var cs) && cs.Version == clip.Version) return cs;
-        if (cs != null)
+        if (clips.TryGetValue(clip, out var cs) && cs.Version == clip.Version)
         {
-            foreach (var v in cs.Voices) Raylib.UnloadSoundAlias(v);
-            Raylib.UnloadSound(cs.Base);
+            cs.LastUsed = frame;
+            return cs;
         }
+        if (cs != null) Unload(cs);
 
         var samples = clip.Samples;
         var pcm = new short[samples.Length];
@@ -213,7 +247,7 @@ public sealed class AudioOutput : IDisposable
             };
             sound = Raylib.LoadSoundFromWave(wave);
         }
-        cs = new ClipSound { Base = sound, Version = clip.Version };
+        cs = new ClipSound { Base = sound, Version = clip.Version, LastUsed = frame };
         clips[clip] = cs;
         return cs;
     }
@@ -224,11 +258,7 @@ public sealed class AudioOutput : IDisposable
         foreach (var v in voices.Values)
             if (v.Clip != null) Raylib.UnloadSoundAlias(v.Sound);
         voices.Clear();
-        foreach (var cs in clips.Values)
-        {
-            foreach (var v in cs.Voices) Raylib.UnloadSoundAlias(v);
-            Raylib.UnloadSound(cs.Base);
-        }
+        foreach (var cs in clips.Values) Unload(cs);
         clips.Clear();
         Raylib.CloseAudioDevice();
     }

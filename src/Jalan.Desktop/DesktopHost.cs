@@ -23,6 +23,8 @@ public static class DesktopHost
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
+    public const string LogFileName = "jalan.log";
+
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var parsed = CommandLine.Parse(args);
@@ -50,24 +52,31 @@ public static class DesktopHost
 
         var console = new HostLogSink(stderr);
         runtime.AddLogSink(console);
-        var store = SettingsStore.Open(options.SettingsPath, GameContent.DataFolder);
+        var settingsPath = Path.GetFullPath(options.SettingsPath ?? SettingsStore.DefaultPath(GameContent.DataFolder));
+        // The log file sits beside the settings, so a run with its own settings file keeps its log to itself too.
+        // It comes first: what opening the settings finds (a file moved aside) is what a player needs to read.
+        var logPath = Path.Combine(Path.GetDirectoryName(settingsPath)!, LogFileName);
+        var file = OpenLogFile(logPath);
+        if (file != null)
+        {
+            runtime.AddLogSink(file);
+            if (file.FilePath != logPath) Log.Info($"Another copy of the game keeps '{logPath}'; this one logs to '{file.FilePath}'.");
+        }
+        var store = SettingsStore.Open(settingsPath, GameContent.DataFolder);
         runtime.Settings = store;
         runtime.Ads = HouseAds.Provider(store);
         // The consent answer is the consent provider's, in its own file: clearing the game's settings keeps it.
         runtime.Consent = new ConsentProvider(ConsentSettings.FromStore(store), ConsentAnswerFile.BesideSettings(store.FilePath));
         Application.Identifier = GameBuild.Identifier;
         Application.Version = GameBuild.Version;
-        RollingFileLogSink? file = null;
         try
         {
-            file = OpenLogFile(store.FilePath);
-            if (file != null) runtime.AddLogSink(file);
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.
             Application.IsHeadless = options.Headless || options.Frames != null;
             if (options.Headless) return RunHeadless(runtime, options, scene);
-            if (!GameWindow.Open())
+            if (!GameWindow.Open(out var problem))
             {
-                stderr.WriteLine("jalan: could not open a window (is there a display?). Use --headless to run without one.");
+                stderr.WriteLine($"jalan: could not open a window ({problem}). Use --headless to run without one.");
                 return ExitFailed;
             }
             return new GameWindow(runtime, options).Run(() => SceneManager.LoadScene(scene));
@@ -96,19 +105,15 @@ public static class DesktopHost
             runtime.Frame(FixedFrameTime);
             runtime.Settings.Tick(runtime.Clock.RealTime);
         }
-        Log.Info($"Ran {options.Frames} frames of '{scene}' without a window.");
+        Log.Info($"Ran {frames} {(frames == 1 ? "frame" : "frames")} of '{scene}' without a window.");
         return ExitOk;
     }
 
-    // The log file sits beside the settings, so a run with its own settings file keeps its log to itself too.
-    private static RollingFileLogSink? OpenLogFile(string? settingsPath)
+    private static RollingFileLogSink? OpenLogFile(string path)
     {
-        if (settingsPath == null) return null;
-        var dir = Path.GetDirectoryName(Path.GetFullPath(settingsPath));
-        if (string.IsNullOrEmpty(dir)) return null;
         try
         {
-            return new RollingFileLogSink(Path.Combine(dir, "jalan.log"));
+            return new RollingFileLogSink(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

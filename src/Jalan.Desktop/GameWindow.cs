@@ -20,6 +20,9 @@ public sealed class GameWindow
 
     private readonly Runtime runtime;
     private readonly LaunchOptions options;
+    // Once a window has been open the display is known to be there. Asking the X server again after that window
+    // closed (tests open several in one process) leaves the next GL context with dangling driver entry points.
+    private static bool openedBefore;
 
     public GameWindow(Runtime runtime, LaunchOptions options)
     {
@@ -28,15 +31,26 @@ public sealed class GameWindow
     }
 
     /// <summary>Opens the window; false when no display is available.</summary>
-    public static bool Open()
+    public static bool Open() => Open(out _);
+
+    /// <summary>Opens the window; false, with the reason in words, when no display is available.</summary>
+    public static bool Open(out string problem)
     {
+        problem = "";
+        if (!openedBefore && !DisplayProbe.CanOpenWindow(out problem)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is chosen with the window and cannot change afterwards.
         var flags = ConfigFlags.ResizableWindow;
         if (QualitySettings.AntiAliasing > 0) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(StartWidth, StartHeight, Title);
-        if (!Raylib.IsWindowReady()) return false;
+        DisplayProbe.Release();
+        if (!Raylib.IsWindowReady())
+        {
+            problem = "the window could not be created";
+            return false;
+        }
+        openedBefore = true;
         // A window closes on the player's request only, never on Escape, which the game uses itself.
         Raylib.SetExitKey(KeyboardKey.Null);
         return true;
@@ -50,6 +64,9 @@ public sealed class GameWindow
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
+    /// <summary>What draws the frames while <see cref="Run"/> runs.</summary>
+    public SceneRenderer? Renderer { get; private set; }
+
     // Away while the window is minimised or another window has the focus; back when it is restored or focused.
     private void ReportAppState()
     {
@@ -61,6 +78,7 @@ public sealed class GameWindow
     public int Run(Action loadStartScene)
     {
         var renderer = new SceneRenderer();
+        Renderer = renderer;
         var audio = new AudioOutput(tryDevice: true);
         var input = new InputSource();
         var frames = options.Frames ?? (options.ScreenshotPath != null ? 2 : int.MaxValue);
@@ -99,6 +117,7 @@ public sealed class GameWindow
         }
 
         renderer.Dispose();
+        Renderer = null;
         audio.Dispose();
         Raylib.CloseWindow();
         return exit;

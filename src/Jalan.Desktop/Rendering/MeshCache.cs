@@ -6,7 +6,7 @@ namespace Jalan.Desktop.Rendering;
 
 /// <summary>
 /// GPU copies of the game's meshes, one per sub-mesh, uploaded again when a mesh's version changes and released
-/// when a mesh has not been drawn for a while (it was destroyed or swapped out).
+/// when a mesh has not been drawn for a while (it was destroyed or swapped out) or by <see cref="ReleaseUnusedFor"/>.
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
@@ -24,12 +24,19 @@ public sealed class MeshCache : IDisposable
     private readonly List<PMesh> stale = new();
     private int frame;
 
+    public int Count => entries.Count;
+
     public void BeginFrame()
     {
         frame++;
-        if (frame % 120 != 0) return;
+        if (frame % 120 == 0) ReleaseUnusedFor(EvictAfterFrames);
+    }
+
+    /// <summary>Releases every mesh that was not drawn in the last <paramref name="frames"/> frames.</summary>
+    public void ReleaseUnusedFor(int frames)
+    {
         foreach (var (mesh, e) in entries)
-            if (frame - e.LastUsed > EvictAfterFrames) stale.Add(mesh);
+            if (frame - e.LastUsed > frames) stale.Add(mesh);
         foreach (var mesh in stale)
         {
             Release(entries[mesh]);

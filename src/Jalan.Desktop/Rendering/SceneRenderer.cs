@@ -31,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<PCamera> cameras = new();
     private readonly List<Transparent> transparent = new();
     private readonly List<LampChoice> lamps = new();
+    private readonly SceneChangeWatch sceneChange = new();
     private Raylib_cs.Material material;
     private bool disposed;
 
@@ -48,6 +49,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public TextureCache Textures => textures;
+    public MeshCache Meshes => meshes;
     public UiPainter Ui { get; }
     public int DrawCalls { get; private set; }
 
@@ -56,6 +58,13 @@ public sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         meshes.BeginFrame();
+        textures.BeginFrame();
+        if (sceneChange.Settled())
+        {
+            meshes.ReleaseUnusedFor(SceneChangeWatch.SettleFrames);
+            textures.ReleaseUnusedFor(SceneChangeWatch.SettleFrames);
+            Ui.ForgetDestroyed();
+        }
         poses.BeginFrame();
         cameras.Clear();
         foreach (var c in PCamera.AllCameras) cameras.Add(c);

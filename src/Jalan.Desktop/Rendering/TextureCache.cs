@@ -10,6 +10,8 @@ namespace Jalan.Desktop.Rendering;
 /// <summary>
 /// GPU copies of textures and render targets. A texture is uploaded again when its version changes; a render
 /// texture gets a new target when it is resized. Rows go up bottom row first, so v = 0 is the first row for both.
+/// Copies not asked for in a while are released (<see cref="ReleaseUnusedFor"/>); one that is needed again is
+/// simply made again.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -20,17 +22,46 @@ public sealed class TextureCache : IDisposable
         public FilterMode Filter;
         public TextureWrapMode Wrap;
         public byte[]? Scratch;
+        public int LastUsed;
     }
 
     private sealed class Target
     {
         public int Version = int.MinValue;
         public RRenderTexture Gpu;
+        public int LastUsed;
     }
 
     private readonly Dictionary<PTexture2D, Upload> uploads = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PRenderTexture, Target> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<PTexture2D> staleUploads = new();
+    private readonly List<PRenderTexture> staleTargets = new();
     private RTexture2D white;
+    private int frame;
+
+    /// <summary>Copies held on the GPU, the white one aside.</summary>
+    public int Count => uploads.Count + targets.Count;
+
+    public void BeginFrame() => frame++;
+
+    /// <summary>Releases every copy that was not asked for in the last <paramref name="frames"/> frames.</summary>
+    public void ReleaseUnusedFor(int frames)
+    {
+        foreach (var (texture, u) in uploads)
+            if (frame - u.LastUsed > frames) staleUploads.Add(texture);
+        foreach (var texture in staleUploads)
+        {
+            if (uploads.Remove(texture, out var u) && u.Gpu.Id != 0) Raylib.UnloadTexture(u.Gpu);
+        }
+        staleUploads.Clear();
+        foreach (var (texture, t) in targets)
+            if (frame - t.LastUsed > frames) staleTargets.Add(texture);
+        foreach (var texture in staleTargets)
+        {
+            if (targets.Remove(texture, out var t) && t.Gpu.Id != 0) Raylib.UnloadRenderTexture(t.Gpu);
+        }
+        staleTargets.Clear();
+    }
 
     /// <summary>A 1×1 white texture for untextured surfaces.</summary>
     public unsafe RTexture2D White
@@ -60,6 +91,7 @@ public sealed class TextureCache : IDisposable
             u = new Upload();
             uploads[texture] = u;
         }
+        u.LastUsed = frame;
         if (u.Version != texture.Version)
         {
             if (u.Gpu.Id != 0) Raylib.UnloadTexture(u.Gpu);
@@ -108,6 +140,7 @@ public sealed class TextureCache : IDisposable
             t = new Target();
             targets[texture] = t;
         }
+        t.LastUsed = frame;
         if (t.Version != texture.Version)
         {
             if (t.Gpu.Id != 0) Raylib.UnloadRenderTexture(t.Gpu);

@@ -9,6 +9,12 @@ namespace Jalan.Platform.Imaging;
 /// </summary>
 public static class ImageDecoder
 {
+    /// <summary>
+    /// The most pixels a picture may have: more than any phone camera takes. A small file can claim a huge size
+    /// (a flat picture compresses to almost nothing), so the header is checked before any pixel is made.
+    /// </summary>
+    public const long MaxPixels = 64_000_000;
+
     public static bool IsPng(ReadOnlySpan<byte> data) =>
         data.Length >= 8 && data[0] == 0x89 && data[1] == 0x50 && data[2] == 0x4E && data[3] == 0x47;
 
@@ -21,6 +27,11 @@ public static class ImageDecoder
         if (data == null || data.Length == 0) { error = "no image data"; return false; }
         if (!IsPng(data) && !IsJpeg(data)) { error = "not a PNG or JPEG image"; return false; }
         if (channels is < 0 or > 4) { error = $"{channels} channels asked for; 0 to 4 are supported"; return false; }
+        if (TryReadInfo(data, out var width, out var height, out _) && (long)width * height > MaxPixels)
+        {
+            error = $"the picture is {width}×{height}, more than {MaxPixels / 1_000_000} million pixels";
+            return false;
+        }
         try
         {
             var result = ImageResult.FromMemory(data, channels switch

@@ -8,16 +8,16 @@ namespace Jalan.Platform.Storage;
 /// Integers, floats and strings under string keys, kept in one JSON file:
 /// <c>{"version":1,"ints":{…},"floats":{…},"strings":{…}}</c>. A key holds one type at a time; reading it as
 /// another type gives the caller's default. Changes are written a moment after they happen (the host calls
-/// <see cref="Tick"/> every frame) and on <see cref="Save"/> or <see cref="Dispose"/>. Writes go to a temporary
-/// file in the same folder which is flushed and renamed over the old one, so a crash leaves either the old
-/// file or the new one. A file that cannot be read is moved aside, never overwritten.
+/// <see cref="Tick"/> every frame) and on <see cref="Save"/> or <see cref="Dispose"/>, atomically (see
+/// <see cref="SettingsFile"/>). A file that cannot be read is moved aside, never overwritten. When the folder
+/// cannot be written the settings stay in memory, the log says so once, and the write is tried again now and then.
 /// </summary>
 public sealed class SettingsStore : IDisposable
 {
     /// <summary>How long after a change the file is written, in seconds of real time.</summary>
     public const double SaveDelay = 0.5;
-    /// <summary>After a failed write, how long to wait before trying again.</summary>
-    public const double RetryDelay = 5.0;
+    /// <summary>After a failed write, how long to wait before trying again, in seconds of real time.</summary>
+    public const double RetryDelay = 60.0;
 
     private enum Kind { Int, Float, String }
 
@@ -28,12 +28,16 @@ public sealed class SettingsStore : IDisposable
     private double dirtySince = double.NaN;
     private double retryAfter = double.NegativeInfinity;
     private bool writeBlocked;
+    private bool failing;
 
     /// <summary>Opens the store kept in <paramref name="path"/>, or an in-memory store when it is null.</summary>
     public SettingsStore(string? path)
     {
         FilePath = path == null ? null : System.IO.Path.GetFullPath(path);
-        if (FilePath != null) LoadFile(FilePath);
+        if (FilePath == null) return;
+        var stale = SettingsFile.RemoveStaleTemporaryFiles(FilePath);
+        if (stale > 0) Log.Info($"Removed {stale} temporary settings file(s) that an earlier run left in '{System.IO.Path.GetDirectoryName(FilePath)}'.");
+        LoadFile(FilePath);
     }
 
     /// <summary>A store that is never written anywhere (tests, headless runs).</summary>
@@ -126,41 +130,43 @@ public sealed class SettingsStore : IDisposable
             dirty = false;
             return false;
         }
-        var dir = System.IO.Path.GetDirectoryName(FilePath)!;
-        var temp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(FilePath)}.{Environment.ProcessId}.tmp");
+        var folder = System.IO.Path.GetDirectoryName(FilePath)!;
         try
         {
-            Directory.CreateDirectory(dir);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                file.Write(Serialize());
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            dirty = false;
-            dirtySince = double.NaN;
-            return true;
+            folder = SettingsFile.FolderOf(FilePath);
+            SettingsFile.Write(FilePath, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Settings could not be saved to '{FilePath}': {e.Message}");
-            DeleteQuietly(temp);
+            // Said once per spell of failures: the player needs to know, not to read it every minute.
+            if (!failing) Log.Error($"Settings cannot be saved in '{folder}' ({Reason(e)}); they are kept for this run and saved once the folder can be written.");
+            failing = true;
             return false;
         }
+        dirty = false;
+        dirtySince = double.NaN;
+        if (failing) Log.Info($"Settings saved in '{folder}' again.");
+        failing = false;
+        return true;
     }
 
     public void Dispose() => Save();
 
-    private static void DeleteQuietly(string file)
+    // The system's own words name the hidden temporary file, which tells a player nothing; the folder is named
+    // beside them, so the paths are left out.
+    private static string Reason(Exception e)
     {
-        try
+        if (e is UnauthorizedAccessException) return "permission denied";
+        var message = e.Message;
+        var tail = message.IndexOf(" : '", StringComparison.Ordinal);
+        if (tail > 0) message = message[..tail];
+        for (var open = message.IndexOf('\''); open >= 0; open = message.IndexOf('\''))
         {
-            File.Delete(file);
+            var close = message.IndexOf('\'', open + 1);
+            if (close < 0) break;
+            message = message[..open].TrimEnd() + message[(close + 1)..];
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A stray temporary file is harmless; the next save replaces it.
-        }
+        return message.Trim().TrimEnd('.');
     }
 
     private byte[] Serialize()
@@ -197,7 +203,7 @@ public sealed class SettingsStore : IDisposable
         if (!File.Exists(path)) return;
         try
         {
-            Parse(File.ReadAllBytes(path));
+            Parse(SettingsFile.Read(path));
         }
         catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -206,7 +212,7 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    private void Parse(byte[] bytes)
+    private void Parse(ReadOnlyMemory<byte> bytes)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;

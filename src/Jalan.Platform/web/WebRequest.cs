@@ -14,10 +14,13 @@ namespace Jalan.Platform.Web;
 public sealed class WebRequest : IAsyncOperation
 {
     public const float DefaultTimeoutSeconds = 30f;
+    /// <summary>The most a request reads, from a file or from the network: more than any picture or package of the game.</summary>
+    public const int MaxBodyBytes = 64 * 1024 * 1024;
 
     private static readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = true })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxBodyBytes,
     };
 
     private readonly Kind kind;
@@ -147,16 +150,21 @@ public sealed class WebRequest : IAsyncOperation
     private async Task ReadFileAsync(Uri uri)
     {
         var path = uri.LocalPath;
-        if (!File.Exists(path))
-        {
-            Fail(WebRequestResult.ConnectionError, $"Cannot read file '{path}': it does not exist");
-            return;
-        }
         try
         {
-            pendingBytes = await File.ReadAllBytesAsync(path, cancel.Token).ConfigureAwait(false);
+            var (bytes, error) = await LocalFile.ReadAsync(path, MaxBodyBytes, cancel.Token).ConfigureAwait(false);
+            if (bytes == null)
+            {
+                Fail(WebRequestResult.ConnectionError, error!);
+                return;
+            }
+            pendingBytes = bytes;
             pendingCode = 200;
             pendingResult = WebRequestResult.Success;
+        }
+        catch (OperationCanceledException)
+        {
+            Fail(WebRequestResult.ConnectionError, "Request aborted");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -202,6 +210,7 @@ public sealed class WebRequest : IAsyncOperation
         HttpRequestError.ConnectionError => "Cannot connect to destination host",
         HttpRequestError.SecureConnectionError => "Unable to complete a secure connection",
         HttpRequestError.ResponseEnded => "The server closed the connection before answering",
+        HttpRequestError.ConfigurationLimitExceeded => $"The answer is larger than {MaxBodyBytes / (1024 * 1024)} MB",
         _ => e.InnerException is { } inner ? $"{e.Message} ({inner.Message})" : e.Message,
     };
 

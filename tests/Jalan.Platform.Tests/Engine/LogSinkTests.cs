@@ -77,4 +77,58 @@ public sealed class LogSinkTests : IDisposable
         var firstOfNewest = int.Parse(newest[0].Split(' ')[3]);
         Assert.Equal(lastOfPrevious + 1, firstOfNewest);
     }
+
+    [Fact]
+    public void Two_copies_logging_into_one_folder_each_keep_their_own_whole_lines()
+    {
+        var path = Path.Combine(dir, "jalan.log");
+        var first = new RollingFileLogSink(path);
+        var second = new RollingFileLogSink(path);
+        for (var i = 0; i < 200; i++)
+        {
+            first.Write(new LogEntry(LogLevel.Information, $"first {i} " + new string('a', i % 40), DateTime.UtcNow));
+            second.Write(new LogEntry(LogLevel.Information, $"second {i}", DateTime.UtcNow));
+        }
+        first.Dispose();
+        second.Dispose();
+
+        Assert.Equal(path, first.FilePath);
+        Assert.Equal(Path.Combine(dir, "jalan-2.log"), second.FilePath);
+        var a = File.ReadAllLines(first.FilePath);
+        var b = File.ReadAllLines(second.FilePath);
+        Assert.Equal(200, a.Length);
+        Assert.Equal(200, b.Length);
+        for (var i = 0; i < 200; i++)
+        {
+            Assert.EndsWith($"[Information] first {i} " + new string('a', i % 40), a[i]);
+            Assert.EndsWith($"[Information] second {i}", b[i]);
+        }
+
+        // The first name is free again for the next run.
+        using var next = new RollingFileLogSink(path);
+        Assert.Equal(path, next.FilePath);
+    }
+
+    [Fact]
+    public void A_log_file_that_stops_accepting_lines_says_so_once_as_a_warning()
+    {
+        var path = Path.Combine(dir, "jalan.log");
+        // Rolling needs "jalan.log.1"; a folder in its place makes the roll fail.
+        Directory.CreateDirectory(path + ".1");
+        using var sink = new RollingFileLogSink(path, maxBytes: 256, keepFiles: 1);
+        Log.AddSink(sink);
+        try
+        {
+            for (var i = 0; i < 20; i++) Log.Info($"line {i} " + new string('x', 40));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        var warnings = host.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Single(warnings);
+        Assert.StartsWith($"Log file '{path}' cannot be written: ", warnings[0].Message);
+        Assert.Equal(20, host.Log.Count(LogLevel.Information));
+    }
 }

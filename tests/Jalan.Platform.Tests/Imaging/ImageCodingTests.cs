@@ -208,6 +208,25 @@ public class ImageCodingTests
         Assert.Empty(log.Entries);
     }
 
+    [Theory]
+    [InlineData(16000, 16000, false)]
+    [InlineData(8001, 8000, false)]
+    [InlineData(8000, 8000, true)]
+    public void A_picture_whose_header_claims_too_many_pixels_is_refused_before_decoding(int width, int height, bool withinLimit)
+    {
+        // A 2×2 picture with its header rewritten: a few dozen bytes that claim a huge image.
+        var png = PngEncoder.Encode(Picture(2, 2, 3));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), Crc32.Update(0, png.AsSpan(12, 17)));
+
+        Assert.False(ImageDecoder.TryDecode(png, out var image, out var error));
+
+        Assert.Null(image);
+        if (withinLimit) Assert.DoesNotContain("million pixels", error);
+        else Assert.Equal($"the picture is {width}×{height}, more than 64 million pixels", error);
+    }
+
     [Fact]
     public void Header_gives_the_size_without_decoding()
     {

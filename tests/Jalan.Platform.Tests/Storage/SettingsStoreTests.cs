@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Storage;
 
@@ -153,6 +154,132 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("x", 1);
         store.Save();
         Assert.Equal(1, new SettingsStore(path).GetInt("x"));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_utf8_byte_order_mark_is_read()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"ints\": {\"CarID\": 3}, \"strings\": {\"Username\": \"Budi\"}}"u8]);
+
+        var store = new SettingsStore(path);
+
+        Assert.Equal(3, store.GetInt("CarID"));
+        Assert.Equal("Budi", store.GetString("Username"));
+        Assert.True(File.Exists(path));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "settings.json.corrupt-*"));
+        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+    }
+
+    public enum Blocked { FolderIsAFile, TemporaryFileIsAFolder }
+
+    [Theory]
+    [InlineData(Blocked.FolderIsAFile)]
+    [InlineData(Blocked.TemporaryFileIsAFolder)]
+    public void A_folder_that_cannot_be_written_is_named_once_the_settings_stay_and_saving_is_tried_again_rarely(Blocked how)
+    {
+        // Both hold for any user, root included, unlike a folder without write permission.
+        var folder = Path.GetDirectoryName(path)!;
+        var blocker = how == Blocked.FolderIsAFile ? folder : Path.Combine(folder, $".settings.json.{Environment.ProcessId}.tmp");
+        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        if (how == Blocked.FolderIsAFile) File.WriteAllText(blocker, "");
+        else Directory.CreateDirectory(blocker);
+        var store = new SettingsStore(path);
+        store.SetInt("CarID", 4);
+
+        // Ten minutes at 50 frames a second.
+        var t = 0.0;
+        for (var frame = 0; frame < 30_000; frame++, t += 0.02) store.Tick(t);
+
+        var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Single(errors);
+        Assert.Contains($"'{folder}'", errors[0]);
+        Assert.DoesNotContain(".tmp", errors[0]);
+        Assert.Equal(4, store.GetInt("CarID"));
+        Assert.True(store.IsDirty);
+
+        // Once the folder can be written the settings reach the disk at the next try, within a minute.
+        if (how == Blocked.FolderIsAFile) File.Delete(blocker);
+        else Directory.Delete(blocker);
+        var fixedAt = t;
+        while (store.IsDirty && t < fixedAt + SettingsStore.RetryDelay + 1) store.Tick(t += 0.02);
+        Assert.False(store.IsDirty);
+        Assert.InRange(t - fixedAt, 0, SettingsStore.RetryDelay + 0.1);
+        Assert.Equal(4, new SettingsStore(path).GetInt("CarID"));
+        Assert.True(host.Log.HasExact(LogLevel.Information, $"Settings saved in '{folder}' again."));
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_crashed_runs_are_removed_at_start_but_not_those_of_running_copies()
+    {
+        var folder = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(path, "{\"ints\": {\"CarID\": 2}}");
+        using var running = Process.Start(new ProcessStartInfo("sleep", "30") { UseShellExecute = false })!;
+        try
+        {
+            var crashed = DeadProcessIds(3);
+            foreach (var pid in crashed) File.WriteAllText(Path.Combine(folder, $".settings.json.{pid}.tmp"), "{ cut short");
+            File.WriteAllText(Path.Combine(folder, $".settings.json.{Environment.ProcessId}.tmp"), "{ an earlier run with this id");
+            var live = Path.Combine(folder, $".settings.json.{running.Id}.tmp");
+            File.WriteAllText(live, "{ being written");
+            var other = Path.Combine(folder, ".other.json.1.tmp");
+            File.WriteAllText(other, "not ours");
+
+            var store = new SettingsStore(path);
+
+            Assert.Equal(2, store.GetInt("CarID"));
+            var left = Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToArray();
+            Assert.Equal(new[] { Path.GetFileName(other), Path.GetFileName(live), "settings.json" }.Order(), left);
+            Assert.True(host.Log.Contains(LogLevel.Information, $"Removed 4 temporary settings file(s) that an earlier run left in '{folder}'"));
+        }
+        finally
+        {
+            running.Kill();
+        }
+    }
+
+    // Process ids that no process has now: a process that has exited, then the ids after it that are free too.
+    private static List<int> DeadProcessIds(int count)
+    {
+        var ids = new List<int>();
+        for (var pid = 4_000_000; ids.Count < count; pid--)
+        {
+            try
+            {
+                using var p = Process.GetProcessById(pid);
+            }
+            catch (ArgumentException)
+            {
+                ids.Add(pid);
+            }
+        }
+        return ids;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_settings_file_that_is_a_link_stays_a_link_and_its_target_gets_the_settings(bool relative)
+    {
+        var elsewhere = Path.Combine(dir, "dotfiles", "jalan.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(elsewhere)!);
+        File.WriteAllText(elsewhere, "{\"ints\": {\"CarID\": 1}}");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.CreateSymbolicLink(path, relative ? Path.Combine("..", "dotfiles", "jalan.json") : elsewhere);
+
+        using (var store = new SettingsStore(path))
+        {
+            Assert.Equal(1, store.GetInt("CarID"));
+            store.SetInt("CarID", 5);
+            Assert.True(store.Save());
+        }
+
+        Assert.NotNull(new FileInfo(path).LinkTarget);
+        Assert.Equal(5, new SettingsStore(elsewhere).GetInt("CarID"));
+        Assert.Equal(5, new SettingsStore(path).GetInt("CarID"));
+        Assert.Equal(["jalan.json"], Directory.GetFiles(Path.GetDirectoryName(elsewhere)!).Select(Path.GetFileName));
     }
 
     [Fact]

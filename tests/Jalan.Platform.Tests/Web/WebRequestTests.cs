@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using System.Text;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
@@ -164,6 +165,80 @@ public class WebRequestTests : IDisposable
         Assert.Equal(WebRequestResult.ConnectionError, r.Result);
         Assert.Contains("gone.png", r.Error);
     }
+
+    public enum NotAPicture { Device, Pipe, Folder, Huge }
+
+    [Theory]
+    [InlineData(NotAPicture.Device, "it is not a regular file")]
+    [InlineData(NotAPicture.Pipe, "it is not a regular file")]
+    [InlineData(NotAPicture.Folder, "it is a folder")]
+    [InlineData(NotAPicture.Huge, "it is larger than 64 MB")]
+    public void A_file_address_reads_only_a_regular_file_within_the_size_limit(NotAPicture what, string reason)
+    {
+        var path = what switch
+        {
+            NotAPicture.Device => "/dev/zero",
+            NotAPicture.Pipe => Path.Combine(tempDir, "pipe"),
+            NotAPicture.Folder => tempDir,
+            _ => Path.Combine(tempDir, "huge.png"),
+        };
+        if (what == NotAPicture.Pipe) Assert.Equal(0, mkfifo(path, 0x180));
+        if (what == NotAPicture.Huge)
+        {
+            // Sparse: it takes no room on the disk.
+            using var f = File.Create(path);
+            f.SetLength(WebRequest.MaxBodyBytes + 1L);
+        }
+
+        var r = WebRequest.GetTexture(new Uri(path).AbsoluteUri);
+        FramesUntilDone(r);
+
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+        Assert.Equal($"Cannot read file '{path}': {reason}", r.Error);
+        Assert.Null(r.Texture);
+        Assert.Empty(r.Bytes);
+    }
+
+    [Fact]
+    public void A_file_that_reports_no_size_is_still_read_to_its_end()
+    {
+        // Files under /proc say they are empty and are not.
+        var r = WebRequest.Get("file:///proc/self/status");
+        FramesUntilDone(r);
+
+        Assert.Equal(WebRequestResult.Success, r.Result);
+        Assert.Contains("Pid:", r.Text);
+    }
+
+    [Fact]
+    public void An_answer_larger_than_the_limit_is_a_connection_error_not_a_huge_buffer()
+    {
+        using var server = new LoopbackServer(async ctx =>
+        {
+            ctx.Response.ContentLength64 = WebRequest.MaxBodyBytes + 1L;
+            try
+            {
+                var chunk = new byte[1 << 20];
+                for (long sent = 0; sent <= WebRequest.MaxBodyBytes; sent += chunk.Length)
+                    await ctx.Response.OutputStream.WriteAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, WebRequest.MaxBodyBytes + 1L - sent)));
+                ctx.Response.Close();
+            }
+            catch (Exception e) when (e is System.Net.HttpListenerException or IOException or ObjectDisposedException)
+            {
+                // The game hung up, as it should.
+            }
+        });
+
+        var r = WebRequest.Get(server.Url("mark"));
+        FramesUntilDone(r);
+
+        Assert.Equal(WebRequestResult.ConnectionError, r.Result);
+        Assert.Equal("The answer is larger than 64 MB", r.Error);
+        Assert.Empty(r.Bytes);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
 
     [Theory]
     [InlineData("not a url", "Malformed address")]

@@ -116,6 +116,48 @@ public class DesktopHostTests
         }
     }
 
+    [Theory]
+    [InlineData(1, "Ran 1 frame of 'Orientation' without a window.")]
+    [InlineData(2, "Ran 2 frames of 'Orientation' without a window.")]
+    public void Headless_run_says_how_many_frames_it_ran(int frames, string line)
+    {
+        var dir = Directory.CreateTempSubdirectory("jalan-frames-");
+        try
+        {
+            var stderr = new StringWriter();
+
+            DesktopHost.Run(["--headless", "--scene", "Orientation", "--frames", frames.ToString(), "--settings", Path.Combine(dir.FullName, "s.json")], new StringWriter(), stderr);
+
+            Assert.Contains("[info] " + line + Environment.NewLine, stderr.ToString());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_settings_file_moved_aside_at_start_is_in_the_log_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("jalan-corrupt-");
+        try
+        {
+            var settings = Path.Combine(dir.FullName, "settings.json");
+            File.WriteAllText(settings, "{ not json");
+
+            var code = DesktopHost.Run(["--headless", "--scene", "Orientation", "--frames", "1", "--settings", settings], new StringWriter(), new StringWriter());
+
+            Assert.Equal(0, code);
+            var log = File.ReadAllText(Path.Combine(dir.FullName, "jalan.log"));
+            Assert.Contains($"[Error] Settings file '{settings}' could not be read", log);
+            Assert.Contains("started with defaults", log);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Seed_makes_the_random_source_repeat()
     {

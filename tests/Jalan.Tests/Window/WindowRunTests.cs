@@ -76,6 +76,26 @@ public class WindowRunTests
         }
     }
 
+    [SkippableFact]
+    public void The_console_gets_only_the_game_s_own_lines_about_the_sound_device()
+    {
+        Skip.If(!HasDisplay(), "No display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run to include this test).");
+        var settings = Path.Combine(Path.GetTempPath(), $"jalan-sound-{Environment.ProcessId}.json");
+        try
+        {
+            var (code, _, stderr) = RunGame("--scene", "Orientation", "--frames", "2", "--settings", settings);
+
+            Assert.Equal(0, code);
+            // Without a sound card (as on a build machine) ALSA and Raylib would say so in some forty lines.
+            var foreign = stderr.Split('\n').Where(l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal)).ToList();
+            Assert.True(foreign.Count == 0, string.Join("\n", foreign));
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
+    }
+
     [Fact]
     public void Unknown_scene_exits_with_a_message_and_no_window()
     {
@@ -83,6 +103,35 @@ public class WindowRunTests
 
         Assert.NotEqual(0, code);
         Assert.Contains("no scene 'NoSuchScene'", stderr);
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_display_the_game_exits_with_a_message_that_names_headless(bool displaySet)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "The display is an X11 setting on Linux only.");
+        var settings = Path.Combine(Path.GetTempPath(), $"jalan-nodisplay-{Environment.ProcessId}.json");
+        try
+        {
+            var (code, _, stderr) = RunGame(new Dictionary<string, string?> { ["DISPLAY"] = displaySet ? UnusedDisplay() : null, ["WAYLAND_DISPLAY"] = null },
+                "--frames", "2", "--settings", settings);
+
+            Assert.Equal(1, code);
+            Assert.Contains("jalan: could not open a window", stderr);
+            Assert.Contains("--headless", stderr);
+        }
+        finally
+        {
+            File.Delete(settings);
+        }
+    }
+
+    // A display number no X server on this machine listens on.
+    private static string UnusedDisplay()
+    {
+        for (var n = 97; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return $":{n}";
     }
 
     private static void AssertColour(PixelImage image, int x, int y, Color expected, string what)
@@ -123,13 +172,21 @@ public class WindowRunTests
         return seen.Count;
     }
 
-    private static (int Code, string Stdout, string Stderr) RunGame(params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunGame(params string[] args) => RunGame(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the game with these changes to its environment; a null value removes the variable.</summary>
+    private static (int Code, string Stdout, string Stderr) RunGame(Dictionary<string, string?> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Jalan.Desktop.dll");
         Assert.True(File.Exists(dll), $"the game is not built next to the tests ({dll})");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (name, value) in environment)
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         using var p = Process.Start(start)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

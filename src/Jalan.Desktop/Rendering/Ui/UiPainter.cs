@@ -30,6 +30,13 @@ public sealed class UiPainter
 
     public UiPainter(TextureCache textures) => this.textures = textures;
 
+    /// <summary>Drops the layouts of destroyed labels, which would otherwise keep their whole scene alive.</summary>
+    public void ForgetDestroyed()
+    {
+        foreach (var text in layouts.Keys)
+            if (text.IsDestroyed) layouts.Remove(text);
+    }
+
     /// <summary>
     /// Draws the world-space canvases a camera sees, inside its 3D pass (after the opaque meshes): they are
     /// hidden behind what stands in front of them but hide nothing themselves.
