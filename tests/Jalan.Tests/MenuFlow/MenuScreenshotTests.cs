@@ -34,6 +34,8 @@ public class MenuScreenshotTests
         File.Delete(path);
 
         var runtime = Runtime.Create();
+        // Pictures of the menu itself: outside the EEA the consent form does not cover it (it has a picture of its own).
+        runtime.Consent = new Jalan.Platform.Consent.ConsentProvider(new Jalan.Platform.Consent.ConsentSettings { Region = Jalan.Platform.Consent.ConsentRegion.Other });
         GameContent.Register();
         runtime.Scenes.Register("MenuShot", _ =>
         {

@@ -15,6 +15,7 @@ namespace Jalan.Tests.Window;
 /// Goes from the menu to the city and back twenty times in a real window and watches the memory of the process:
 /// what one trip needs must be given back by the next. Needs a display (Xvfb will do).
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class RoundTripMemoryTests
 {
     private const int Trips = 20;
