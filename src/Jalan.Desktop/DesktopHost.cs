@@ -62,7 +62,7 @@ public static class DesktopHost
             runtime.AddLogSink(file);
             if (file.FilePath != logPath) Log.Info($"Another copy of the game keeps '{logPath}'; this one logs to '{file.FilePath}'.");
         }
-        var store = SettingsStore.Open(settingsPath, GameContent.DataFolder);
+        var store = new SettingsStore(settingsPath);
         runtime.Settings = store;
         runtime.Ads = HouseAds.Provider(store);
         // The consent answer is the consent provider's, in its own file: clearing the game's settings keeps it.

@@ -43,9 +43,6 @@ public sealed class SettingsStore : IDisposable
     /// <summary>A store that is never written anywhere (tests, headless runs).</summary>
     public static SettingsStore InMemory() => new(null);
 
-    /// <summary>Opens the store at <paramref name="path"/>, or at <see cref="DefaultPath"/> of the game's folder when it is null.</summary>
-    public static SettingsStore Open(string? path, string appFolder) => new(path ?? DefaultPath(appFolder));
-
     /// <summary>
     /// settings.json in the game's folder <paramref name="appFolder"/> of $XDG_DATA_HOME, else of the platform's local
     /// application-data folder.

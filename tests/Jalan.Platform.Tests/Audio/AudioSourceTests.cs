@@ -1,9 +1,11 @@
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Tests.Allocation;
 using Jalan.Platform.Tests.Web;
 
 namespace Jalan.Platform.Tests.Audio;
 
+[Collection(AllocationCollection.Name)]
 public class AudioSourceTests
 {
     public AudioSourceTests()

@@ -116,14 +116,14 @@ public sealed class LogSinkTests : IDisposable
         // Rolling needs "jalan.log.1"; a folder in its place makes the roll fail.
         Directory.CreateDirectory(path + ".1");
         using var sink = new RollingFileLogSink(path, maxBytes: 256, keepFiles: 1);
-        Log.AddSink(sink);
+        host.Runtime.AddLogSink(sink);
         try
         {
             for (var i = 0; i < 20; i++) Log.Info($"line {i} " + new string('x', 40));
         }
         finally
         {
-            Log.RemoveSink(sink);
+            host.Runtime.RemoveLogSink(sink);
         }
 
         var warnings = host.Log.Entries.Where(e => e.Level == LogLevel.Warning).ToList();

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
+using Jalan.Platform.Tests.Allocation;
 using Jalan.Platform.Tests.Web;
 
 namespace Jalan.Platform.Tests.Multiplayer;
 
+[Collection(AllocationCollection.Name)]
 public class NetworkStreamTests
 {
     public NetworkStreamTests()

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
+using Jalan.Platform.Tests.Allocation;
 using P = Jalan.Platform.Physics.Physics;
 
 namespace Jalan.Platform.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class QueryTests
 {
     private readonly BoxCollider high;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
+using Jalan.Platform.Tests.Allocation;
 using P = Jalan.Platform.Physics.Physics;
 
 namespace Jalan.Platform.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class StepAllocationTests
 {
     /// <summary>Casts four wheel rays and pushes its body every fixed step, as a ray-cast car does.</summary>

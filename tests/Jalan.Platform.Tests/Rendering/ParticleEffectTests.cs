@@ -1,9 +1,11 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
+using Jalan.Platform.Tests.Allocation;
 
 namespace Jalan.Platform.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class ParticleEffectTests
 {
     public ParticleEffectTests() => Runtime.Create();

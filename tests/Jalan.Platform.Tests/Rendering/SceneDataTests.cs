@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
+using Jalan.Platform.Tests.Allocation;
 
 namespace Jalan.Platform.Tests.Rendering;
 
@@ -81,6 +82,7 @@ public class SceneDataTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public class RegistryTests
 {
     public RegistryTests() => Runtime.Create();

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Jalan.Platform.Tests.Allocation;
 using Jalan.Platform.UI;
 
 namespace Jalan.Platform.Tests.UI;
 
 /// <summary>The UI runs every frame; idle frames and ordinary pointer frames must not feed the garbage collector.</summary>
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     private readonly UiFixture f = new();

@@ -9,10 +9,9 @@ using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
 using Jalan.Shell;
-using Jalan.Traffic;
-
 using Jalan.Tests.Play;
 using Jalan.Tests.Window;
+using Jalan.Traffic;
 
 namespace Jalan.Tests.CityPlay;
 

@@ -108,11 +108,11 @@ public class SetirTests
     {
         wheel.PointerDown(OnRim(0f));
         for (var turn = 0; turn < 3; turn++)
-        for (var a = 10f; a <= 360f; a += 10f)
-        {
-            wheel.Drag(OnRim(a % 360f));
-            runtime.Frame(Frame);
-        }
+            for (var a = 10f; a <= 360f; a += 10f)
+            {
+                wheel.Drag(OnRim(a % 360f));
+                runtime.Frame(Frame);
+            }
         Assert.Equal(540f, Setir.wheelAngle);
         Assert.Equal(1f, Setir.GetInput());
     }

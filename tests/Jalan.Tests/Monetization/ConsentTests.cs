@@ -96,7 +96,7 @@ public sealed class ConsentTests : IDisposable
     [Fact]
     public void The_answer_survives_a_restart_and_clearing_every_setting()
     {
-        var store = SettingsStore.Open(SettingsPath, "unused");
+        var store = new SettingsStore(SettingsPath);
         host.Runtime.Settings = store;
         Settings.SetInt("CarID", 2);
         var provider = Provider();

@@ -2,11 +2,13 @@ using Jalan.Bench;
 using Jalan.Content.Words;
 using Jalan.Online;
 using Jalan.Platform.Engine;
+using Jalan.Tests.Allocation;
 using Xunit.Abstractions;
 
 namespace Jalan.Tests.Online;
 
 /// <summary>The filter with the game's own lists, over made-up room chat, against the filter as first written.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class CensorCorpusTests : IDisposable
 {
     private readonly HeadlessHost host = new();
@@ -157,7 +159,13 @@ public sealed class CensorCorpusTests : IDisposable
         for (var i = 0; i < chars.Length; i++)
             chars[i] = chars[i] switch
             {
-                'o' => '0', 'e' => '3', 'a' => '4', 's' => '5', 't' => '7', 'b' => '8', 'g' => '9',
+                'o' => '0',
+                'e' => '3',
+                'a' => '4',
+                's' => '5',
+                't' => '7',
+                'b' => '8',
+                'g' => '9',
                 var c when c == one => '1',
                 var c => c,
             };
@@ -271,7 +279,14 @@ public sealed class CensorCorpusTests : IDisposable
         for (var i = 0; i < chars.Length; i++)
             chars[i] = chars[i] switch
             {
-                '0' => 'o', '1' => one, '3' => 'e', '4' => 'a', '5' => 's', '7' => 't', '8' => 'b', '9' => 'g',
+                '0' => 'o',
+                '1' => one,
+                '3' => 'e',
+                '4' => 'a',
+                '5' => 's',
+                '7' => 't',
+                '8' => 'b',
+                '9' => 'g',
                 var c => c,
             };
         return new string(chars);

@@ -34,7 +34,6 @@ public class RoundTripMemoryTests
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var runtime = Runtime.Create();
-        Settings.Store = SettingsStore.InMemory();
         GameInput.ClearTargets();
         GameContent.Register();
         Tripper.Marks.Clear();

@@ -3,9 +3,9 @@ using Jalan.Common;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
+using Jalan.Tests.Allocation;
 using Jalan.Tests.Traffic.Paths;
 using Jalan.Traffic;
-using Jalan.Tests.Allocation;
 
 namespace Jalan.Tests.Traffic.Cars;
 
