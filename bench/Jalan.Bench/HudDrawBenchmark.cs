@@ -61,6 +61,7 @@ public class HudDrawBenchmark
     public void Cleanup()
     {
         Raylib.EndDrawing();
+        painter.Dispose();
         textures.Dispose();
         Raylib.CloseWindow();
     }

@@ -4,28 +4,32 @@ using BenchmarkDotNet.Jobs;
 using Jalan.Content.City;
 using Jalan.Platform.Engine;
 using Jalan.Traffic;
-using Random = System.Random;
 
 namespace Jalan.Bench;
 
 /// <summary>
-/// The route search over a generated city's graph: one route per invocation between two road nodes picked
-/// from a fixed list, searched to the end in one go (no frame limit), so the time is the search itself.
+/// The route search over a generated city's graph (11, 30 and 60 cells across: 95, 779 and 2,788 nodes), one route
+/// per invocation from a fixed list of a thousand start and end points, searched to the end in one go (no frame
+/// limit), so the time is the nearest-node look-ups and the search itself. The list-based search it replaced is the
+/// baseline; the set-up checks that both find the same route for every pair before anything is timed.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class RouteBenchmark
 {
-    [Params(20, 30)]
+    public const int PairCount = 1000;
+
+    [Params(11, 30, 60)]
     public int CitySize;
 
     private Runtime runtime = null!;
     private Wayloom graph = null!;
+    private ListRouteSearch reference = null!;
     private (Vector3 from, Vector3 to)[] pairs = [];
     private int next;
     private int answered;
-    private Action<RouteWaypoint[]?> onRoute = null!;
+    private Action<ReadOnlySpan<RouteWaypoint>> onRoute = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -36,20 +40,33 @@ public class RouteBenchmark
         runtime.Frame(1f / 60f);
         graph = city.Graph;
         graph.pathfindFrameLimit = 0;
-        var positions = new List<Vector3>();
-        foreach (var node in graph.nodes.Values) positions.Add(node.position);
-        var pick = new Random(7);
-        pairs = new (Vector3, Vector3)[64];
-        for (var i = 0; i < pairs.Length; i++)
-            pairs[i] = (positions[pick.Next(positions.Count)], positions[pick.Next(positions.Count)]);
-        onRoute = r => { if (r != null) answered++; };
-        Console.WriteLine($"// city {CitySize}: {graph.nodes.Count} nodes, {city.GraphTool.Connections!.Transform.ChildCount} links");
+        reference = new ListRouteSearch(graph.nodes);
+        pairs = RoutePairs.Make(graph.nodes, PairCount, seed: 7);
+        RouteWaypoint[]? route = null;
+        onRoute = r => route = r.IsEmpty ? null : r.ToArray();
+        foreach (var (from, to) in pairs)
+        {
+            graph.PathFind(new RouteJob(from, to, onRoute));
+            graph.ServeJobs();
+            var expected = reference.FindPath(from, to);
+            if (expected == null ? route != null : route == null || !expected.AsSpan().SequenceEqual(route))
+                throw new InvalidOperationException($"The routes from {from} to {to} differ; the timings would compare different work.");
+        }
+        onRoute = r => { if (!r.IsEmpty) answered++; };
+        Console.WriteLine($"// city {CitySize}: {graph.nodes.Count} nodes, {city.GraphTool.Connections!.Transform.ChildCount} links; the same routes for all {PairCount} pairs");
+    }
+
+    [Benchmark(Baseline = true)]
+    public int ListRoute()
+    {
+        var (from, to) = pairs[next++ % pairs.Length];
+        return reference.FindPath(from, to)?.Length ?? 0;
     }
 
     [Benchmark]
     public int Route()
     {
-        var (from, to) = pairs[next++ & (pairs.Length - 1)];
+        var (from, to) = pairs[next++ % pairs.Length];
         graph.PathFind(new RouteJob(from, to, onRoute));
         graph.ServeJobs();
         return answered;

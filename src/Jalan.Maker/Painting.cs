@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Jalan.Maker;
 
 /// <summary>
@@ -84,11 +86,14 @@ public sealed class Painting
         }
     }
 
+    // Skia directly rather than the platform's encoder: the server writes these pictures too, and it has no engine.
     public byte[] ToPng()
     {
-        using var stream = new MemoryStream();
-        new StbImageWriteSharp.ImageWriter().WritePng(Pixels, Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, stream);
-        return stream.ToArray();
+        using var image = SKImage.FromPixelCopy(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), Pixels)
+            ?? throw new InvalidOperationException($"Skia could not take a {Width}x{Height} painting.");
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100)
+            ?? throw new InvalidOperationException($"Skia could not encode a {Width}x{Height} PNG.");
+        return data.ToArray();
     }
 
     private void Set(int x, int y, uint rgba)

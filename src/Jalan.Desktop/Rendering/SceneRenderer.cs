@@ -59,6 +59,7 @@ public sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         meshes.BeginFrame();
         textures.BeginFrame();
+        Ui.BeginFrame();
         if (sceneChange.Settled())
         {
             meshes.ReleaseUnusedFor(SceneChangeWatch.SettleFrames);
@@ -335,6 +336,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Ui.Dispose();
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();

@@ -6,17 +6,6 @@ namespace Jalan.Platform.Consent;
 /// </summary>
 public sealed class ConsentDialog
 {
-    public const string Title = "Jalan asks for your consent to use your personal data to:";
-    public const string PurposeAds = "Show personalised ads";
-    public const string PurposeMeasurement = "Measure how ads perform";
-    public const string Explanation = "Without your consent you still see ads, but they are not chosen for you.";
-    public const string Footer = "You can change your choice at any time under Settings, Privacy options.";
-    public const string ConsentLabel = "Consent";
-    public const string RefuseLabel = "Do not consent";
-    public const string ManageLabel = "Manage options";
-    public const string ConfirmLabel = "Confirm choices";
-    public const string BackLabel = "Back";
-
     private readonly ConsentProvider provider;
 
     internal ConsentDialog(ConsentProvider provider) => this.provider = provider;
@@ -27,6 +16,8 @@ public sealed class ConsentDialog
     /// <summary>The purpose switches of the manage page; they start from the last answer.</summary>
     public bool PersonalisedAds { get; set; }
     public bool Measurement { get; set; }
+    /// <summary>The words the form is drawn with: the provider's <see cref="ConsentProvider.FormTexts"/>.</summary>
+    public ConsentFormTexts Texts { get; private set; } = ConsentFormTexts.English;
     /// <summary>Bumped whenever what the dialog shows changes, so a view redraws only then.</summary>
     public int Version { get; private set; }
 
@@ -61,6 +52,12 @@ public sealed class ConsentDialog
         Managing = false;
         PersonalisedAds = last?.PersonalisedAds ?? false;
         Measurement = last?.Measurement ?? false;
+        Version++;
+    }
+
+    internal void Reword(ConsentFormTexts texts)
+    {
+        Texts = texts;
         Version++;
     }
 

@@ -22,6 +22,12 @@ public sealed class ConsentDialogView : Component
     private SceneObject choices = null!;
     private SceneObject purposes = null!;
     private int shown = -1;
+    private ConsentFormTexts? worded;
+    private Text title = null!;
+    private Text purposeAds = null!;
+    private Text purposeMeasurement = null!;
+    private Text explanation = null!;
+    private Text footer = null!;
 
     public Button ConsentButton { get; private set; } = null!;
     public Button RefuseButton { get; private set; } = null!;
@@ -49,31 +55,31 @@ public sealed class ConsentDialogView : Component
         backdrop = OverlayKit.Backdrop("Backdrop", SceneObject, Color.Black.WithAlpha(0.6f), raycast: true);
         var card = OverlayKit.Box("Card", backdrop, centre, Vector2.Zero, new Vector2(1200f, 700f), Panel);
         var top = new Vector2(0.5f, 1f);
-        OverlayKit.Label("Title", card, top, new Vector2(0f, -90f), new Vector2(1060f, 110f), 44f).Value = ConsentDialog.Title;
-        OverlayKit.Label("PurposeAds", card, top, new Vector2(0f, -200f), new Vector2(1000f, 60f), 36f).Value = "- " + ConsentDialog.PurposeAds;
-        OverlayKit.Label("PurposeMeasurement", card, top, new Vector2(0f, -260f), new Vector2(1000f, 60f), 36f).Value = "- " + ConsentDialog.PurposeMeasurement;
-        OverlayKit.Label("Explanation", card, top, new Vector2(0f, -360f), new Vector2(1060f, 60f), 30f).Value = ConsentDialog.Explanation;
-        OverlayKit.Label("Footer", card, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(1100f, 50f), 26f).Value = ConsentDialog.Footer;
+        title = OverlayKit.Label("Title", card, top, new Vector2(0f, -90f), new Vector2(1060f, 110f), 44f);
+        purposeAds = OverlayKit.Label("PurposeAds", card, top, new Vector2(0f, -200f), new Vector2(1000f, 60f), 36f);
+        purposeMeasurement = OverlayKit.Label("PurposeMeasurement", card, top, new Vector2(0f, -260f), new Vector2(1000f, 60f), 36f);
+        explanation = OverlayKit.Label("Explanation", card, top, new Vector2(0f, -360f), new Vector2(1060f, 60f), 30f);
+        footer = OverlayKit.Label("Footer", card, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(1100f, 50f), 26f);
         CloseButton = OverlayKit.Button("Close", card, Vector2.One, new Vector2(-50f, -50f), new Vector2(70f, 70f), Plain, "X", 36f);
         CloseButton.OnClick.AddListener(d.Close);
 
         choices = OverlayKit.Child("Choices", card);
         choices.AddComponent<RectTransform>().Stretch();
         var bottom = new Vector2(0.5f, 0f);
-        ConsentButton = OverlayKit.Button("Consent", choices, bottom, new Vector2(-380f, 90f), new Vector2(340f, 100f), Accent, ConsentDialog.ConsentLabel, 34f);
+        ConsentButton = OverlayKit.Button("Consent", choices, bottom, new Vector2(-380f, 90f), new Vector2(340f, 100f), Accent, "", 34f);
         ConsentButton.OnClick.AddListener(d.Consent);
-        RefuseButton = OverlayKit.Button("Refuse", choices, bottom, new Vector2(0f, 90f), new Vector2(340f, 100f), Plain, ConsentDialog.RefuseLabel, 34f);
+        RefuseButton = OverlayKit.Button("Refuse", choices, bottom, new Vector2(0f, 90f), new Vector2(340f, 100f), Plain, "", 34f);
         RefuseButton.OnClick.AddListener(d.Refuse);
-        ManageButton = OverlayKit.Button("Manage", choices, bottom, new Vector2(380f, 90f), new Vector2(340f, 100f), Plain, ConsentDialog.ManageLabel, 34f);
+        ManageButton = OverlayKit.Button("Manage", choices, bottom, new Vector2(380f, 90f), new Vector2(340f, 100f), Plain, "", 34f);
         ManageButton.OnClick.AddListener(d.Manage);
 
         purposes = OverlayKit.Child("Purposes", card);
         purposes.AddComponent<RectTransform>().Stretch();
         PersonalisedAdsToggle = Switch("PersonalisedAds", purposes, new Vector2(300f, -200f), on => d.PersonalisedAds = on);
         MeasurementToggle = Switch("Measurement", purposes, new Vector2(300f, -260f), on => d.Measurement = on);
-        BackButton = OverlayKit.Button("Back", purposes, bottom, new Vector2(-200f, 90f), new Vector2(340f, 100f), Plain, ConsentDialog.BackLabel, 34f);
+        BackButton = OverlayKit.Button("Back", purposes, bottom, new Vector2(-200f, 90f), new Vector2(340f, 100f), Plain, "", 34f);
         BackButton.OnClick.AddListener(d.Back);
-        ConfirmButton = OverlayKit.Button("Confirm", purposes, bottom, new Vector2(200f, 90f), new Vector2(340f, 100f), Accent, ConsentDialog.ConfirmLabel, 34f);
+        ConfirmButton = OverlayKit.Button("Confirm", purposes, bottom, new Vector2(200f, 90f), new Vector2(340f, 100f), Accent, "", 34f);
         ConfirmButton.OnClick.AddListener(d.Confirm);
 
         backdrop.SetActive(false);
@@ -99,6 +105,7 @@ public sealed class ConsentDialogView : Component
         var d = dialog;
         if (d == null || d.Version == shown) return;
         shown = d.Version;
+        Word(d.Texts);
         backdrop.SetActive(d.Visible);
         if (!d.Visible) return;
         choices.SetActive(!d.Managing);
@@ -106,4 +113,22 @@ public sealed class ConsentDialogView : Component
         PersonalisedAdsToggle.SetIsOnWithoutNotify(d.PersonalisedAds);
         MeasurementToggle.SetIsOnWithoutNotify(d.Measurement);
     }
+
+    private void Word(ConsentFormTexts texts)
+    {
+        if (ReferenceEquals(texts, worded)) return;
+        worded = texts;
+        title.Value = texts.Title;
+        purposeAds.Value = "- " + texts.PurposeAds;
+        purposeMeasurement.Value = "- " + texts.PurposeMeasurement;
+        explanation.Value = texts.Explanation;
+        footer.Value = texts.Footer;
+        Caption(ConsentButton, texts.Consent);
+        Caption(RefuseButton, texts.Refuse);
+        Caption(ManageButton, texts.Manage);
+        Caption(BackButton, texts.Back);
+        Caption(ConfirmButton, texts.Confirm);
+    }
+
+    private static void Caption(Button button, string text) => button.GetComponentInChildren<Text>(includeInactive: true)!.Value = text;
 }

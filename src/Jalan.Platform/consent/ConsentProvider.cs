@@ -37,6 +37,16 @@ public sealed class ConsentProvider : IConsentPlatform
     /// <summary>Draw the dialog as UI on a top canvas; tests that press the dialog's methods can turn it off.</summary>
     public bool DrawWithUi { get; set; } = true;
     public ConsentAnswer? Answer => answer;
+    /// <summary>The form's words; a new set rewords the form at once, shown or not.</summary>
+    public ConsentFormTexts FormTexts
+    {
+        get => Dialog.Texts;
+        set
+        {
+            Dialog.Reword(value);
+            if (view != null && !view.IsDestroyed) view.Refresh();
+        }
+    }
     /// <summary>The parameters of the last update, as they were sent.</summary>
     public ConsentRequestParameters? LastParameters { get; private set; }
     public int PendingCallbacks => callbacks.Count;

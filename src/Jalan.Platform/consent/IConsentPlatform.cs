@@ -16,5 +16,8 @@ public interface IConsentPlatform
     /// <summary>The player's answer, or null while there is none.</summary>
     ConsentAnswer? Answer { get; }
 
+    /// <summary>The words the form is drawn with; the game sets them in its own language.</summary>
+    ConsentFormTexts FormTexts { get; set; }
+
     void LoadForm(Action<IConsentForm?, FormError?> onLoaded);
 }

@@ -36,6 +36,17 @@ public sealed class PixelImage
         var n = Width * Height;
         var s = Pixels;
         var d = dst.Pixels;
+        if (Channels == 4 && channels == 3)
+        {
+            // Every decoded colour picture bound for an RGB texture comes this way.
+            for (int i = 0, j = 0; i < n; i++, j += 3)
+            {
+                d[j] = s[4 * i];
+                d[j + 1] = s[4 * i + 1];
+                d[j + 2] = s[4 * i + 2];
+            }
+            return dst;
+        }
         for (var i = 0; i < n; i++)
         {
             byte r, g, b, a;

@@ -11,6 +11,7 @@ public static class SettingsKeys
     public const string RimsColor = "RimsColor";
     public const string Setir = "Setir";
     public const string ApiKey = "API_KEY";
+    public const string Language = "Language";
 
     public const string Offline = "Offline";
     public const string Online = "Online";

@@ -11,7 +11,7 @@ namespace Jalan.Driving;
 /// The start and finish line of a closed circuit: the player's vehicle crossing its trigger starts the first lap
 /// and then ends one lap and starts the next, with the lap times shown on <see cref="LapText"/>.
 /// </summary>
-public sealed class LapLine : Component
+public sealed class LapLine : Component, ILocalized
 {
     /// <summary>A vehicle is several colliders and may rock on the line; crossings closer than this are one crossing.</summary>
     public float minLapSeconds = 5f;
@@ -44,15 +44,17 @@ public sealed class LapLine : Component
         Show();
     }
 
+    public void ApplyLanguage() => Show();
+
     private void Show()
     {
         if (LapText == null) return;
         var inv = CultureInfo.InvariantCulture;
         text.Clear();
-        if (Lap == 0) text.Append("Cross the line to start");
-        else text.Append("LAP ").Append(Lap.ToString(inv));
-        if (!float.IsNaN(LastLapSeconds)) text.Append("   LAST ").Append(LastLapSeconds.ToString("0.0", inv)).Append(" s");
-        if (!float.IsNaN(BestLapSeconds)) text.Append("   BEST ").Append(BestLapSeconds.ToString("0.0", inv)).Append(" s");
+        if (Lap == 0) text.Append(Texts.Get(TextKey.CrossTheLine));
+        else text.Append(Texts.Get(TextKey.Lap)).Append(' ').Append(Lap.ToString(inv));
+        if (!float.IsNaN(LastLapSeconds)) text.Append('\n').Append(Texts.Get(TextKey.LastLap)).Append(' ').Append(LastLapSeconds.ToString("0.0", inv)).Append(" s");
+        if (!float.IsNaN(BestLapSeconds)) text.Append('\n').Append(Texts.Get(TextKey.BestLap)).Append(' ').Append(BestLapSeconds.ToString("0.0", inv)).Append(" s");
         LapText.Value = text.ToString();
     }
 }

@@ -184,6 +184,8 @@ public sealed partial class MenuManager : Component
     public void TombolDeleteSettings()
     {
         Settings.DeleteAll();
+        // The language went with the rest: what is on screen goes back to English at once.
+        Localization.ApplyToLoadedScenes();
         Log.Info(SettingsDeleted);
         ModalDeleteSettings?.SetActive(false);
         RefreshButtons();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text;
+using Jalan.Common;
 using Jalan.Content.Sandbox;
 using Jalan.Platform.Ads;
 using Jalan.Platform.Engine;
@@ -68,9 +69,9 @@ public sealed class AdInspector : Component
     {
         var panel = UiKit.Stretched("Panel", root);
         UiKit.Image(panel, new Color(0.03f, 0.04f, 0.06f, 0.93f), raycast: true);
-        UiKit.Label(UiKit.Element("Title", panel.Transform, new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(900f, 70f)), "Ad inspector", 48f, TextAnchor.MiddleLeft, UiKit.Accent);
+        UiKit.Label(UiKit.Element("Title", panel.Transform, new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(900f, 70f)), TextKey.AdInspector, 48f, TextAnchor.MiddleLeft, UiKit.Accent);
         readout = UiKit.Label(UiKit.Element("Readout", panel.Transform, new Vector2(0f, 1f), new Vector2(60f, -130f), new Vector2(1800f, 900f)), "", 24f, TextAnchor.UpperLeft);
-        CloseButton = UiKit.Button("Close", panel.Transform, Vector2.One, new Vector2(-40f, -40f), new Vector2(220f, 80f), "Close");
+        CloseButton = UiKit.Button("Close", panel.Transform, Vector2.One, new Vector2(-40f, -40f), new Vector2(220f, 80f), TextKey.Close);
         CloseButton.OnClick.AddListener(Close);
         Refresh();
     }
@@ -92,13 +93,13 @@ public sealed class AdInspector : Component
             foreach (var line in house.InspectorLines) b.Append(line).Append('\n');
         b.Append('\n');
         var slots = AdSlotBook.Of(Runtime).Slots;
-        if (slots.Count == 0) b.Append("No ad slots in this scene.\n");
+        if (slots.Count == 0) b.Append(Texts.Get(TextKey.NoAdSlots)).Append('\n');
         foreach (var slot in slots)
         {
             b.Append(slot.Name).Append("  (").Append(slot.Format).Append(", unit '").Append(slot.AdUnitId).Append("'): ").Append(slot.State).Append('\n');
             b.Append("    ");
             var events = slot.Events;
-            if (events.Count == 0) b.Append("no events yet");
+            if (events.Count == 0) b.Append(Texts.Get(TextKey.NoAdEvents));
             for (var i = 0; i < events.Count; i++)
             {
                 if (i > 0) b.Append("  |  ");

@@ -1,3 +1,4 @@
+using Jalan.Common;
 using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 
@@ -8,11 +9,16 @@ namespace Jalan.Monetization;
 /// information and, while the platform says consent is required, loads and shows the form until the player has
 /// answered. The ads do not wait for it. "Privacy options" in the settings shows the form again on request.
 /// </summary>
-public sealed class ConsentPrompt : Component
+public sealed class ConsentPrompt : Component, ILocalized
 {
     public IConsentForm? _consentForm;
     /// <summary>The device that sees the debug region (the European Economic Area) wherever it is.</summary>
     public string testDeviceHashedId = AdUnits.TestDeviceHashedId;
+
+    protected override void OnEnable() => ApplyLanguage();
+
+    /// <summary>The form speaks the game's language, and changes with it.</summary>
+    public void ApplyLanguage() => ConsentPlatform.Current.FormTexts = ConsentWords.InStoredLanguage();
 
     protected override void Start()
     {

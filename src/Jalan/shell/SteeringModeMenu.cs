@@ -10,7 +10,7 @@ namespace Jalan.Shell;
 /// The steering choice of the settings panel: the touch wheel, the left and right buttons, or tilting the device.
 /// The choice is stored in "Setir" at once; the driving scene reads it when its input starts.
 /// </summary>
-public sealed class SteeringModeMenu : Component
+public sealed class SteeringModeMenu : Component, ILocalized
 {
     /// <summary>Stored for the touch wheel; the input reads any value other than "Tombol" and "Tilt" as the wheel.</summary>
     public const string Wheel = "Wheel";
@@ -56,11 +56,13 @@ public sealed class SteeringModeMenu : Component
         wheelToggle?.SetIsOnWithoutNotify(Current == SteeringMode.Wheel);
         buttonsToggle?.SetIsOnWithoutNotify(Current == SteeringMode.Tombol);
         tiltToggle?.SetIsOnWithoutNotify(Current == SteeringMode.Tilt);
-        if (steeringText != null) steeringText.Value = Current switch
+        if (steeringText != null) steeringText.Value = Texts.Get(Current switch
         {
-            SteeringMode.Tombol => "Buttons",
-            SteeringMode.Tilt => "Tilt",
-            _ => "Steering wheel",
-        };
+            SteeringMode.Tombol => TextKey.SteeringButtons,
+            SteeringMode.Tilt => TextKey.SteeringTilt,
+            _ => TextKey.SteeringWheel,
+        });
     }
+
+    public void ApplyLanguage() => Show();
 }

@@ -1,6 +1,6 @@
 namespace Jalan.Traffic;
 
-/// <summary>One outgoing link of a <see cref="RouteNode"/>.</summary>
+/// <summary>One outgoing link of a <see cref="RouteNode"/>. The search reads it when the graph is built.</summary>
 public sealed class RouteConnection(int connectedNodeID, bool disabled)
 {
     public int connectedNodeID = connectedNodeID;

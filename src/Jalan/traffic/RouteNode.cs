@@ -2,16 +2,13 @@ using System.Numerics;
 
 namespace Jalan.Traffic;
 
-/// <summary>A node of the route graph with its outgoing links and the search's scratch values.</summary>
+/// <summary>A node of the route graph with its outgoing links. The search keeps its costs and parents apart, in arrays.</summary>
 public sealed class RouteNode(int nodeID, Vector3 position)
 {
     public int nodeID = nodeID;
     public Vector3 position = position;
     /// <summary>Links by the id of the node they lead to, in the order they were added.</summary>
     public Dictionary<int, RouteConnection> connections = new();
-    public float gCost;
-    public float hCost;
-    public int parentNodeID = -1;
 
     public void AddConnection(int connectedNodeID, bool disabled)
     {
@@ -22,14 +19,5 @@ public sealed class RouteNode(int nodeID, Vector3 position)
     public void UpdateConnection(int connectedNodeID, bool disabled)
     {
         if (connections.TryGetValue(connectedNodeID, out var c)) c.disabled = disabled;
-    }
-
-    public float FCost() => gCost + hCost;
-
-    public void ResetPathfindingVars()
-    {
-        gCost = 0f;
-        hCost = 0f;
-        parentNodeID = -1;
     }
 }

@@ -7,7 +7,9 @@ namespace Jalan.Traffic;
 /// <summary>
 /// The route graph behind the navigation line. Built from the "Nodes" and "Connections" children when it
 /// starts; answers route requests strictly in arrival order, one at a time, with an A* search that expands at
-/// most <see cref="pathfindFrameLimit"/> nodes per frame so a big graph never stalls a frame.
+/// most <see cref="pathfindFrameLimit"/> nodes per frame so a big graph never stalls a frame. A route is handed
+/// to its callback as a span over the graph's own answer buffer, good until the callback returns; an empty span
+/// means there is no route (a found one always has at least two points).
 /// </summary>
 public sealed class Wayloom : Component
 {
@@ -28,26 +30,24 @@ public sealed class Wayloom : Component
     public Dictionary<int, RouteNode> nodes = new();
     public Queue<RouteJob> jobs = new();
     public RouteJob? activeJob;
-    public List<int> openNodes = new();
-    public List<int> closedNodes = new();
     public int currentNodeID = -1;
 
-    private int targetNodeID = -1;
+    private RouteSearch search = new(new Dictionary<int, RouteNode>());
     private int expansions;
     private bool found;
     private bool paused;
-    private readonly List<RouteWaypoint> trace = new();
+    private RouteWaypoint[] answer = new RouteWaypoint[64];
 
     /// <summary>True while a job has been started and has not yet called back.</summary>
     public bool IsSearching => activeJob != null;
 
     /// <summary>Queues a route request on the live graph. With no graph in the scene the answer is "no route", at once.</summary>
-    public static void FindPath(Vector3 origin, Vector3 targetPosition, Action<RouteWaypoint[]?> callback)
+    public static void FindPath(Vector3 origin, Vector3 targetPosition, Action<ReadOnlySpan<RouteWaypoint>> callback)
     {
         var graph = instance;
         if (graph == null || graph.IsDestroyed)
         {
-            callback(null);
+            callback(default);
             return;
         }
         graph.PathFind(new RouteJob(origin, targetPosition, callback));
@@ -71,6 +71,7 @@ public sealed class Wayloom : Component
         activeJob = null;
         paused = false;
         nodes.Clear();
+        search = new RouteSearch(nodes);
         var nodesRoot = Transform.Find(NodesChild);
         if (nodesRoot == null)
         {
@@ -100,6 +101,7 @@ public sealed class Wayloom : Component
             if (type is WayloomConnectionTypes.Bidirectional or WayloomConnectionTypes.UnidirectionalBToA)
                 Link(c, c.nodeIDB, c.nodeIDA);
         }
+        search = new RouteSearch(nodes);
     }
 
     // A link to a node the graph does not have could never be walked; it is left out rather than breaking every search.
@@ -132,17 +134,14 @@ public sealed class Wayloom : Component
     private void Begin(RouteJob job)
     {
         activeJob = job;
-        var s = ClosestNode(job.origin);
-        targetNodeID = ClosestNode(job.targetPosition);
-        if (s == -1 || targetNodeID == -1)
+        var s = search.ClosestNodeID(job.origin);
+        var t = search.ClosestNodeID(job.targetPosition);
+        if (s == -1 || t == -1)
         {
-            Finish(null);
+            Finish(0);
             return;
         }
-        foreach (var node in nodes.Values) node.ResetPathfindingVars();
-        openNodes.Clear();
-        closedNodes.Clear();
-        openNodes.Add(s);
+        search.Begin(s, t);
         currentNodeID = -1;
         expansions = 1;
         found = false;
@@ -151,24 +150,10 @@ public sealed class Wayloom : Component
 
     private void Search()
     {
-        var target = nodes[targetNodeID];
-        while (openNodes.Count > 0 && !found)
+        while (search.HasOpen && !found)
         {
-            // Equal sums keep the node that joined the open list first.
-            var pick = 0;
-            var best = nodes[openNodes[0]].FCost();
-            for (var i = 1; i < openNodes.Count; i++)
-            {
-                var f = nodes[openNodes[i]].FCost();
-                if (f < best) { best = f; pick = i; }
-            }
-            currentNodeID = openNodes[pick];
-            openNodes.RemoveAt(pick);
-            closedNodes.Add(currentNodeID);
-
-            if (currentNodeID == targetNodeID) found = true;
-            else Expand(nodes[currentNodeID], target);
-
+            found = search.Step();
+            currentNodeID = search.CurrentNodeID;
             if (pathfindFrameLimit != 0 && expansions % pathfindFrameLimit == 0)
             {
                 paused = true;
@@ -176,80 +161,21 @@ public sealed class Wayloom : Component
             }
             expansions++;
         }
-        Finish(found ? Trace() : null);
+        Finish(found ? search.Trace(activeJob!.Value.targetPosition, ref answer) : 0);
     }
 
-    private void Expand(RouteNode current, RouteNode target)
-    {
-        foreach (var link in current.connections.Values)
-        {
-            if (link.disabled) continue;
-            var id = link.connectedNodeID;
-            if (closedNodes.Contains(id)) continue;
-            var other = nodes[id];
-            var g = current.gCost + Vector3.Distance(current.position, other.position);
-            var h = Vector3.Distance(other.position, target.position);
-            if (openNodes.Contains(id))
-            {
-                if (g + h < other.FCost()) Relax(other, g, h, current.nodeID);
-            }
-            else
-            {
-                Relax(other, g, h, current.nodeID);
-                openNodes.Add(id);
-            }
-        }
-    }
-
-    private static void Relax(RouteNode node, float g, float h, int parent)
-    {
-        node.gCost = g;
-        node.hCost = h;
-        node.parentNodeID = parent;
-    }
-
-    private void Finish(RouteWaypoint[]? route)
+    private void Finish(int routeLength)
     {
         var job = activeJob!.Value;
         // Off the queue before the callback runs, so a callback that fails or asks again finds a consistent queue.
         jobs.Dequeue();
         activeJob = null;
         paused = false;
-        job.callback(route);
+        job.callback(answer.AsSpan(0, routeLength));
     }
 
-    /// <summary>The route from the start node to the target: node positions along the parents, then the target position.</summary>
-    private RouteWaypoint[] Trace()
-    {
-        trace.Clear();
-        trace.Add(new RouteWaypoint(activeJob!.Value.targetPosition));
-        var node = nodes[targetNodeID];
-        while (node.parentNodeID != -1)
-        {
-            trace.Add(new RouteWaypoint(node.position));
-            node = nodes[node.parentNodeID];
-        }
-        trace.Add(new RouteWaypoint(node.position));
-        trace.Reverse();
-        return trace.ToArray();
-    }
-
-    /// <summary>The id of the node nearest to <paramref name="p"/> (the first of equals), or −1 for an empty graph.</summary>
-    public int ClosestNode(Vector3 p)
-    {
-        var id = -1;
-        var best = float.PositiveInfinity;
-        foreach (var node in nodes.Values)
-        {
-            var d = Vector3.Distance(node.position, p);
-            if (id == -1 || d < best)
-            {
-                id = node.nodeID;
-                best = d;
-            }
-        }
-        return id;
-    }
+    /// <summary>The id of the node nearest <paramref name="p"/> (the first of equals), or −1 for an empty graph.</summary>
+    public int ClosestNode(Vector3 p) => search.ClosestNodeID(p);
 
     /// <summary>Authoring: removes every node object made for the graph.</summary>
     public void clearGPS()

@@ -8,7 +8,8 @@ namespace Jalan.Traffic;
 
 /// <summary>
 /// The navigation line: asks the route graph for the way from the player to the finish and draws the latest
-/// answer, starting at the player's own position and ending at the finish's.
+/// answer, starting at the player's own position and ending at the finish's. The answer is copied into
+/// <see cref="waypoints"/>, which keeps its room from one answer to the next.
 /// </summary>
 public sealed class WayloomGPS : Component
 {
@@ -16,9 +17,10 @@ public sealed class WayloomGPS : Component
     public SceneObject? startPoint;
     public SceneObject? finishPoint;
     public LineRenderer? lineRenderer;
-    public RouteWaypoint[]? waypoints;
+    /// <summary>The last route found; empty until the first.</summary>
+    public readonly List<RouteWaypoint> waypoints = new();
 
-    private Action<RouteWaypoint[]?>? onRoute;
+    private Action<ReadOnlySpan<RouteWaypoint>>? onRoute;
     private Wayloom? askedGraph;
     private bool waiting;
 
@@ -56,21 +58,22 @@ public sealed class WayloomGPS : Component
         Wayloom.FindPath(start, finish, onRoute);
     }
 
-    private void OnRoute(RouteWaypoint[]? route)
+    private void OnRoute(ReadOnlySpan<RouteWaypoint> route)
     {
         waiting = false;
-        if (route == null)
+        if (route.IsEmpty)
         {
             Log.Info("Path to target position not found!");
             return;
         }
-        waypoints = route;
+        waypoints.Clear();
+        waypoints.AddRange(route);
     }
 
     private void Draw(Vector3 start, Vector3 finish)
     {
-        if (lineRenderer == null || waypoints == null || waypoints.Length == 0) return;
-        var n = waypoints.Length;
+        if (lineRenderer == null || waypoints.Count == 0) return;
+        var n = waypoints.Count;
         lineRenderer.PositionCount = n + 1;
         lineRenderer.SetPosition(0, start);
         for (var i = 1; i < n; i++) lineRenderer.SetPosition(i, waypoints[i].position);

@@ -255,4 +255,54 @@ public class ImageCodingTests
         t.LoadPixelImage(grey);
         Assert.Equal(TextureFormat.R8, t.Format);
     }
+
+    [Theory]
+    [InlineData(1, 0)] // grey
+    [InlineData(2, 6)] // grey with alpha is written as RGBA
+    [InlineData(3, 2)] // RGB
+    [InlineData(4, 6)] // RGBA
+    public void Png_keeps_grey_grey_and_colour_without_alpha_without_alpha(int channels, int colourType)
+    {
+        var src = new PixelImage(9, 7, channels);
+        new System.Random(channels).NextBytes(src.Pixels);
+        var png = PngEncoder.Encode(src);
+        Assert.Equal(colourType, png[25]);
+        Assert.True(ImageDecoder.TryReadInfo(png, out _, out _, out var read));
+        Assert.Equal(channels == 2 ? 4 : channels, read);
+    }
+
+    [Fact]
+    public void A_mask_reads_back_as_white_with_the_same_alpha()
+    {
+        var mask = new Texture2D(4, 3, TextureFormat.Alpha8);
+        for (var i = 0; i < 12; i++) mask.SetPixel(i % 4, i / 4, new Color(1f, 1f, 1f, i / 11f));
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(mask.EncodeToPNG()));
+        Assert.Equal(TextureFormat.RGBA32, back.Format);
+        Assert.Equal(mask.GetPixels32(), back.GetPixels32());
+    }
+
+    [Fact]
+    public void Pictures_decode_the_same_on_many_threads_at_once()
+    {
+        var jpg = JpegEncoder.Encode(Picture(96, 64, 3), 40, ChromaSubsampling.Yuv420);
+        Assert.True(ImageDecoder.TryDecode(jpg, 4, out var expected, out _));
+        var results = new byte[16][];
+        Parallel.For(0, results.Length, i =>
+        {
+            // Each thread also encodes, as the livery workers do.
+            JpegEncoder.Encode(Picture(96, 64, 3), 40, ChromaSubsampling.Yuv420);
+            results[i] = ImageDecoder.TryDecode(jpg, 4, out var image, out _) ? image!.Pixels : [];
+        });
+        foreach (var r in results) Assert.Equal(expected!.Pixels, r);
+    }
+
+    [Fact]
+    public void A_jpeg_cut_short_is_refused_rather_than_shown_half_blank()
+    {
+        var jpg = JpegEncoder.Encode(Picture(64, 64, 3), 75, ChromaSubsampling.Yuv420);
+        Assert.False(ImageDecoder.TryDecode(jpg[..(jpg.Length * 2 / 3)], out var image, out var error));
+        Assert.Null(image);
+        Assert.NotEmpty(error);
+    }
 }

@@ -76,11 +76,11 @@ public class CityPlayScreenshotTests
                 default:
                     // Set down on the route a little way along it, facing the way it goes, then roll along it.
                     var route = SceneObject.FindObjectOfType<WayloomGPS>()?.waypoints;
-                    if (frame == 30 && route is { Length: > 4 } && car.GetComponent<Rigidbody>() is { } body)
+                    if (frame == 30 && route is { Count: > 4 } && car.GetComponent<Rigidbody>() is { } body)
                     {
                         // Where the route runs straight on for a while, so the line leads down the street.
                         var k = 1;
-                        while (k + 3 < route.Length && !Straight(route[k].position, route[k + 1].position, route[k + 3].position)) k++;
+                        while (k + 3 < route.Count && !Straight(route[k].position, route[k + 1].position, route[k + 3].position)) k++;
                         var from = route[k].position;
                         var heading = Vector3.Normalize(new Vector3(route[k + 1].position.X - from.X, 0f, route[k + 1].position.Z - from.Z));
                         body.Position = new Vector3(from.X, car.Transform.Position.Y, from.Z) + new Vector3(-heading.Z, 0f, heading.X) * 3.5f;

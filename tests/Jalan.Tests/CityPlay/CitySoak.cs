@@ -181,7 +181,7 @@ internal sealed class CitySoak : IDisposable
     {
         var count = Gps.lineRenderer!.GetPositions(drawn);
         var route = Gps.waypoints;
-        if (route == null || route.Length < 2 || count < 3)
+        if (route.Count < 2 || count < 3)
         {
             Array.Copy(drawn, line, count);
             return count;

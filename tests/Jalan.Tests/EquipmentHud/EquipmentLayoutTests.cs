@@ -11,32 +11,59 @@ namespace Jalan.Tests.EquipmentHud;
 public class EquipmentLayoutTests
 {
     [Theory]
-    [InlineData(null, 1280, 720)]
-    [InlineData(HornPanel.MelodyToggle, 1280, 720)]
-    [InlineData(HornPanel.MusicToggle, 1280, 720)]
-    [InlineData(FuelPanel.LimitPanelName, 1280, 720)]
-    [InlineData(null, 800, 600)]
-    [InlineData(HornPanel.MusicToggle, 800, 600)]
-    [InlineData(FuelPanel.LimitPanelName, 800, 600)]
-    public void No_two_controls_of_the_driver_view_overlap(string? openPanel, int width, int height)
+    [InlineData(null, false, 1280, 720)]
+    [InlineData(HornPanel.MelodyToggle, false, 1280, 720)]
+    [InlineData(HornPanel.MusicToggle, false, 1280, 720)]
+    [InlineData(null, true, 1280, 720)]
+    [InlineData(HornPanel.MelodyToggle, true, 1280, 720)]
+    [InlineData(HornPanel.MusicToggle, true, 1280, 720)]
+    [InlineData(null, false, 800, 600)]
+    [InlineData(HornPanel.MelodyToggle, false, 800, 600)]
+    [InlineData(HornPanel.MusicToggle, false, 800, 600)]
+    [InlineData(null, true, 800, 600)]
+    [InlineData(HornPanel.MelodyToggle, true, 800, 600)]
+    [InlineData(HornPanel.MusicToggle, true, 800, 600)]
+    public void No_two_controls_of_the_driver_view_overlap(string? hornPanel, bool fuelWarning, int width, int height)
     {
         using var rig = new PlayRig();
         Screen.SetSize(width, height);
         rig.Load();
         rig.Click(PlayHud.DriverCameraButton);
-        if (openPanel == FuelPanel.LimitPanelName)
+        if (hornPanel != null) rig.Click(hornPanel);
+        if (fuelWarning)
         {
-            // The warning comes up by itself as the tank drains past its first mark.
+            // The warning comes up by itself as the tank drains past its first mark, whatever panel is open.
             var fuel = SceneObject.FindObjectOfType<FuelSystem>()!;
             fuel.current = FuelSystem.FirstWarning - 1f;
             rig.Step();
             Assert.True(fuel.PanelFuelLimit!.ActiveInHierarchy);
         }
-        else if (openPanel != null) rig.Click(openPanel);
         rig.Step();
 
         var overlaps = Overlaps(Controls(rig.Manager.CanvasOffline!, SceneObject.Find(FuelPanel.CanvasName)!));
         Assert.True(overlaps.Count == 0, string.Join(", ", overlaps));
+    }
+
+    [Theory]
+    [InlineData(HornPanel.MelodyToggle, HornPanel.MelodyPanelName)]
+    [InlineData(HornPanel.MusicToggle, HornPanel.MusicListName)]
+    public void The_low_fuel_warning_and_a_horn_panel_take_turns(string toggle, string panelName)
+    {
+        using var rig = new PlayRig();
+        rig.Load();
+        var fuel = SceneObject.FindObjectOfType<FuelSystem>()!;
+        var panel = rig.Manager.CanvasOffline!.Transform.Find(panelName)!.SceneObject;
+
+        rig.Click(toggle);
+        fuel.current = FuelSystem.FirstWarning - 1f;
+        rig.Step();
+        Assert.True(fuel.PanelFuelLimit!.ActiveInHierarchy);
+        Assert.False(panel.ActiveSelf);
+
+        rig.Click(toggle);
+        rig.Step();
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.False(fuel.PanelFuelLimit.ActiveSelf);
     }
 
     /// <summary>Whatever takes a press: buttons, hold controls and any picture that catches the pointer (a panel does).</summary>

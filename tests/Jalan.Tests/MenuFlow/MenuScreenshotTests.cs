@@ -1,3 +1,4 @@
+using Jalan.Common;
 using Jalan.Content;
 using Jalan.Content.Menu;
 using Jalan.Content.Vehicles;
@@ -12,7 +13,8 @@ namespace Jalan.Tests.MenuFlow;
 
 /// <summary>
 /// Draws "Menu" in a real window: the home panel over the stand, the garage panel with a real vehicle on the
-/// stand (also just after an unlock), and the customization panel in a small 800×600 window. The pictures go to
+/// stand (also just after an unlock), the customization panel in a small 800×600 window, and the settings panel;
+/// a name ending in "-id" draws the screen in Bahasa Indonesia. The pictures go to
 /// the folder named by JALAN_SHOTS when it is set (the docs' screenshots come from here). Needs a display (Xvfb
 /// will do).
 /// </summary>
@@ -25,6 +27,12 @@ public class MenuScreenshotTests
     [InlineData("tuned", 1, 0, 0)]
     [InlineData("garage-unlocked", 3, 0, 0)]
     [InlineData("customization-800x600", 0, 800, 600)]
+    [InlineData("settings", -1, 0, 0)]
+    [InlineData("home-id", -1, 0, 0)]
+    [InlineData("garage-id", 3, 0, 0)]
+    [InlineData("customization-800x600-id", 0, 800, 600)]
+    [InlineData("settings-id", -1, 0, 0)]
+    [InlineData("settings-800x600-id", -1, 800, 600)]
     public void The_menu_draws_with_the_real_vehicles(string name, int vehicle, int width, int height)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
@@ -36,6 +44,7 @@ public class MenuScreenshotTests
         var runtime = Runtime.Create();
         // Pictures of the menu itself: outside the EEA the consent form does not cover it (it has a picture of its own).
         runtime.Consent = new Jalan.Platform.Consent.ConsentProvider(new Jalan.Platform.Consent.ConsentSettings { Region = Jalan.Platform.Consent.ConsentRegion.Other });
+        if (name.EndsWith("-id", StringComparison.Ordinal)) LanguageSetting.Store(Language.Indonesian);
         GameContent.Register();
         runtime.Scenes.Register("MenuShot", _ =>
         {
@@ -45,6 +54,7 @@ public class MenuScreenshotTests
             director.tune = name == "tuned";
             director.unlock = name == "garage-unlocked";
             director.customize = name.StartsWith("customization", StringComparison.Ordinal);
+            director.settings = name.StartsWith("settings", StringComparison.Ordinal);
         });
         ShotDirector.Shown = null;
         try
@@ -76,6 +86,7 @@ public class MenuScreenshotTests
         public bool tune;
         public bool unlock;
         public bool customize;
+        public bool settings;
         private int frame;
 
         protected override void Update()
@@ -83,6 +94,7 @@ public class MenuScreenshotTests
             frame++;
             var menu = SceneObject.FindWithTag(Common.Tags.GameController)?.GetComponent<MenuManager>();
             if (menu == null) return;
+            if (frame == 5 && settings) menu.TombolSetting();
             if (frame == 5 && vehicle >= 0)
             {
                 menu.TombolGarage();

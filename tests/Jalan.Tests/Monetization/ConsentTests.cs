@@ -1,8 +1,10 @@
+using Jalan.Common;
 using Jalan.Monetization;
 using Jalan.Platform.Ads;
 using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Storage;
+using Jalan.Platform.UI;
 using Jalan.Platform.Web;
 
 namespace Jalan.Tests.Monetization;
@@ -78,6 +80,38 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(ConsentStatus.Obtained, provider.ConsentStatus);
         Assert.Equal(ConsentChoice.Refused, provider.Answer!.Choice);
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
+    }
+
+    private static readonly TextKey[] FormWords =
+    [
+        TextKey.ConsentTitle, TextKey.ConsentPurposeAds, TextKey.ConsentPurposeMeasurement, TextKey.ConsentExplanation, TextKey.ConsentFooter,
+        TextKey.ConsentAgree, TextKey.ConsentRefuse, TextKey.ConsentManage, TextKey.ConsentConfirm, TextKey.Back,
+    ];
+
+    [Theory]
+    [InlineData(Language.Indonesian, Language.English)]
+    [InlineData(Language.English, Language.Indonesian)]
+    public void The_form_speaks_the_games_language_and_follows_a_new_choice_while_it_shows(Language first, Language then)
+    {
+        LanguageSetting.Store(first);
+        var provider = Provider();
+        Prompt();
+        Assert.True(provider.Dialog.Visible);
+        AssertWords(provider.View!, first);
+
+        LanguageSetting.Store(then);
+        Localization.ApplyToLoadedScenes();
+        AssertWords(provider.View!, then);
+        provider.Dialog.Manage();
+        host.Step(1);
+        Assert.Equal(Texts.Get(TextKey.Back, then), provider.View!.BackButton.GetComponentInChildren<Text>()!.Value);
+    }
+
+    private static void AssertWords(ConsentDialogView view, Language language)
+    {
+        var shown = view.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Value).ToList();
+        foreach (var key in FormWords)
+            Assert.Contains(shown, v => v == Texts.Get(key, language) || v == "- " + Texts.Get(key, language));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Jalan.Common;
 using Jalan.Content;
 using Jalan.Content.Play;
 using Jalan.Desktop;
@@ -12,11 +13,11 @@ namespace Jalan.Tests.Play;
 /// Draws "Play" in a real window for 240 frames with a director component of the caller's and writes the last
 /// frame to the folder named by JALAN_SHOTS (or a temporary file that is removed afterwards). Skips the test
 /// without a display. Checks that the game closed cleanly and that the picture is a real, many-coloured one, and
-/// hands the picture to <c>inspect</c> for a closer look.
+/// hands the picture to <c>inspect</c> for a closer look. The HUD is in <c>language</c>.
 /// </summary>
 internal static class PlayShot
 {
-    public static void Draw(string fileName, int carId, Action<Scene> addDirector, Action<PixelImage>? inspect = null)
+    public static void Draw(string fileName, int carId, Action<Scene> addDirector, Action<PixelImage>? inspect = null, Language language = Language.English)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
@@ -26,6 +27,7 @@ internal static class PlayShot
 
         var runtime = Runtime.Create();
         Settings.SetInt("CarID", carId);
+        LanguageSetting.Store(language);
         GameContent.Register();
         runtime.Scenes.Register("PlayShot", scene =>
         {

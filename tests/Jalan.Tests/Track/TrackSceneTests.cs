@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Jalan.Common;
 using Jalan.Content;
@@ -61,15 +62,19 @@ public sealed class TrackSceneTests : IDisposable
         Assert.Equal(0, host.Log.Count(LogLevel.Error));
     }
 
-    [Fact]
-    public void Crossing_the_line_starts_a_lap_and_the_next_crossing_times_it()
+    [Theory]
+    [InlineData(Language.English, "Cross the line to start", "LAP 1", "LAST", "BEST")]
+    [InlineData(Language.Indonesian, "Lewati garis untuk mulai", "PUTARAN 1", "TERAKHIR", "TERBAIK")]
+    public void Crossing_the_line_starts_a_lap_and_the_next_crossing_times_it(Language language, string waiting, string firstLap, string last, string best)
     {
+        LanguageSetting.Store(language);
         var lap = Load(carId: 0);
+        Assert.Equal(waiting, lap.LapText!.Value);
         var body = SceneObject.FindWithTag(Tags.Player)!.GetComponent<Rigidbody>()!;
         GameInput.accelAmount = 1f;
         host.RunSeconds(6f, Frame);
         Assert.Equal(1, lap.Lap);
-        Assert.StartsWith("LAP 1", lap.LapText!.Value);
+        Assert.StartsWith(firstLap, lap.LapText!.Value);
         Assert.True(float.IsNaN(lap.LastLapSeconds));
 
         // Back before the line, past the time a vehicle rocking on it could need, and through again.
@@ -81,7 +86,15 @@ public sealed class TrackSceneTests : IDisposable
         Assert.Equal(2, lap.Lap);
         Assert.InRange(lap.LastLapSeconds, 2f, Time.time - start + 6f);
         Assert.Equal(lap.LastLapSeconds, lap.BestLapSeconds);
-        Assert.Contains("LAST", lap.LapText.Value);
+        Assert.Contains(last, lap.LapText.Value);
+        Assert.Contains(best, lap.LapText.Value);
+
+        // A new choice of language rewrites the line at once, times and all.
+        var other = language == Language.English ? Language.Indonesian : Language.English;
+        LanguageSetting.Store(other);
+        Localization.ApplyToLoadedScenes();
+        var seconds = lap.LastLapSeconds.ToString("0.0", CultureInfo.InvariantCulture);
+        Assert.Equal($"{Texts.Get(TextKey.Lap, other)} 2\n{Texts.Get(TextKey.LastLap, other)} {seconds} s\n{Texts.Get(TextKey.BestLap, other)} {seconds} s", lap.LapText.Value);
     }
 
     [Theory]

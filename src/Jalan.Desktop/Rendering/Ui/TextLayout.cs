@@ -1,22 +1,26 @@
 using System.Numerics;
 using System.Text;
+using Jalan.Desktop.Rendering.Fonts;
 using Jalan.Platform.UI;
-using Raylib_cs;
 using PColor = Jalan.Platform.Rendering.Color;
 using Text = Jalan.Platform.UI.Text;
 
 namespace Jalan.Desktop.Rendering.Ui;
 
 /// <summary>
-/// A label broken into lines and styled pieces, measured with Raylib's default font in canvas units. It is built
-/// when the label, its size or its rectangle changes and kept otherwise, so drawing a label allocates nothing.
+/// A label broken into lines and styled pieces, measured with the interface font in canvas units, and each piece
+/// as its glyphs and their pen positions. It is built when the label, its size or its rectangle changes and kept
+/// otherwise, so drawing a label allocates nothing.
 /// </summary>
-public sealed class TextLayout
+public sealed class TextLayout(UiFont font)
 {
     public struct Piece
     {
-        /// <summary>The text as null-terminated UTF-8, for Raylib.</summary>
-        public byte[] Utf8;
+        public string Text;
+        /// <summary>The glyphs of the piece's face, with a replacement for any character the face lacks.</summary>
+        public int[] Glyphs;
+        /// <summary>Where each glyph's pen stands from the piece's left edge, in canvas units.</summary>
+        public float[] Pens;
         /// <summary>Top-left of the piece from the top-left of the rectangle, in canvas units, y down.</summary>
         public Vector2 Offset;
         public float Size;
@@ -28,6 +32,8 @@ public sealed class TextLayout
 
     private readonly List<Piece> pieces = new();
     private readonly List<(int First, int Count, float Width, float Height)> lines = new();
+    private readonly List<int> glyphs = new();
+    private readonly List<float> pens = new();
 
     public int Version = int.MinValue;
     public Vector2 RectSize;
@@ -35,11 +41,6 @@ public sealed class TextLayout
     /// <summary>Where the text ends (the caret of a text field goes there), in the same units as the pieces.</summary>
     public Vector2 End { get; private set; }
     public float EndHeight { get; private set; }
-
-    public static float Spacing(float size) => size / 10f;
-
-    public static float Measure(string text, float size) =>
-        text.Length == 0 ? 0f : Raylib.MeasureTextEx(Raylib.GetFontDefault(), text, size, Spacing(size)).X;
 
     public void Build(Text label, Vector2 rectSize)
     {
@@ -60,7 +61,7 @@ public sealed class TextLayout
             if (run.IsSprite)
             {
                 if (x + size > maxWidth && x > 0) NewLine();
-                Add(new Piece { Utf8 = [0], Offset = new Vector2(x, y), Size = size, Width = size, SpriteIndex = run.SpriteIndex });
+                Add(new Piece { Text = "", Glyphs = [], Pens = [], Offset = new Vector2(x, y), Size = size, Width = size, SpriteIndex = run.SpriteIndex });
                 x += size;
                 lineHeight = MathF.Max(lineHeight, size);
                 continue;
@@ -81,15 +82,16 @@ public sealed class TextLayout
                 while (i < text.Length && text[i] == ' ') word.Append(text[i++]);
                 while (i < text.Length && text[i] != ' ' && text[i] != '\n') word.Append(text[i++]);
                 var s = word.ToString();
-                var w = Measure(s, size);
+                var bold = run.Bold || label.Bold;
+                var w = font.Measure(s, size, bold);
                 if (x > 0 && x + w > maxWidth + 0.5f)
                 {
                     NewLine();
                     s = s.TrimStart(' ');
-                    w = Measure(s, size);
+                    w = font.Measure(s, size, bold);
                 }
                 if (s.Length == 0) continue;
-                AppendOrMerge(s, w, size, run.Color, run.Bold || label.Bold);
+                AppendOrMerge(s, w, size, run.Color, bold);
                 lineHeight = MathF.Max(lineHeight, size);
             }
         }
@@ -98,6 +100,7 @@ public sealed class TextLayout
         EndHeight = lineHeight;
         lines.Add((lineStart, pieces.Count - lineStart, x, lineHeight));
         Align(label.Alignment, label.LineSpacing);
+        Shape();
         return;
 
         void NewLine()
@@ -120,15 +123,15 @@ public sealed class TextLayout
                 var last = pieces[^1];
                 if (last.SpriteIndex < 0 && last.Size == size && last.Color == color && last.Bold == bold)
                 {
-                    var joined = Encoding.UTF8.GetString(last.Utf8, 0, last.Utf8.Length - 1) + s;
-                    last.Utf8 = ToUtf8(joined);
-                    last.Width = Measure(joined, size);
+                    var joined = last.Text + s;
+                    last.Text = joined;
+                    last.Width = font.Measure(joined, size, bold);
                     pieces[^1] = last;
                     x = last.Offset.X + last.Width;
                     return;
                 }
             }
-            Add(new Piece { Utf8 = ToUtf8(s), Offset = new Vector2(x, y), Size = size, Width = w, Color = color, Bold = bold, SpriteIndex = -1 });
+            Add(new Piece { Text = s, Glyphs = [], Pens = [], Offset = new Vector2(x, y), Size = size, Width = w, Color = color, Bold = bold, SpriteIndex = -1 });
             x += w;
         }
     }
@@ -156,10 +159,18 @@ public sealed class TextLayout
         End += new Vector2(endDx, dy);
     }
 
-    private static byte[] ToUtf8(string s)
+    private void Shape()
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-        return bytes;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var p = pieces[i];
+            if (p.SpriteIndex >= 0) continue;
+            glyphs.Clear();
+            pens.Clear();
+            font.Shape(p.Text, p.Size, p.Bold, glyphs, pens);
+            p.Glyphs = glyphs.ToArray();
+            p.Pens = pens.ToArray();
+            pieces[i] = p;
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Desktop.Rendering.Fonts;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
@@ -16,10 +17,15 @@ namespace Jalan.Desktop.Rendering.Ui;
 /// Paints the screen-space canvases over the cameras, each in its sorting order and each tree in sibling order.
 /// The canvas model already scales the 1920×1080 reference to the window, so every element's transform maps its
 /// own rectangle straight to window pixels (origin bottom-left); Raylib counts from the top, so y flips here.
+/// Text is drawn glyph by glyph from the interface font's atlas, placed as its layout measured it.
 /// </summary>
-public sealed class UiPainter
+public sealed class UiPainter : IDisposable
 {
     private readonly TextureCache textures;
+    private readonly UiFont font;
+    private readonly bool ownsFont;
+    private GlyphQuad[] glyphQuads = new GlyphQuad[64];
+    private Vector2[] glyphCorners = new Vector2[64];
     private readonly Dictionary<Text, TextLayout> layouts = new(ReferenceEqualityComparer.Instance);
     private readonly Vector2[] fan = new Vector2[16];
     private readonly Vector3[] corners = new Vector3[4];
@@ -28,7 +34,24 @@ public sealed class UiPainter
     // World-space canvases are drawn inside a camera's 3D pass: their corners go out as world points.
     private bool worldSpace;
 
-    public UiPainter(TextureCache textures) => this.textures = textures;
+    /// <summary>A painter with the system's interface font, unloaded with the painter; needs the window open.</summary>
+    public UiPainter(TextureCache textures) : this(textures, UiFont.ForThisMachine()) => ownsFont = true;
+
+    public UiPainter(TextureCache textures, UiFont font)
+    {
+        this.textures = textures;
+        this.font = font;
+    }
+
+    public UiFont Font => font;
+
+    /// <summary>Call before the frame's first camera: the glyph atlas tidies up between frames only.</summary>
+    public void BeginFrame() => font.BeginFrame();
+
+    public void Dispose()
+    {
+        if (ownsFont) font.Dispose();
+    }
 
     /// <summary>Drops the layouts of destroyed labels, which would otherwise keep their whole scene alive.</summary>
     public void ForgetDestroyed()
@@ -181,28 +204,34 @@ public sealed class UiPainter
             }
     }
 
-    private unsafe void DrawText(Text text, PColor color)
+    private void DrawText(Text text, PColor color)
     {
         var rect = text.RectTransform.Rect;
         var layout = LayoutOf(text, rect.Size);
         if (layout.Pieces.Count == 0) return;
         var m = text.Transform.LocalToWorldMatrix;
+        // Glyphs are placed in window pixels (y down) on screen, and in the element's own units (y up) in the world,
+        // where a canvas unit counts as a pixel for choosing the size the glyphs are drawn at.
+        Vector2 right, down;
+        float scale;
         if (worldSpace)
         {
-            DrawTextInWorld(text, layout, rect, m, color);
-            return;
+            right = Vector2.UnitX;
+            down = -Vector2.UnitY;
+            scale = 1f;
         }
-        var axisX = Vector3.TransformNormal(Vector3.UnitX, m);
-        var scale = new Vector2(axisX.X, axisX.Y).Length();
-        if (scale <= 1e-4f) return;
-        // Raylib turns clockwise on a y-down screen; the element's angle is counted the other way.
-        var rotation = -MathF.Atan2(axisX.Y, axisX.X) * 180f / MathF.PI;
-        // The element's own right and down on the y-down screen, for the bold pass and the rim.
-        var right = new Vector2(axisX.X, -axisX.Y) / scale;
-        var down = new Vector2(-right.Y, right.X);
-        var rim = MathF.Max(1f, text.OutlineWidth * scale);
+        else
+        {
+            var axisX = Vector3.TransformNormal(Vector3.UnitX, m);
+            scale = new Vector2(axisX.X, axisX.Y).Length();
+            if (scale <= 1e-4f) return;
+            right = new Vector2(axisX.X, -axisX.Y) / scale;
+            down = new Vector2(-right.Y, right.X);
+        }
+        var snap = !worldSpace && MathF.Abs(right.Y) < 1e-4f;
+        var rim = worldSpace ? text.OutlineWidth : MathF.Max(1f, text.OutlineWidth * scale);
+        if (snap) rim = MathF.Round(rim);
         var rimTint = SceneRenderer.ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A));
-        var font = Raylib.GetFontDefault();
         var pieces = layout.Pieces;
         for (var i = 0; i < pieces.Count; i++)
         {
@@ -211,70 +240,111 @@ public sealed class UiPainter
             if (p.SpriteIndex >= 0)
             {
                 var sprites = text.SpriteAsset;
-                if (sprites == null || p.SpriteIndex >= sprites.Count) continue;
+                if (worldSpace || sprites == null || p.SpriteIndex >= sprites.Count) continue;
                 var s = sprites[p.SpriteIndex];
                 Quad(m, new PRect(topLeft.X, topLeft.Y - p.Size, p.Size, p.Size), s.UvRect, color.WithAlpha(1f) * new PColor(1, 1, 1, color.A), textures.Get(s.Texture).Id);
                 continue;
             }
-            var at = ToScreen(m, topLeft);
-            var tint = SceneRenderer.ToRaylib(p.Color is { } own ? own.WithAlpha(own.A * color.A) : color);
-            var size = p.Size * scale;
-            // The default font has no bold face: a second pass a pixel across thickens the strokes.
-            var bold = p.Bold ? MathF.Max(1f, size / 20f) : 0f;
-            fixed (byte* utf8 = p.Utf8)
+            var n = p.Glyphs.Length;
+            if (n == 0) continue;
+            var at = worldSpace ? topLeft : ToScreen(m, topLeft);
+            var pixels = p.Size * scale;
+            // A face without a bold cut is thickened: a second pass a twentieth of the size across.
+            var bold = font.Thickens(p.Bold) ? MathF.Max(worldSpace ? 0f : 1f, pixels / 20f) : 0f;
+            if (snap) bold = MathF.Round(bold);
+            var k = Place(p, at, right, down, scale, pixels, snap);
+            if (text.HasOutline)
             {
-                if (text.HasOutline) Rim(font, (sbyte*)utf8, at, right, down, bold, rim, rotation, size, rimTint);
-                Raylib.DrawTextPro(font, (sbyte*)utf8, at, Vector2.Zero, rotation, size, TextLayout.Spacing(size), tint);
-                if (p.Bold) Raylib.DrawTextPro(font, (sbyte*)utf8, at + right * bold, Vector2.Zero, rotation, size, TextLayout.Spacing(size), tint);
+                // The rim: four copies in its colour, one out towards each corner (past both passes of a thickened
+                // piece), drawn first so the glyphs lie on top. Strokes are wider than the rim, so the corners
+                // close it all round. They come from the same atlas page: more quads, no more draw calls.
+                for (var j = -1; j <= 1; j += 2)
+                    for (var c = -1; c <= 1; c += 2)
+                        Glyphs(n, k, m, right * (c < 0 ? -rim : bold + rim) + down * (j * rim), right, down, rimTint);
             }
+            var tint = SceneRenderer.ToRaylib(p.Color is { } own ? own.WithAlpha(own.A * color.A) : color);
+            Glyphs(n, k, m, Vector2.Zero, right, down, tint);
+            if (bold > 0f) Glyphs(n, k, m, right * bold, right, down, tint);
         }
     }
 
     /// <summary>
-    /// The outline: four copies of the piece in the rim colour, one out towards each corner (past both passes of a
-    /// bold piece), drawn first so the glyphs lie on top. Strokes are wider than the rim, so the corners close it
-    /// all round. The default font is one texture: the copies add quads to the batch and no draw calls.
+    /// Finds each glyph of the piece in the atlas and where its picture's top-left corner goes; returns how much
+    /// the pictures are scaled. Unturned text on screen is drawn at the size it was made, each glyph from a whole
+    /// pixel with its pen's fraction drawn into the picture, as sharp and as evenly spaced as the layout.
     /// </summary>
-    private static unsafe void Rim(Font font, sbyte* utf8, Vector2 at, Vector2 right, Vector2 down, float bold, float rim, float rotation, float size, Raylib_cs.Color tint)
+    private float Place(in TextLayout.Piece p, Vector2 at, Vector2 right, Vector2 down, float scale, float pixels, bool snap)
     {
-        for (var j = -1; j <= 1; j += 2)
-            for (var i = -1; i <= 1; i += 2)
-            {
-                var across = i < 0 ? -rim : bold + rim;
-                Raylib.DrawTextPro(font, utf8, at + right * across + down * (j * rim), Vector2.Zero, rotation, size, TextLayout.Spacing(size), tint);
-            }
-    }
-
-    // Raylib lays text out with y going down; a flip of y ahead of the element's own matrix puts its glyphs upright
-    // on the element's plane in the world.
-    private unsafe void DrawTextInWorld(Text text, TextLayout layout, PRect rect, in Matrix4x4 m, PColor color)
-    {
-        var font = Raylib.GetFontDefault();
-        Rlgl.PushMatrix();
-        Rlgl.MultMatrixf(GlSpace.ToRaylib(Matrix4x4.CreateScale(1f, -1f, 1f) * m));
-        var rimTint = SceneRenderer.ToRaylib(text.OutlineColor.WithAlpha(text.OutlineColor.A * color.A));
-        var pieces = layout.Pieces;
-        for (var i = 0; i < pieces.Count; i++)
+        var n = p.Glyphs.Length;
+        if (glyphQuads.Length < n)
         {
-            var p = pieces[i];
-            if (p.SpriteIndex >= 0) continue;
-            var at = new Vector2(rect.X + p.Offset.X, -(rect.YMax - p.Offset.Y));
-            var tint = SceneRenderer.ToRaylib(p.Color is { } own ? own.WithAlpha(own.A * color.A) : color);
-            fixed (byte* utf8 = p.Utf8)
+            glyphQuads = new GlyphQuad[Math.Max(n, glyphQuads.Length * 2)];
+            glyphCorners = new Vector2[glyphQuads.Length];
+        }
+        var face = font.Face(p.Bold);
+        var k = 1f;
+        for (var g = 0; g < n; g++)
+        {
+            var pen = at + right * (p.Pens[g] * scale);
+            if (snap)
             {
-                if (text.HasOutline) Rim(font, (sbyte*)utf8, at, Vector2.UnitX, Vector2.UnitY, 0f, text.OutlineWidth, 0f, p.Size, rimTint);
-                Raylib.DrawTextPro(font, (sbyte*)utf8, at, Vector2.Zero, 0f, p.Size, TextLayout.Spacing(p.Size), tint);
+                var whole = MathF.Floor(pen.X);
+                var step = Math.Min(GlyphAtlas.Steps - 1, (int)((pen.X - whole) * GlyphAtlas.Steps));
+                var q = font.Quad(face, p.Glyphs[g], pixels, step);
+                k = pixels <= PixelSizes.Exact && q.Pixels == PixelSizes.For(pixels) ? 1f : pixels / q.Pixels;
+                glyphQuads[g] = q;
+                glyphCorners[g] = new Vector2(whole + q.X * k, MathF.Round(pen.Y + q.Y * k));
+            }
+            else
+            {
+                var q = font.Quad(face, p.Glyphs[g], pixels);
+                k = pixels / q.Pixels;
+                glyphQuads[g] = q;
+                glyphCorners[g] = pen + right * (q.X * k) + down * (q.Y * k);
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.PopMatrix();
+        return k;
+    }
+
+    /// <summary>One pass over the placed glyphs, moved by <paramref name="shift"/>.</summary>
+    private void Glyphs(int n, float k, in Matrix4x4 m, Vector2 shift, Vector2 right, Vector2 down, Raylib_cs.Color tint)
+    {
+        for (var g = 0; g < n; g++)
+        {
+            var q = glyphQuads[g];
+            if (q.IsEmpty) continue;
+            var topLeft = glyphCorners[g] + shift;
+            var across = right * (q.Width * k);
+            var downward = down * (q.Height * k);
+            Rlgl.SetTexture(q.Texture);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            GlyphVertex(m, topLeft, q.U0, q.V0);
+            GlyphVertex(m, topLeft + downward, q.U0, q.V1);
+            GlyphVertex(m, topLeft + across + downward, q.U1, q.V1);
+            GlyphVertex(m, topLeft + across, q.U1, q.V0);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private void GlyphVertex(in Matrix4x4 m, Vector2 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        if (worldSpace)
+        {
+            var w = Vector3.Transform(new Vector3(p, 0f), m);
+            Rlgl.Vertex3f(w.X, w.Y, w.Z);
+        }
+        else Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private TextLayout LayoutOf(Text text, Vector2 size)
     {
         if (!layouts.TryGetValue(text, out var layout))
         {
-            layout = new TextLayout();
+            layout = new TextLayout(font);
             layouts[text] = layout;
         }
         if (layout.Version != text.Version || layout.RectSize != size) layout.Build(text, size);

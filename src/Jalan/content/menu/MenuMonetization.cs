@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Content.Monetization;
 using Jalan.Content.Sandbox;
 using Jalan.Garage;
@@ -63,28 +64,35 @@ public sealed class MenuMonetization
     private void Videos(Transform home)
     {
         var right = new Vector2(1f, 0.5f);
-        Clicking(UiKit.Button("WatchVideo", home, right, new Vector2(-80f, 180f), new Vector2(420f, 90f), "Support us: watch a video"), Rewarded.ShowRewardedAd);
-        Clicking(UiKit.Button("LoadBonus", home, right, new Vector2(-80f, 60f), new Vector2(420f, 90f), "Find a bonus video"), RewardedInterstitial.LoadAd);
-        Clicking(UiKit.Button("PlayBonus", home, right, new Vector2(-80f, -60f), new Vector2(420f, 90f), "Play the bonus video"), RewardedInterstitial.ShowAd);
+        Clicking(UiKit.Button("WatchVideo", home, right, new Vector2(-80f, 180f), new Vector2(420f, 90f), TextKey.WatchVideo), Rewarded.ShowRewardedAd);
+        Clicking(UiKit.Button("LoadBonus", home, right, new Vector2(-80f, 60f), new Vector2(420f, 90f), TextKey.FindBonusVideo), RewardedInterstitial.LoadAd);
+        Clicking(UiKit.Button("PlayBonus", home, right, new Vector2(-80f, -60f), new Vector2(420f, 90f), TextKey.PlayBonusVideo), RewardedInterstitial.ShowAd);
         var ready = UiKit.Element("AdLoadedStatus", home, right, new Vector2(-520f, -60f), new Vector2(130f, 56f));
         UiKit.Image(ready, UiKit.Accent);
-        UiKit.Label(UiKit.Stretched("Caption", ready.Transform), "Ready", 28f, TextAnchor.MiddleCenter, new Color(0.08f, 0.09f, 0.12f));
+        UiKit.Label(UiKit.Stretched("Caption", ready.Transform), TextKey.BonusReady, 28f, TextAnchor.MiddleCenter, new Color(0.08f, 0.09f, 0.12f));
         ready.SceneObject.SetActive(false);
         RewardedInterstitial.AdLoadedStatus = ready.SceneObject;
     }
 
     private void LinkRow(Transform home)
     {
-        (string Name, string Caption, Action Open)[] links =
+        var size = new Vector2(180f, 70f);
+        Vector2 At(int i) => new(-80f - (5 - i) * 190f, 50f);
+        var anchor = new Vector2(1f, 0f);
+        // The sites go by their own names in every language.
+        (Button Button, Action Open)[] links =
         [
-            ("Instagram", "Instagram", Links.Instagram), ("Tiktok", "TikTok", Links.Tiktok), ("Youtube", "YouTube", Links.Youtube),
-            ("Web", "Web", Links.Web), ("More", "More games", Links.More), ("Rate", "Rate us", Links.Rate),
+            (UiKit.Button("LinkInstagram", home, anchor, At(0), size, "Instagram"), Links.Instagram),
+            (UiKit.Button("LinkTiktok", home, anchor, At(1), size, "TikTok"), Links.Tiktok),
+            (UiKit.Button("LinkYoutube", home, anchor, At(2), size, "YouTube"), Links.Youtube),
+            (UiKit.Button("LinkWeb", home, anchor, At(3), size, "Web"), Links.Web),
+            (UiKit.Button("LinkMore", home, anchor, At(4), size, TextKey.MoreGames), Links.More),
+            (UiKit.Button("LinkRate", home, anchor, At(5), size, TextKey.RateUs), Links.Rate),
         ];
-        for (var i = 0; i < links.Length; i++)
+        foreach (var (button, open) in links)
         {
-            var button = UiKit.Button("Link" + links[i].Name, home, new Vector2(1f, 0f), new Vector2(-80f - (links.Length - 1 - i) * 190f, 50f), new Vector2(180f, 70f), links[i].Caption);
             button.GetComponentInChildren<Text>()!.FontSize = 24f;
-            Clicking(button, links[i].Open);
+            Clicking(button, open);
         }
     }
 
@@ -95,15 +103,15 @@ public sealed class MenuMonetization
         var box = UiKit.Element("Box", modal.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 300f));
         UiKit.Image(box, UiKit.PanelColor.WithAlpha(0.95f));
         UiKit.Label(UiKit.Element("Message", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(740f, 110f)),
-            "A new version of Jalan is in the store.", 40f, TextAnchor.MiddleCenter);
-        Clicking(UiKit.Button("Update", box.Transform, new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(300f, 90f), "Update"), Update.updateLink);
-        Clicking(UiKit.Button("Later", box.Transform, new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(300f, 90f), "Later"), () => modal.SceneObject.SetActive(false));
+            TextKey.NewVersion, 40f, TextAnchor.MiddleCenter);
+        Clicking(UiKit.Button("Update", box.Transform, new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(300f, 90f), TextKey.UpdateNow), Update.updateLink);
+        Clicking(UiKit.Button("Later", box.Transform, new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(300f, 90f), TextKey.Later), () => modal.SceneObject.SetActive(false));
         modal.SceneObject.SetActive(false);
         Update.PannelUpdate = modal.SceneObject;
     }
 
     private void Privacy(Transform settings) =>
-        Clicking(UiKit.Button("PrivacyOptions", settings, new Vector2(1f, 0f), new Vector2(-760f, 50f), new Vector2(300f, 100f), "Privacy options"), Consent.TombolPrivacyOptions);
+        Clicking(UiKit.Button("PrivacyOptions", settings, new Vector2(1f, 0f), new Vector2(-760f, 50f), new Vector2(300f, 100f), TextKey.PrivacyOptions), Consent.TombolPrivacyOptions);
 
     private void DebugPanel(Transform sound)
     {
@@ -113,7 +121,7 @@ public sealed class MenuMonetization
         var debug = holder.AddComponent<DebugMenu>();
         debug.debugOn = true;
         debug.debugText = UiKit.Label(UiKit.Element("DebugText", holder.Transform, new Vector2(0.5f, 1f), new Vector2(-560f, -620f), new Vector2(620f, 300f), new Vector2(0f, 1f)), "", 18f, TextAnchor.UpperLeft);
-        var inspector = UiKit.Button("AdInspector", holder.Transform, new Vector2(0.5f, 1f), new Vector2(200f, -660f), new Vector2(300f, 90f), "Ad inspector");
+        var inspector = UiKit.Button("AdInspector", holder.Transform, new Vector2(0.5f, 1f), new Vector2(200f, -660f), new Vector2(300f, 90f), TextKey.AdInspector);
         Clicking(inspector, Setup.OpenAdInspector);
         debug.adInspectorObj = inspector.SceneObject;
     }

@@ -95,8 +95,8 @@ public static class MenuScene
         menu.homePanel = BuildHome(menu, root);
         menu.garagePanel = BuildGarage(menu, root, out var customization);
         menu.scenePanel = BuildTracks(menu, root, monetization.Interstitial.ShowAd);
-        menu.settingPanel = TitledPanel("SettingPanel", "Settings", menu, root);
-        menu.soundPanel = TitledPanel("SoundPanel", "Sound", menu, root);
+        menu.settingPanel = TitledPanel("SettingPanel", TextKey.Settings, menu, root);
+        menu.soundPanel = TitledPanel("SoundPanel", TextKey.Sound, menu, root);
         BuildSettings(menu.settingPanel.Transform, menu.soundPanel.Transform);
         menu.garagePanel.SetActive(false);
         menu.scenePanel.SetActive(false);
@@ -107,8 +107,8 @@ public static class MenuScene
 
         var notice = UiKit.Element("AdsNotReady", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 240f));
         UiKit.Image(notice, UiKit.PanelColor, raycast: true);
-        UiKit.Label(UiKit.Element("Text", notice.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(700f, 100f)), "No video is ready yet. Try again in a moment.", 32f, TextAnchor.MiddleCenter);
-        UiKit.Button("Close", notice.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(220f, 70f), "OK")
+        UiKit.Label(UiKit.Element("Text", notice.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(700f, 100f)), TextKey.NoVideoReady, 32f, TextAnchor.MiddleCenter);
+        UiKit.Button("Close", notice.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(220f, 70f), TextKey.Ok)
             .OnClick.AddListener(Clicking(() => notice.SceneObject.SetActive(false)));
         notice.SceneObject.SetActive(false);
         menu.AdsNotReady = notice.SceneObject;
@@ -124,11 +124,11 @@ public static class MenuScene
         var panel = UiKit.Stretched("HomePanel", root);
         UiKit.Label(UiKit.Element("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 140f)), "JALAN", 120f, TextAnchor.MiddleCenter, UiKit.Accent);
         var left = new Vector2(0f, 0.5f);
-        UiKit.Button("Garage", panel.Transform, left, new Vector2(80f, 180f), new Vector2(360f, 90f), "Garage").OnClick.AddListener(menu.TombolGarage);
-        UiKit.Button("Play", panel.Transform, left, new Vector2(80f, 60f), new Vector2(360f, 90f), "Play").OnClick.AddListener(menu.TombolScene);
-        UiKit.Button("Multiplayer", panel.Transform, left, new Vector2(80f, -60f), new Vector2(360f, 90f), "Multiplayer").OnClick.AddListener(menu.TombolPlayMultiplayer);
-        UiKit.Button("Settings", panel.Transform, left, new Vector2(80f, -180f), new Vector2(360f, 90f), "Settings").OnClick.AddListener(menu.TombolSetting);
-        UiKit.Button("Sound", panel.Transform, left, new Vector2(80f, -300f), new Vector2(360f, 90f), "Sound").OnClick.AddListener(menu.TombolSound);
+        UiKit.Button("Garage", panel.Transform, left, new Vector2(80f, 180f), new Vector2(360f, 90f), TextKey.Garage).OnClick.AddListener(menu.TombolGarage);
+        UiKit.Button("Play", panel.Transform, left, new Vector2(80f, 60f), new Vector2(360f, 90f), TextKey.Play).OnClick.AddListener(menu.TombolScene);
+        UiKit.Button("Multiplayer", panel.Transform, left, new Vector2(80f, -60f), new Vector2(360f, 90f), TextKey.Multiplayer).OnClick.AddListener(menu.TombolPlayMultiplayer);
+        UiKit.Button("Settings", panel.Transform, left, new Vector2(80f, -180f), new Vector2(360f, 90f), TextKey.Settings).OnClick.AddListener(menu.TombolSetting);
+        UiKit.Button("Sound", panel.Transform, left, new Vector2(80f, -300f), new Vector2(360f, 90f), TextKey.Sound).OnClick.AddListener(menu.TombolSound);
         return panel.SceneObject;
     }
 
@@ -153,23 +153,23 @@ public static class MenuScene
         menu.CarName = UiKit.Label(UiKit.Element("CarName", plate.Transform, topLeft, new Vector2(130f, 0f), new Vector2(490f, 90f)), "", 50f);
         var mark = UiKit.Element("SelectedMark", panel.Transform, topLeft, new Vector2(40f, -140f), new Vector2(240f, 56f));
         UiKit.Image(mark, UiKit.Accent);
-        UiKit.Label(UiKit.Stretched("Caption", mark.Transform), MenuTexts.Selected, 30f, TextAnchor.MiddleCenter, Ink);
+        UiKit.Label(UiKit.Stretched("Caption", mark.Transform), TextKey.Selected, 30f, TextAnchor.MiddleCenter, Ink);
         menu.SelectedMark = mark.SceneObject;
 
-        UiKit.Button("Back", panel.Transform, bottomLeft, new Vector2(40f, 50f), new Vector2(200f, 100f), "Back").OnClick.AddListener(menu.TombolHome);
-        var select = UiKit.Button("SelectButton", panel.Transform, bottomLeft, new Vector2(270f, 50f), new Vector2(360f, 100f), "Select");
+        UiKit.Button("Back", panel.Transform, bottomLeft, new Vector2(40f, 50f), new Vector2(200f, 100f), TextKey.Back).OnClick.AddListener(menu.TombolHome);
+        var select = UiKit.Button("SelectButton", panel.Transform, bottomLeft, new Vector2(270f, 50f), new Vector2(360f, 100f), TextKey.Select);
         select.OnClick.AddListener(menu.SelectCar);
         menu.SelectButton = select.SceneObject;
         var buy = UiKit.Element("BuyButton", panel.Transform, bottomLeft, new Vector2(270f, 50f), new Vector2(540f, 100f));
-        UiKit.Button("Buy", buy.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 100f), "Buy").OnClick.AddListener(menu.BuyCar);
-        UiKit.Button("WatchAd", buy.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(320f, 100f), "Unlock: watch ad").OnClick.AddListener(menu.TombolRewardedUnlock);
+        UiKit.Button("Buy", buy.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 100f), TextKey.Buy).OnClick.AddListener(menu.BuyCar);
+        UiKit.Button("WatchAd", buy.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(320f, 100f), TextKey.WatchAdToUnlock).OnClick.AddListener(menu.TombolRewardedUnlock);
         menu.BuyButton = buy.SceneObject;
         buy.SceneObject.SetActive(false);
 
         // Inside the garage and over its controls: leaving the garage closes it too, and frees the stand.
         var screen = UiKit.Stretched("Customization", panel.Transform);
         customization = screen.SceneObject;
-        UiKit.Button("Customize", panel.Transform, new Vector2(1f, 0f), new Vector2(-40f, 50f), new Vector2(300f, 100f), "Customize")
+        UiKit.Button("Customize", panel.Transform, new Vector2(1f, 0f), new Vector2(-40f, 50f), new Vector2(300f, 100f), TextKey.Customize)
             .OnClick.AddListener(() => { screen.SceneObject.SetActive(true); SndPlayer.playClick(); });
         screen.Transform.SetAsLastSibling();
         return panel.SceneObject;
@@ -182,9 +182,9 @@ public static class MenuScene
         UiKit.Image(modal, Color.Black.WithAlpha(0.5f), raycast: true);
         var box = UiKit.Element("Box", modal.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 280f));
         UiKit.Image(box, UiKit.PanelColor.WithAlpha(0.95f));
-        UiKit.Label(UiKit.Element("Question", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(700f, 100f)), MenuTexts.DeleteQuestion, 44f, TextAnchor.MiddleCenter);
-        UiKit.Button("Yes", box.Transform, new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(280f, 90f), MenuTexts.Yes).OnClick.AddListener(menu.TombolDeleteSettings);
-        UiKit.Button("No", box.Transform, new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(280f, 90f), MenuTexts.No).OnClick.AddListener(menu.TombolKeepSettings);
+        UiKit.Label(UiKit.Element("Question", box.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(700f, 100f)), TextKey.DeleteAllSettings, 44f, TextAnchor.MiddleCenter);
+        UiKit.Button("Yes", box.Transform, new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(280f, 90f), TextKey.Yes).OnClick.AddListener(menu.TombolDeleteSettings);
+        UiKit.Button("No", box.Transform, new Vector2(1f, 0f), new Vector2(-60f, 40f), new Vector2(280f, 90f), TextKey.No).OnClick.AddListener(menu.TombolKeepSettings);
         modal.SceneObject.SetActive(false);
         return modal.SceneObject;
     }
@@ -203,24 +203,24 @@ public static class MenuScene
             locker.menuManager = menu;
             locker.Lock = locked;
             locker.NoTrack = UiKit.Label(UiKit.Element("Name", entry.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(440f, 80f)), name, 44f, TextAnchor.MiddleCenter);
-            var play = UiKit.Button("PlayButton", entry.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f), "Play");
+            var play = UiKit.Button("PlayButton", entry.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f), TextKey.Play);
             if (name == Interstitial.TrackScene) play.OnClick.AddListener(Clicking(enterTrack));
             else play.OnClick.AddListener(locker.TombolPlay);
             locker.PlayButton = play.SceneObject;
-            var unlock = UiKit.Button("UnlockButton", entry.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f), "Locked");
+            var unlock = UiKit.Button("UnlockButton", entry.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f), TextKey.Locked);
             unlock.OnClick.AddListener(locker.TombolUnlock);
             locker.UnlockButton = unlock.SceneObject;
         }
-        UiKit.Button("Back", panel.Transform, new Vector2(0f, 0f), new Vector2(40f, 50f), new Vector2(240f, 100f), "Back").OnClick.AddListener(menu.TombolHome);
+        UiKit.Button("Back", panel.Transform, new Vector2(0f, 0f), new Vector2(40f, 50f), new Vector2(240f, 100f), TextKey.Back).OnClick.AddListener(menu.TombolHome);
         return panel.SceneObject;
     }
 
-    private static SceneObject TitledPanel(string name, string title, MenuManager menu, Transform root)
+    private static SceneObject TitledPanel(string name, TextKey title, MenuManager menu, Transform root)
     {
         var panel = UiKit.Stretched(name, root);
         UiKit.Image(UiKit.Element("Backdrop", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1400f, 800f)), UiKit.PanelColor);
         UiKit.Label(UiKit.Element("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(800f, 90f)), title, 60f, TextAnchor.MiddleCenter, UiKit.Accent);
-        UiKit.Button("Back", panel.Transform, new Vector2(0f, 0f), new Vector2(40f, 50f), new Vector2(240f, 100f), "Back").OnClick.AddListener(menu.TombolHome);
+        UiKit.Button("Back", panel.Transform, new Vector2(0f, 0f), new Vector2(40f, 50f), new Vector2(240f, 100f), TextKey.Back).OnClick.AddListener(menu.TombolHome);
         return panel.SceneObject;
     }
 
@@ -231,13 +231,15 @@ public static class MenuScene
         var holder = new SceneObject("SettingsMenus");
         var graphics = holder.AddComponent<GraphicsSettingsMenu>();
         var left = new Vector2(0.5f, 1f);
-        graphics.qualityLevelText = Stepper(settings, "Quality", 0, graphics.UI_SetQualityLevel);
-        graphics.fpsTargetText = Stepper(settings, "Frame rate", 1, graphics.UI_SetFPSTarget);
-        graphics.shadowResolutionText = Choices(settings, "Shadows", 2, MenuTexts.ShadowChoices, [0, 1, 2, 3], graphics.UI_SetShadowResolution);
-        graphics.antiAliasingText = Choices(settings, "Smoothing", 3, ["Off", "2x", "4x", "8x"], [0, 2, 4, 8], graphics.UI_SetAntiAliasing);
+        graphics.qualityLevelText = Stepper(settings, "Quality", TextKey.Quality, 0, graphics.UI_SetQualityLevel);
+        graphics.fpsTargetText = Stepper(settings, "Frame rate", TextKey.FrameRate, 1, graphics.UI_SetFPSTarget);
+        // The choices carry the words of the readout beside them in every language: those are the panel's own
+        // names of the levels, and a press should read back as the word that was pressed.
+        graphics.shadowResolutionText = Choices(settings, "Shadows", TextKey.Shadows, 2, ["Low", "Medium", "High", "Very High"], [0, 1, 2, 3], graphics.UI_SetShadowResolution);
+        graphics.antiAliasingText = Choices(settings, "Smoothing", TextKey.Smoothing, 3, ["Off", "2x", "4x", "8x"], [0, 2, 4, 8], graphics.UI_SetAntiAliasing);
 
         var view = holder.AddComponent<CameraSetting>();
-        UiKit.Label(UiKit.Element("View distance", settings, left, new Vector2(-560f, -680f), new Vector2(300f, 36f), new Vector2(0f, 1f)), "View distance", 30f);
+        UiKit.Label(UiKit.Element("View distance", settings, left, new Vector2(-560f, -680f), new Vector2(300f, 36f), new Vector2(0f, 1f)), TextKey.ViewDistance, 30f);
         var far = UiKit.Slider("FarClip", settings, left, new Vector2(40f, -680f), new Vector2(560f, 36f), 100f, 2000f, 1000f);
         // Whole metres: a drag lands between them, and the readout would show every digit of it.
         far.WholeNumbers = true;
@@ -248,15 +250,24 @@ public static class MenuScene
         view.farClipText = UiKit.Label(UiKit.Element("FarClipText", settings, left, new Vector2(400f, -668f), new Vector2(160f, 60f)), "", 30f);
 
         var steering = holder.AddComponent<SteeringModeMenu>();
-        steering.wheelToggle = UiKit.Toggle("SteerWheel", settings, left, new Vector2(-420f, -760f), "Wheel", true);
-        steering.buttonsToggle = UiKit.Toggle("SteerButtons", settings, left, new Vector2(-100f, -760f), "Buttons", false);
-        steering.tiltToggle = UiKit.Toggle("SteerTilt", settings, left, new Vector2(220f, -760f), "Tilt", false);
+        steering.wheelToggle = UiKit.Toggle("SteerWheel", settings, left, new Vector2(-420f, -760f), TextKey.SteeringWheel, true);
+        steering.buttonsToggle = UiKit.Toggle("SteerButtons", settings, left, new Vector2(-100f, -760f), TextKey.SteeringButtons, false);
+        steering.tiltToggle = UiKit.Toggle("SteerTilt", settings, left, new Vector2(220f, -760f), TextKey.SteeringTilt, false);
         steering.wheelToggle.OnValueChanged.AddListener(on => { if (on) steering.UI_SetSteeringWheel(); });
         steering.buttonsToggle.OnValueChanged.AddListener(on => { if (on) steering.UI_SetSteeringButtons(); });
         steering.tiltToggle.OnValueChanged.AddListener(on => { if (on) steering.UI_SetSteeringTilt(); });
 
-        UiKit.Button("Reset", settings, new Vector2(1f, 0f), new Vector2(-420f, 50f), new Vector2(300f, 100f), "Defaults").OnClick.AddListener(Clicking(graphics.UI_ResetToDefault));
-        UiKit.Button("Save", settings, new Vector2(1f, 0f), new Vector2(-80f, 50f), new Vector2(300f, 100f), "Save").OnClick.AddListener(() =>
+        var language = holder.AddComponent<LanguageMenu>();
+        UiKit.Label(UiKit.Element("Language", settings, left, new Vector2(-560f, -840f), new Vector2(300f, 44f), new Vector2(0f, 1f)), TextKey.Language, 30f);
+        // Each language under its own name, so a player who cannot read the current one still finds theirs. The
+        // boxes line up with the second and third steering choices above them.
+        language.englishToggle = UiKit.Toggle("LanguageEnglish", settings, left, new Vector2(-100f, -840f), LanguageSetting.NameOf(Common.Language.English), false);
+        language.indonesianToggle = UiKit.Toggle("LanguageIndonesian", settings, left, new Vector2(260f, -840f), LanguageSetting.NameOf(Common.Language.Indonesian), false, width: 380f);
+        language.englishToggle.OnValueChanged.AddListener(on => ChooseLanguage(language, on, language.UI_SetEnglish));
+        language.indonesianToggle.OnValueChanged.AddListener(on => ChooseLanguage(language, on, language.UI_SetIndonesian));
+
+        UiKit.Button("Reset", settings, new Vector2(1f, 0f), new Vector2(-420f, 50f), new Vector2(300f, 100f), TextKey.Defaults).OnClick.AddListener(Clicking(graphics.UI_ResetToDefault));
+        UiKit.Button("Save", settings, new Vector2(1f, 0f), new Vector2(-80f, 50f), new Vector2(300f, 100f), TextKey.Save).OnClick.AddListener(() =>
         {
             graphics.UI_SaveSettings();
             view.UI_SaveSettings();
@@ -264,54 +275,55 @@ public static class MenuScene
         });
 
         var audio = holder.AddComponent<AudioSettingsMenu>();
-        (audio.mainVolumeSlider, audio.mainVolumeText) = Volume(sound, "Main", 0);
-        (audio.fxsVolumeSlider, audio.fxsVolumeText) = Volume(sound, "Effects", 1);
-        (audio.musicVolumeSlider, audio.musicVolumeText) = Volume(sound, "Music", 2);
+        (audio.mainVolumeSlider, audio.mainVolumeText) = Volume(sound, "Main", TextKey.MainVolume, 0);
+        (audio.fxsVolumeSlider, audio.fxsVolumeText) = Volume(sound, "Effects", TextKey.EffectsVolume, 1);
+        (audio.musicVolumeSlider, audio.musicVolumeText) = Volume(sound, "Music", TextKey.MusicVolume, 2);
         audio.mainVolumeSlider.OnValueChanged.AddListener(_ => audio.UI_SetMainVolume(audio.mainVolumeSlider));
         audio.fxsVolumeSlider.OnValueChanged.AddListener(_ => audio.UI_SetFXsVolume(audio.fxsVolumeSlider));
         audio.musicVolumeSlider.OnValueChanged.AddListener(_ => audio.UI_SetMusicVolume(audio.musicVolumeSlider));
-        audio.muteToggle = UiKit.Toggle("Mute", sound, left, new Vector2(-410f, -560f), "Mute", false);
+        audio.muteToggle = UiKit.Toggle("Mute", sound, left, new Vector2(-410f, -560f), TextKey.Mute, false);
         audio.muteToggle.OnValueChanged.AddListener(_ => audio.UI_ToggleMute());
-        UiKit.Button("Save", sound, new Vector2(1f, 0f), new Vector2(-80f, 50f), new Vector2(300f, 100f), "Save").OnClick.AddListener(() =>
+        UiKit.Button("Save", sound, new Vector2(1f, 0f), new Vector2(-80f, 50f), new Vector2(300f, 100f), TextKey.Save).OnClick.AddListener(() =>
         {
             audio.UI_SaveSettings();
             SndPlayer.playClick();
         });
     }
 
-    private static Text Stepper(Transform panel, string caption, int row, Action<int> step)
+    // The objects keep the English names whatever the language, so controls are found the same way in each.
+    private static Text Stepper(Transform panel, string name, TextKey caption, int row, Action<int> step)
     {
         var y = -280f - row * 100f;
         var at = new Vector2(0.5f, 1f);
-        UiKit.Label(UiKit.Element(caption, panel, at, new Vector2(-560f, y), new Vector2(300f, 70f), new Vector2(0f, 1f)), caption, 30f);
-        UiKit.Button(caption + " Down", panel, at, new Vector2(-120f, y), new Vector2(80f, 70f), "-").OnClick.AddListener(Clicking(() => step(-1)));
-        var value = UiKit.Label(UiKit.Element(caption + " Value", panel, at, new Vector2(90f, y), new Vector2(320f, 60f)), "", 30f, TextAnchor.MiddleCenter);
-        UiKit.Button(caption + " Up", panel, at, new Vector2(300f, y), new Vector2(80f, 70f), "+").OnClick.AddListener(Clicking(() => step(1)));
+        UiKit.Label(UiKit.Element(name, panel, at, new Vector2(-560f, y), new Vector2(300f, 70f), new Vector2(0f, 1f)), caption, 30f);
+        UiKit.Button(name + " Down", panel, at, new Vector2(-120f, y), new Vector2(80f, 70f), "-").OnClick.AddListener(Clicking(() => step(-1)));
+        var value = UiKit.Label(UiKit.Element(name + " Value", panel, at, new Vector2(90f, y), new Vector2(320f, 60f)), "", 30f, TextAnchor.MiddleCenter);
+        UiKit.Button(name + " Up", panel, at, new Vector2(300f, y), new Vector2(80f, 70f), "+").OnClick.AddListener(Clicking(() => step(1)));
         return value;
     }
 
-    private static Text Choices(Transform panel, string caption, int row, string[] labels, int[] values, Action<int> choose)
+    private static Text Choices(Transform panel, string name, TextKey caption, int row, string[] labels, int[] values, Action<int> choose)
     {
         var y = -280f - row * 100f;
         var at = new Vector2(0.5f, 1f);
-        UiKit.Label(UiKit.Element(caption, panel, at, new Vector2(-560f, y), new Vector2(300f, 70f), new Vector2(0f, 1f)), caption, 30f);
+        UiKit.Label(UiKit.Element(name, panel, at, new Vector2(-560f, y), new Vector2(300f, 70f), new Vector2(0f, 1f)), caption, 30f);
         for (var i = 0; i < labels.Length; i++)
         {
             var v = values[i];
-            var b = UiKit.Button(caption + " " + labels[i], panel, at, new Vector2(-120f + i * 150f, y), new Vector2(140f, 70f), labels[i]);
+            var b = UiKit.Button(name + " " + labels[i], panel, at, new Vector2(-120f + i * 150f, y), new Vector2(140f, 70f), labels[i]);
             b.OnClick.AddListener(Clicking(() => choose(v)));
             b.GetComponentInChildren<Text>()!.FontSize = 22f;
         }
-        return UiKit.Label(UiKit.Element(caption + " Value", panel, at, new Vector2(560f, y), new Vector2(180f, 60f)), "", 26f, TextAnchor.MiddleCenter);
+        return UiKit.Label(UiKit.Element(name + " Value", panel, at, new Vector2(560f, y), new Vector2(180f, 60f)), "", 26f, TextAnchor.MiddleCenter);
     }
 
-    private static (Slider, Text) Volume(Transform panel, string caption, int row)
+    private static (Slider, Text) Volume(Transform panel, string name, TextKey caption, int row)
     {
         var y = -280f - row * 100f;
         var at = new Vector2(0.5f, 1f);
-        UiKit.Label(UiKit.Element(caption, panel, at, new Vector2(-560f, y), new Vector2(300f, 36f), new Vector2(0f, 1f)), caption, 30f);
-        var slider = UiKit.Slider(caption + " Volume", panel, at, new Vector2(40f, y), new Vector2(560f, 36f), AudioSettingsMenu.MinGain, 1f, 1f);
-        var text = UiKit.Label(UiKit.Element(caption + " Value", panel, at, new Vector2(420f, y + 12f), new Vector2(160f, 60f)), "", 30f);
+        UiKit.Label(UiKit.Element(name, panel, at, new Vector2(-560f, y), new Vector2(300f, 36f), new Vector2(0f, 1f)), caption, 30f);
+        var slider = UiKit.Slider(name + " Volume", panel, at, new Vector2(40f, y), new Vector2(560f, 36f), AudioSettingsMenu.MinGain, 1f, 1f);
+        var text = UiKit.Label(UiKit.Element(name + " Value", panel, at, new Vector2(420f, y + 12f), new Vector2(160f, 60f)), "", 30f);
         return (slider, text);
     }
 
@@ -324,6 +336,7 @@ public static class MenuScene
         var tabs = screen.AddComponent<CustomCar>();
         var mods = screen.AddComponent<CarModManager>();
         var names = new[] { "Livery", "Suspension", "Body", "Rims", "Steering" };
+        TextKey[] captions = [TextKey.Livery, TextKey.Suspension, TextKey.Body, TextKey.Rims, TextKey.Steering];
         var pages = new SceneObject[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
@@ -339,35 +352,43 @@ public static class MenuScene
         Action[] open = [tabs.TombolLivery, tabs.TombolSuspension, tabs.TombolBody, tabs.TombolRims, tabs.TombolSteering];
         for (var i = 0; i < names.Length; i++)
         {
-            var tab = UiKit.Button("Tab" + names[i], t, new Vector2(1f, 1f), new Vector2(-20f - (4 - i) * 146f, -20f), new Vector2(140f, 80f), names[i]);
+            var tab = UiKit.Button("Tab" + names[i], t, new Vector2(1f, 1f), new Vector2(-20f - (4 - i) * 146f, -20f), new Vector2(140f, 80f), captions[i]);
             tab.OnClick.AddListener(open[i]);
             tab.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 22f;
         }
 
-        UiKit.Label(UiKit.Element("Note", pages[0].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), MenuTexts.LiveryNote, 30f, TextAnchor.MiddleCenter);
+        UiKit.Label(UiKit.Element("Note", pages[0].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), TextKey.LiveryLater, 30f, TextAnchor.MiddleCenter);
 
         var suspension = pages[1].Transform;
-        mods.camberFront = Row(suspension, 0, "Camber front", CarModRanges.Camber, 0f);
-        mods.camberRear = Row(suspension, 1, "Camber rear", CarModRanges.Camber, 0f);
-        mods.travelFront = Row(suspension, 2, "Travel front", CarModRanges.Travel, 0.3f);
-        mods.travelRear = Row(suspension, 3, "Travel rear", CarModRanges.Travel, 0.3f);
+        mods.camberFront = Row(suspension, 0, "Camber front", TextKey.CamberFront, CarModRanges.Camber, 0f);
+        mods.camberRear = Row(suspension, 1, "Camber rear", TextKey.CamberRear, CarModRanges.Camber, 0f);
+        mods.travelFront = Row(suspension, 2, "Travel front", TextKey.TravelFront, CarModRanges.Travel, 0.3f);
+        mods.travelRear = Row(suspension, 3, "Travel rear", TextKey.TravelRear, CarModRanges.Travel, 0.3f);
         // The picker paints the body, so it is on the Body tab; a rim's offset is what sets the track width.
         mods.hsvpicker = BuildPicker(pages[2].Transform, mods);
-        mods.offsetFront = Row(pages[3].Transform, 0, "Offset front", CarModRanges.Offset, 0f);
-        mods.offsetRear = Row(pages[3].Transform, 1, "Offset rear", CarModRanges.Offset, 0f);
-        mods.steerAngle = Row(pages[4].Transform, 0, "Steering angle", CarModRanges.SteerAngle, 30f);
+        mods.offsetFront = Row(pages[3].Transform, 0, "Offset front", TextKey.OffsetFront, CarModRanges.Offset, 0f);
+        mods.offsetRear = Row(pages[3].Transform, 1, "Offset rear", TextKey.OffsetRear, CarModRanges.Offset, 0f);
+        mods.steerAngle = Row(pages[4].Transform, 0, "Steering angle", TextKey.SteerAngle, CarModRanges.SteerAngle, 30f);
 
-        UiKit.Button("Save", t, new Vector2(1f, 0f), new Vector2(-400f, 30f), new Vector2(340f, 100f), "Save").OnClick.AddListener(mods.SaveModification);
-        UiKit.Button("Close", t, new Vector2(1f, 0f), new Vector2(-20f, 30f), new Vector2(340f, 100f), "Close")
+        UiKit.Button("Save", t, new Vector2(1f, 0f), new Vector2(-400f, 30f), new Vector2(340f, 100f), TextKey.Save).OnClick.AddListener(mods.SaveModification);
+        UiKit.Button("Close", t, new Vector2(1f, 0f), new Vector2(-20f, 30f), new Vector2(340f, 100f), TextKey.Close)
             .OnClick.AddListener(() => { screen.SetActive(false); SndPlayer.playClick(); });
         screen.SetActive(false);
     }
 
-    private static Slider Row(Transform page, int row, string caption, CarModRanges.Range range, float value)
+    private static Slider Row(Transform page, int row, string name, TextKey caption, CarModRanges.Range range, float value)
     {
         var y = -20f - row * 120f;
-        UiKit.Label(UiKit.Element(caption, page, new Vector2(0f, 1f), new Vector2(20f, y), new Vector2(300f, 60f)), caption, 30f);
-        return UiKit.Slider(caption + " Slider", page, new Vector2(0f, 1f), new Vector2(20f, y - 60f), new Vector2(660f, 36f), range.Min, range.Max, value);
+        UiKit.Label(UiKit.Element(name, page, new Vector2(0f, 1f), new Vector2(20f, y), new Vector2(300f, 60f)), caption, 30f);
+        return UiKit.Slider(name + " Slider", page, new Vector2(0f, 1f), new Vector2(20f, y - 60f), new Vector2(660f, 36f), range.Min, range.Max, value);
+    }
+
+    /// <summary>A press on the ticked language unticks it; it is ticked again, as there is always one language.</summary>
+    private static void ChooseLanguage(LanguageMenu menu, bool on, Action choose)
+    {
+        if (on) choose();
+        else menu.ApplyLanguage();
+        SndPlayer.playClick();
     }
 
     /// <summary>For handlers of the shared settings and notice pieces, which do not make the menu's click themselves.</summary>
@@ -401,7 +422,7 @@ public static class MenuScene
         field.TextComponent = UiKit.Label(UiKit.Stretched("Text", hex.Transform), "", 34f, TextAnchor.MiddleCenter);
         field.CharacterLimit = 9;
         hex.SceneObject.AddComponent<RimsColorField>();
-        UiKit.Button("Paint", area.Transform, new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 80f), MenuTexts.Paint).OnClick.AddListener(mods.StartPaint);
+        UiKit.Button("Paint", area.Transform, new Vector2(1f, 0f), Vector2.Zero, new Vector2(300f, 80f), TextKey.Paint).OnClick.AddListener(mods.StartPaint);
         return picker;
     }
 
@@ -412,7 +433,7 @@ public static class MenuScene
         var group = screen.SceneObject.AddComponent<CanvasGroup>();
         var panel = UiKit.Stretched("LoadingPanel", screen.Transform);
         UiKit.Image(panel, new Color(0.05f, 0.06f, 0.08f), raycast: true);
-        UiKit.Label(UiKit.Element("Title", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(900f, 120f)), "Loading", 80f, TextAnchor.MiddleCenter, UiKit.Accent);
+        UiKit.Label(UiKit.Element("Title", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(900f, 120f)), TextKey.Loading, 80f, TextAnchor.MiddleCenter, UiKit.Accent);
         var track = UiKit.Element("BarTrack", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(1200f, 40f));
         UiKit.Image(track, UiKit.Track);
         var bar = UiKit.Image(UiKit.Stretched("Bar", track.Transform), UiKit.Accent);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Driving;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
@@ -65,16 +66,16 @@ internal static class PlayHud
         Steering(root, input, canvas.SceneObject);
         Gauges(root);
 
-        Button(PlayUi.Button(LampButton, root, BottomRight, new Vector2(-250f, 560f), new Vector2(110f, 110f), round, PlaySprites.LampIcon(96), "LAMPU"), manager.TombolLampu);
-        Button(PlayUi.Button(HornButton, root, BottomRight, new Vector2(-250f, 410f), new Vector2(110f, 110f), round, PlaySprites.HornIcon(96), "KLAKSON"), manager.TombolBel);
+        Button(PlayUi.Button(LampButton, root, BottomRight, new Vector2(-250f, 560f), new Vector2(110f, 110f), round, PlaySprites.LampIcon(96), TextKey.Lights), manager.TombolLampu);
+        Button(PlayUi.Button(HornButton, root, BottomRight, new Vector2(-250f, 410f), new Vector2(110f, 110f), round, PlaySprites.HornIcon(96), TextKey.Horn), manager.TombolBel);
 
-        Button(PlayUi.Button(MenuButton, root, TopLeft, new Vector2(80f, -80f), new Vector2(100f, 100f), plate, PlaySprites.HomeIcon(96), "MENU"), manager.KembaliKeMenu);
+        Button(PlayUi.Button(MenuButton, root, TopLeft, new Vector2(80f, -80f), new Vector2(100f, 100f), plate, PlaySprites.HomeIcon(96), TextKey.HudMenu), manager.KembaliKeMenu);
         var controller = cameras.Controller;
         var cameraIcon = PlaySprites.CameraIcon(96);
-        Button(PlayUi.Button(NextCameraButton, root, TopLeft, new Vector2(220f, -80f), new Vector2(100f, 100f), plate, cameraIcon, "KAMERA"), controller.NextCameraMode);
-        Button(PlayUi.Button(DriverCameraButton, root, TopLeft, new Vector2(340f, -80f), new Vector2(100f, 100f), plate, null, "SOPIR", 24f), controller.CameraSopir);
-        Button(PlayUi.Button(FollowCameraButton, root, TopLeft, new Vector2(460f, -80f), new Vector2(100f, 100f), plate, null, "IKUT", 24f), controller.CameraFollow);
-        Button(PlayUi.Button(OrbitCameraButton, root, TopLeft, new Vector2(580f, -80f), new Vector2(100f, 100f), plate, null, "ORBIT", 24f), controller.CameraOrbit);
+        Button(PlayUi.Button(NextCameraButton, root, TopLeft, new Vector2(220f, -80f), new Vector2(100f, 100f), plate, cameraIcon, TextKey.Camera), controller.NextCameraMode);
+        Button(PlayUi.Button(DriverCameraButton, root, TopLeft, new Vector2(340f, -80f), new Vector2(100f, 100f), plate, null, TextKey.DriverView, 24f), controller.CameraSopir);
+        Button(PlayUi.Button(FollowCameraButton, root, TopLeft, new Vector2(460f, -80f), new Vector2(100f, 100f), plate, null, TextKey.FollowView, 24f), controller.CameraFollow);
+        Button(PlayUi.Button(OrbitCameraButton, root, TopLeft, new Vector2(580f, -80f), new Vector2(100f, 100f), plate, null, TextKey.OrbitView, 24f), controller.CameraOrbit);
 
         Looks(root, controller, cameras.Pivot, round);
         Minimap(root, cameras.Minimap);
@@ -90,24 +91,24 @@ internal static class PlayHud
         var pedal = PlaySprites.Pedal(120, 200);
         // The forward and reverse groups sit on the same spot; the selector shows one of them.
         var maju = PlayUi.Element("Maju", root, BottomRight, new Vector2(-95f, 200f), new Vector2(150f, 270f));
-        var gas = Pedal(GasPedal, maju.Transform, pedal, new Color(0.35f, 0.85f, 0.4f), "GAS");
+        var gas = Pedal(GasPedal, maju.Transform, pedal, new Color(0.35f, 0.85f, 0.4f), TextKey.Gas);
         PlayUi.Hold(gas, () => input.VehicleAccel(1f), () => input.VehicleAccel(0f));
         var mundur = PlayUi.Element("Mundur", root, BottomRight, new Vector2(-95f, 200f), new Vector2(150f, 270f));
-        var back = Pedal(ReversePedal, mundur.Transform, pedal, new Color(1f, 0.55f, 0.25f), "MUNDUR");
+        var back = Pedal(ReversePedal, mundur.Transform, pedal, new Color(1f, 0.55f, 0.25f), TextKey.ReversePedal);
         PlayUi.Hold(back, () => input.VehicleAccel(-1f), () => input.VehicleAccel(0f));
         mundur.SceneObject.SetActive(false);
         input.Maju = maju.SceneObject;
         input.Mundur = mundur.SceneObject;
 
         var brakeArea = PlayUi.Element("Rem", root, BottomRight, new Vector2(-300f, 150f), new Vector2(200f, 190f));
-        var brake = Pedal(BrakePedal, brakeArea.Transform, PlaySprites.Pedal(200, 190), new Color(0.95f, 0.3f, 0.28f), "REM");
+        var brake = Pedal(BrakePedal, brakeArea.Transform, PlaySprites.Pedal(200, 190), new Color(0.95f, 0.3f, 0.28f), TextKey.Brake);
         PlayUi.Hold(brake, () => input.VehicleBrake(1f), () => input.VehicleBrake(0f));
 
-        var hand = PlayUi.Button(HandbrakeButton, root, BottomRight, new Vector2(-490f, 110f), new Vector2(120f, 120f), round, PlaySprites.HandbrakeIcon(96), "REM TANGAN");
+        var hand = PlayUi.Button(HandbrakeButton, root, BottomRight, new Vector2(-490f, 110f), new Vector2(120f, 120f), round, PlaySprites.HandbrakeIcon(96), TextKey.Handbrake);
         PlayUi.Hold(hand.SceneObject, () => input.VehicleHandbrake(1f), () => input.VehicleHandbrake(0f));
     }
 
-    private static SceneObject Pedal(string name, Transform area, Sprite sprite, Color tint, string caption)
+    private static SceneObject Pedal(string name, Transform area, Sprite sprite, Color tint, TextKey caption)
     {
         var rt = PlayUi.Stretched(name, area);
         PlayUi.Image(rt, sprite, tint, raycast: true);
@@ -213,9 +214,9 @@ internal static class PlayHud
     private static void Looks(Transform root, CameraController controller, CameraRotate pivot, Sprite round)
     {
         var looks = PlayUi.Stretched(LooksName, root);
-        var left = PlayUi.Button(LookLeftButton, looks.Transform, new Vector2(0f, 0.5f), new Vector2(90f, 140f), new Vector2(120f, 120f), round, PlaySprites.Arrow(96, right: false), "LIHAT KIRI");
+        var left = PlayUi.Button(LookLeftButton, looks.Transform, new Vector2(0f, 0.5f), new Vector2(90f, 140f), new Vector2(120f, 120f), round, PlaySprites.Arrow(96, right: false), TextKey.LookLeft);
         PlayUi.Hold(left.SceneObject, pivot.KeKiri, pivot.NoKiri);
-        var right = PlayUi.Button(LookRightButton, looks.Transform, new Vector2(1f, 0.5f), new Vector2(-90f, 140f), new Vector2(120f, 120f), round, PlaySprites.Arrow(96, right: true), "LIHAT KANAN");
+        var right = PlayUi.Button(LookRightButton, looks.Transform, new Vector2(1f, 0.5f), new Vector2(-90f, 140f), new Vector2(120f, 120f), round, PlaySprites.Arrow(96, right: true), TextKey.LookRight);
         PlayUi.Hold(right.SceneObject, pivot.KeKanan, pivot.NoKanan);
         controller.CameraLooks = looks.SceneObject;
         looks.SceneObject.SetActive(controller.mode == CameraController.Mode.Driver);
@@ -251,9 +252,9 @@ internal static class PlayHud
         PlayUi.Image(panel, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
         var card = PlayUi.Element("Card", panel.Transform, Centre, Vector2.Zero, new Vector2(760f, 420f));
         PlayUi.Image(card, PlaySprites.RoundedRect(190, 105, 24f), new Color(0.08f, 0.1f, 0.14f, 0.96f));
-        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -80f), new Vector2(700f, 80f)), "GAGAL!", 72f, new Color(1f, 0.35f, 0.3f));
-        PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -170f), new Vector2(700f, 60f)), "Kendaraanmu tercebur ke laut.", 36f, bold: false);
-        var back = PlayUi.Button(FailedMenuButton, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, "KEMBALI KE MENU", 34f);
+        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -80f), new Vector2(700f, 80f)), TextKey.Failed, 72f, new Color(1f, 0.35f, 0.3f));
+        PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -170f), new Vector2(700f, 60f)), TextKey.FellIntoSea, 36f, bold: false);
+        var back = PlayUi.Button(FailedMenuButton, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, TextKey.BackToMenu, 34f);
         back.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f);
         Button(back, manager.KembaliKeMenu);
         panel.SceneObject.AddComponent<Equipment.HideOnShow>().others = [fuelCanvas];

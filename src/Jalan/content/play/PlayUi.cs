@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Driving;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
@@ -67,6 +68,10 @@ internal static class PlayUi
         return label;
     }
 
+    /// <summary>A label that follows the stored language.</summary>
+    public static Text Label(RectTransform rt, TextKey text, float size, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true) =>
+        LocalizedText.Attach(Label(rt, "", size, color, alignment, bold), text);
+
     /// <summary>Gives a label the dark rim of captions that have no plate behind them.</summary>
     public static Text Outlined(Text label)
     {
@@ -91,6 +96,14 @@ internal static class PlayUi
         }
         var button = rt.SceneObject.AddComponent<Button>();
         rt.SceneObject.AddComponent<ButtonScaleOnClick>();
+        return button;
+    }
+
+    /// <summary>The same with a caption that follows the stored language.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Sprite plate, Sprite? icon, TextKey caption, float captionSize = 30f)
+    {
+        var button = Button(name, parent, anchor, position, size, plate, icon, "", captionSize);
+        LocalizedText.Attach(button.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!, caption);
         return button;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
@@ -56,12 +57,24 @@ internal static class UiKit
         return label;
     }
 
+    /// <summary>A label that follows the stored language.</summary>
+    public static Text Label(RectTransform rt, TextKey text, float size, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null) =>
+        LocalizedText.Attach(Label(rt, "", size, alignment, color), text);
+
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption)
     {
         var rt = Element(name, parent, anchor, position, size);
         Image(rt, new Color(0.2f, 0.45f, 0.85f), raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         Label(Stretched("Caption", rt.Transform), caption, 30f, TextAnchor.MiddleCenter);
+        return button;
+    }
+
+    /// <summary>A button whose caption follows the stored language.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, TextKey caption)
+    {
+        var button = Button(name, parent, anchor, position, size, "");
+        LocalizedText.Attach(button.GetComponentInChildren<Text>(includeInactive: true)!, caption);
         return button;
     }
 
@@ -85,15 +98,23 @@ internal static class UiKit
         return slider;
     }
 
-    public static Toggle Toggle(string name, Transform parent, Vector2 anchor, Vector2 position, string caption, bool on)
+    /// <summary>A toggle whose caption follows the stored language.</summary>
+    public static Toggle Toggle(string name, Transform parent, Vector2 anchor, Vector2 position, TextKey caption, bool on, float width = 300f)
     {
-        var rt = Element(name, parent, anchor, position, new Vector2(300f, 44f));
+        var toggle = Toggle(name, parent, anchor, position, "", on, width);
+        LocalizedText.Attach(toggle.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!, caption);
+        return toggle;
+    }
+
+    public static Toggle Toggle(string name, Transform parent, Vector2 anchor, Vector2 position, string caption, bool on, float width = 300f)
+    {
+        var rt = Element(name, parent, anchor, position, new Vector2(width, 44f));
         Image(rt, Color.Clear, raycast: true);
         var box = Element("Box", rt.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), new Vector2(0f, 0.5f));
         Image(box, Track);
         var tick = Element("Checkmark", box.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
         var mark = Image(tick, Accent);
-        Label(Element("Label", rt.Transform, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(244f, 44f), new Vector2(0f, 0.5f)), caption, 28f);
+        Label(Element("Label", rt.Transform, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(width - 56f, 44f), new Vector2(0f, 0.5f)), caption, 28f);
         var toggle = rt.SceneObject.AddComponent<Toggle>();
         toggle.Graphic = mark;
         toggle.IsOn = on;

@@ -143,8 +143,10 @@ public static class TrackScene
     private static void LapHud(LapLine lap)
     {
         var canvas = PlayUi.Canvas("CanvasTrack", 5);
-        var plate = PlayUi.Element("LapPlate", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(520f, 64f));
+        // Under the mirror and narrow, one reading a line: at 4:3 the lamp and door rows reach to within 160 units
+        // of the middle on the left, and the fuel gauge as close on the right.
+        var plate = PlayUi.Element("LapPlate", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(300f, 124f));
         PlayUi.Image(plate, null, PlayUi.Glass);
-        lap.LapText = PlayUi.Label(PlayUi.Stretched("LapText", plate.Transform), "", 34f);
+        lap.LapText = PlayUi.Label(PlayUi.Stretched("LapText", plate.Transform), "", 28f);
     }
 }

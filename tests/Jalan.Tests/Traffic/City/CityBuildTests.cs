@@ -106,7 +106,7 @@ public sealed class CityBuildTests : IDisposable
         Assert.True(city.GraphTool.Connections!.Transform.ChildCount >= city.Graph.nodes.Count);
         RouteWaypoint[]? route = null;
         var answered = false;
-        Wayloom.FindPath(city.SpawnPosition, city.Finish.Transform.Position, r => { route = r; answered = true; });
+        Wayloom.FindPath(city.SpawnPosition, city.Finish.Transform.Position, r => { route = r.IsEmpty ? null : r.ToArray(); answered = true; });
         for (var i = 0; i < 20 && !answered; i++) host.Step();
         Assert.NotNull(route);
         // Consecutive route points are at most one link apart.

@@ -69,7 +69,7 @@ public sealed class GPSGeneratorTests : IDisposable
         // The graph built from them finds its way from 3 to 2 through 0 and 1.
         host.Step();
         RouteWaypoint[]? route = null;
-        Wayloom.FindPath(new Vector3(0f, 0f, 59f), new Vector3(100f, 0f, 0f), r => route = r);
+        Wayloom.FindPath(new Vector3(0f, 0f, 59f), new Vector3(100f, 0f, 0f), r => route = r.ToArray());
         host.Step(2);
         Assert.Equal([59f, 0f, 0f, 0f, 0f], route!.Select(w => w.position.Z));
     }

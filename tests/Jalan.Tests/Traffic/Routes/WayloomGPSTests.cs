@@ -34,7 +34,7 @@ public sealed class WayloomGPSTests : IDisposable
         finish.Transform.Position = new Vector3(0.8f, 0f, -0.5f);
         host.Step(3);
 
-        Assert.Equal([new Vector3(1f, 0f, 0f), finish.Transform.Position], Array.ConvertAll(gps.waypoints!, w => w.position));
+        Assert.Equal([new Vector3(1f, 0f, 0f), finish.Transform.Position], gps.waypoints.Select(w => w.position));
         Assert.Equal([player.Transform.Position, finish.Transform.Position, finish.Transform.Position], line.Positions.ToArray());
     }
 
@@ -58,19 +58,21 @@ public sealed class WayloomGPSTests : IDisposable
     [Fact]
     public void A_failed_search_is_logged_and_keeps_the_previous_route()
     {
-        var rig = new GraphRig().Node(0, 0f).Node(1, 10f).Link(0, 1);
+        // Node 2 stands apart: nothing leads there.
+        new GraphRig().Node(0, 0f).Node(1, 10f).Node(2, 100f).Link(0, 1);
         finish.Transform.Position = new Vector3(10f, 0f, 0f);
         host.Step(3);
-        var before = gps.waypoints;
-        Assert.NotNull(before);
+        var before = gps.waypoints.ToArray();
+        Assert.NotEmpty(before);
 
-        rig.Graph.nodes[0].connections[1].disabled = true;
-        rig.Graph.nodes[1].connections[0].disabled = true;
+        finish.Transform.Position = new Vector3(99f, 0f, 0f);
         host.Step(3);
 
-        Assert.Same(before, gps.waypoints);
+        Assert.Equal(before, gps.waypoints);
         Assert.True(host.Log.HasExact(LogLevel.Information, "Path to target position not found!"));
         Assert.Equal(4, line.PositionCount);
+        // The ends still follow the player and the finish.
+        Assert.Equal(finish.Transform.Position, line.GetPosition(3));
     }
 
     [Fact]
@@ -85,8 +87,7 @@ public sealed class WayloomGPSTests : IDisposable
             most = Math.Max(most, rig.Graph.jobs.Count);
         }
         Assert.Equal(1, most);
-        Assert.NotNull(gps.waypoints);
-        Assert.Equal(451, gps.waypoints!.Length);
+        Assert.Equal(451, gps.waypoints.Count);
     }
 
     [Fact]
@@ -96,7 +97,43 @@ public sealed class WayloomGPSTests : IDisposable
         finish.SetActive(false);
         host.Step(3);
         Assert.Empty(rig.Graph.jobs);
-        Assert.Null(gps.waypoints);
+        Assert.Empty(gps.waypoints);
         Assert.Equal(0, line.PositionCount);
+    }
+
+    [Fact]
+    public void Asking_and_drawing_every_frame_allocates_nothing_once_the_route_is_known()
+    {
+        // A grid of streets, so the route changes shape and length as the player moves along.
+        var rig = new GraphRig();
+        for (var z = 0; z < 8; z++)
+            for (var x = 0; x < 8; x++)
+                rig.Node(z * 8 + x, 10f * x, 10f * z);
+        for (var z = 0; z < 8; z++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                if (x + 1 < 8) rig.Link(z * 8 + x, z * 8 + x + 1);
+                if (z + 1 < 8) rig.Link(z * 8 + x, (z + 1) * 8 + x);
+            }
+        }
+        rig.Graph.pathfindFrameLimit = 5;
+        finish.Transform.Position = new Vector3(70f, 0f, 70f);
+        void Drive(int frames)
+        {
+            for (var f = 0; f < frames; f++)
+            {
+                player.Transform.Position = new Vector3(f % 70, 0f, f / 70 * 10 % 70);
+                host.Step();
+            }
+        }
+        Drive(600);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Drive(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.InRange(line.PositionCount, 3, 20);
     }
 }

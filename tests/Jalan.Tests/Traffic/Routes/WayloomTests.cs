@@ -15,9 +15,9 @@ public sealed class WayloomTests : IDisposable
         host.Dispose();
     }
 
-    private void Answer(RouteWaypoint[]? route)
+    private void Answer(ReadOnlySpan<RouteWaypoint> route)
     {
-        answers.Add(route);
+        answers.Add(route.IsEmpty ? null : route.ToArray());
         answerFrames.Add(Time.frameCount);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Equipment;
 using Jalan.Platform.Engine;
 
@@ -30,10 +31,10 @@ public static class DoorPanel
         var top = EquipmentHud.TopLeft;
         var size = LampPanel.Size;
         var step = LampPanel.Step;
-        EquipmentHud.OnClick(EquipmentHud.Button(LeftDoorButton, t, top, new Vector2(First, Row), size, null, "PINTU\nKIRI", 19f), doors.BukaPintuKiri);
-        EquipmentHud.OnClick(EquipmentHud.Button(RightDoorButton, t, top, new Vector2(First + step, Row), size, null, "PINTU\nKANAN", 19f), doors.BukaPintuKanan);
-        EquipmentHud.OnClick(EquipmentHud.Button(HoodButton, t, top, new Vector2(First + step * 2f, Row), size, null, "KAP\nMESIN", 19f), doors.BukaPintuAtas);
-        EquipmentHud.OnClick(EquipmentHud.Button(BootButton, t, top, new Vector2(First + step * 3f, Row), size, null, "BAGASI", 19f), doors.BukaPintuBawah);
-        EquipmentHud.OnClick(EquipmentHud.Button(WiperButton, t, top, new Vector2(First + step * 4f, Row), size, null, "WIPER", 19f), wipers.TombolWiper);
+        EquipmentHud.OnClick(EquipmentHud.Button(LeftDoorButton, t, top, new Vector2(First, Row), size, null, TextKey.LeftDoor, 19f), doors.BukaPintuKiri);
+        EquipmentHud.OnClick(EquipmentHud.Button(RightDoorButton, t, top, new Vector2(First + step, Row), size, null, TextKey.RightDoor, 19f), doors.BukaPintuKanan);
+        EquipmentHud.OnClick(EquipmentHud.Button(HoodButton, t, top, new Vector2(First + step * 2f, Row), size, null, TextKey.Bonnet, 19f), doors.BukaPintuAtas);
+        EquipmentHud.OnClick(EquipmentHud.Button(BootButton, t, top, new Vector2(First + step * 3f, Row), size, null, TextKey.Boot, 19f), doors.BukaPintuBawah);
+        EquipmentHud.OnClick(EquipmentHud.Button(WiperButton, t, top, new Vector2(First + step * 4f, Row), size, null, TextKey.Wipers, 19f), wipers.TombolWiper);
     }
 }

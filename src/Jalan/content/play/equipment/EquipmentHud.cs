@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Driving;
+using Jalan.Equipment;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
@@ -31,9 +33,16 @@ public static class EquipmentHud
         EquipmentResources.Register(Runtime.Current.Resources);
         var input = root.SceneObject.GetComponent<GameInput>();
         LampPanel.Build(root, input);
-        HornPanel.Build(root);
+        var (melodies, music) = HornPanel.Build(root);
         DoorPanel.Build(root);
-        return FuelPanel.Build(manager, root);
+        var fuelCanvas = FuelPanel.Build(manager, root);
+        // The low-fuel warning and the horn panels share the space above the wheel in a squarer window, and the
+        // warning comes up by itself: whichever shows last puts the other away, so one never covers the other's keys.
+        var warning = fuelCanvas.GetComponentInChildren<FuelSystem>(true)!.PanelFuelLimit!;
+        warning.AddComponent<HideOnShow>().others = [melodies, music];
+        melodies.AddComponent<HideOnShow>().others = [warning];
+        music.AddComponent<HideOnShow>().others = [warning];
+        return fuelCanvas;
     }
 
     // Painted once for the process: every game's HUD shows the same picture and none changes it.
@@ -41,26 +50,30 @@ public static class EquipmentHud
     private static readonly Lazy<Sprite> plate = new(() => PlaySprites.RoundedRect(128, 128, 26f));
 
     /// <summary>A square HUD button in the style of the camera buttons, with a caption or an icon over a caption.</summary>
-    internal static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite? icon, string caption, float captionSize = 22f) =>
+    internal static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Sprite? icon, TextKey caption, float captionSize = 22f) =>
         PlayUi.Button(name, parent, anchor, position, new Vector2(size, size), Plate, icon, caption, captionSize);
+
+    /// <summary>The same with a caption that reads alike in every language, a number.</summary>
+    internal static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, float size, string caption, float captionSize) =>
+        PlayUi.Button(name, parent, anchor, position, new Vector2(size, size), Plate, null, caption, captionSize);
 
     /// <summary>The icon image a button was made with, or null.</summary>
     internal static Image? IconOf(Button button) => button.Transform.Find("Icon")?.SceneObject.GetComponent<Image>();
 
     /// <summary>A card on a dim layer that takes pointer hits, so nothing behind it reacts while it is up.</summary>
-    internal static (RectTransform Panel, RectTransform Card) Modal(string name, Transform parent, Vector2 cardSize, string title, string message, Color titleColor)
+    internal static (RectTransform Panel, RectTransform Card) Modal(string name, Transform parent, Vector2 cardSize, TextKey title, TextKey message, Color titleColor)
     {
         var panel = PlayUi.Stretched(name, parent);
         PlayUi.Image(panel, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
         var card = PlayUi.Element("Card", panel.Transform, Centre, Vector2.Zero, cardSize);
         PlayUi.Image(card, PlaySprites.RoundedRect(190, 105, 24f), new Color(0.08f, 0.1f, 0.14f, 0.96f));
-        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -70f), new Vector2(cardSize.X - 60f, 70f)), title, 60f, titleColor);
+        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -70f), new Vector2(cardSize.X - 60f, 70f)), title, 54f, titleColor);
         PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -150f), new Vector2(cardSize.X - 60f, 60f)), message, 30f, bold: false);
         return (panel, card);
     }
 
     /// <summary>A wide coloured action button on a card.</summary>
-    internal static Button Action(string name, Transform card, Vector2 position, string caption, Color color, float width = 340f)
+    internal static Button Action(string name, Transform card, Vector2 position, TextKey caption, Color color, float width = 340f)
     {
         var b = PlayUi.Button(name, card, new Vector2(0.5f, 0f), position, new Vector2(width, 90f), PlaySprites.RoundedRect(140, 32, 14f), null, caption, 30f);
         b.GetComponent<Image>()!.Color = color;

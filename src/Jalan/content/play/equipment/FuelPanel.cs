@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Driving;
 using Jalan.Equipment;
 using Jalan.Platform.Audio;
@@ -31,7 +32,7 @@ public static class FuelPanel
     public const string GrantButton = "FuelUnlimitedAmbil";
     public const string CancelButton = "FuelUnlimitedBatal";
 
-    public static readonly Vector2 LimitPosition = new(950f, -305f);
+    public static readonly Vector2 LimitPosition = new(470f, -490f);
     public static readonly Vector2 LimitSize = new(560f, 220f);
 
     /// <summary>Builds the gauge into <paramref name="hud"/> and the panels on a canvas of their own, which it returns.</summary>
@@ -75,11 +76,11 @@ public static class FuelPanel
         fuel.fuelText = text.SceneObject;
 
         var unlimited = PlayUi.Element("FuelUnlimitedIcon", gauge.Transform, new Vector2(0.5f, 0.5f), new Vector2(35f, 0f), new Vector2(150f, 80f));
-        PlayUi.Label(unlimited, "TANPA\nBATAS", 24f, PlayUi.Accent);
+        PlayUi.Label(unlimited, TextKey.UnlimitedGauge, 24f, PlayUi.Accent);
         unlimited.SceneObject.SetActive(false);
         fuel.fuelUnlimitedIcon = unlimited.SceneObject;
 
-        var offer = PlayUi.Button(UnlimitedButton, hud, EquipmentHud.TopRight, new Vector2(-460f, -162f), new Vector2(240f, 60f), PlaySprites.RoundedRect(128, 32, 14f), null, "BENSIN TANPA BATAS", 17f);
+        var offer = PlayUi.Button(UnlimitedButton, hud, EquipmentHud.TopRight, new Vector2(-460f, -162f), new Vector2(240f, 60f), PlaySprites.RoundedRect(128, 32, 14f), null, TextKey.UnlimitedFuel, 17f);
         offer.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f, 0.9f);
         EquipmentHud.OnClick(offer, fuel.TombolFuelUnlimited);
         fuel.ButtonFuelUnlimited = offer.SceneObject;
@@ -87,20 +88,20 @@ public static class FuelPanel
 
     private static void Limit(Transform canvas, GameManager manager, FuelSystem fuel)
     {
-        // Beside the lamp and door rows and under the mirror, measured from the left like those rows: at 16:9 it
-        // sits in the middle, and in a squarer window it keeps clear of the rows rather than sliding over them.
+        // Under the lamp and door rows and above the wheel, measured from the left like those rows: the horn panels
+        // open in the middle of the screen, and the warning can come up while one of them is open.
         var panel = PlayUi.Element(LimitPanelName, canvas, EquipmentHud.TopLeft, LimitPosition, LimitSize);
         PlayUi.Image(panel, PlaySprites.RoundedRect(160, 50, 22f), new Color(0.3f, 0.06f, 0.05f, 0.9f), raycast: true);
-        PlayUi.Label(PlayUi.Element("Title", panel.Transform, EquipmentHud.TopCentre, new Vector2(0f, -38f), new Vector2(LimitSize.X - 40f, 50f)), "BENSIN HAMPIR HABIS!", 38f, PlayUi.Accent);
-        PlayUi.Label(PlayUi.Element("Message", panel.Transform, EquipmentHud.TopCentre, new Vector2(-40f, -88f), new Vector2(520f, 40f)), "Isi bensin tanpa batas dalam", 26f, bold: false);
+        PlayUi.Label(PlayUi.Element("Title", panel.Transform, EquipmentHud.TopCentre, new Vector2(0f, -38f), new Vector2(LimitSize.X - 40f, 50f)), TextKey.LowFuel, 38f, PlayUi.Accent);
+        PlayUi.Label(PlayUi.Element("Message", panel.Transform, EquipmentHud.TopCentre, new Vector2(-40f, -88f), new Vector2(520f, 40f)), TextKey.UnlimitedOfferEndsIn, 26f, bold: false);
         var countdown = PlayUi.Label(PlayUi.Element("Countdown", panel.Transform, EquipmentHud.TopCentre, new Vector2(215f, -88f), new Vector2(60f, 44f)), "5", 34f, PlayUi.Accent);
         var limit = panel.SceneObject.AddComponent<FuelLimit>();
         limit.countdownTxt = countdown;
         limit.gameManager = manager.SceneObject;
 
-        var close = EquipmentHud.Action(LimitCloseButton, panel.Transform, new Vector2(-132f, 60f), "TUTUP", new Color(0.35f, 0.37f, 0.42f), 240f);
+        var close = EquipmentHud.Action(LimitCloseButton, panel.Transform, new Vector2(-132f, 60f), TextKey.HudClose, new Color(0.35f, 0.37f, 0.42f), 240f);
         EquipmentHud.OnClick(close, () => panel.SceneObject.SetActive(false));
-        var offer = EquipmentHud.Action(LimitOfferButton, panel.Transform, new Vector2(132f, 60f), "TANPA BATAS", new Color(0.16f, 0.45f, 0.9f), 240f);
+        var offer = EquipmentHud.Action(LimitOfferButton, panel.Transform, new Vector2(132f, 60f), TextKey.Unlimited, new Color(0.16f, 0.45f, 0.9f), 240f);
         EquipmentHud.OnClick(offer, fuel.TombolFuelUnlimited);
         panel.SceneObject.SetActive(false);
         fuel.PanelFuelLimit = panel.SceneObject;
@@ -108,11 +109,11 @@ public static class FuelPanel
 
     private static void Empty(Transform canvas, GameManager manager, FuelSystem fuel)
     {
-        var (panel, card) = EquipmentHud.Modal(EmptyPanelName, canvas, new Vector2(760f, 440f), "BENSIN HABIS!", "Kendaraanmu kehabisan bensin.", new Color(1f, 0.35f, 0.3f));
+        var (panel, card) = EquipmentHud.Modal(EmptyPanelName, canvas, new Vector2(760f, 440f), TextKey.OutOfFuel, TextKey.RanOutOfFuel, new Color(1f, 0.35f, 0.3f));
         var sisa = PlayUi.Label(PlayUi.Element("Sisa", card.Transform, EquipmentHud.TopCentre, new Vector2(0f, -205f), new Vector2(700f, 50f)), "000", 40f, PlayUi.Accent);
         fuel.fuelSisa = sisa;
-        EquipmentHud.OnClick(EquipmentHud.Action(EmptyOfferButton, card.Transform, new Vector2(-180f, 80f), "TANPA BATAS", new Color(0.16f, 0.45f, 0.9f)), fuel.TombolFuelUnlimited);
-        EquipmentHud.OnClick(EquipmentHud.Action(EmptyMenuButton, card.Transform, new Vector2(180f, 80f), "KEMBALI KE MENU", new Color(0.35f, 0.37f, 0.42f)), manager.KembaliKeMenu);
+        EquipmentHud.OnClick(EquipmentHud.Action(EmptyOfferButton, card.Transform, new Vector2(-180f, 80f), TextKey.Unlimited, new Color(0.16f, 0.45f, 0.9f)), fuel.TombolFuelUnlimited);
+        EquipmentHud.OnClick(EquipmentHud.Action(EmptyMenuButton, card.Transform, new Vector2(180f, 80f), TextKey.BackToMenu, new Color(0.35f, 0.37f, 0.42f)), manager.KembaliKeMenu);
         panel.SceneObject.AddComponent<HideOnShow>().others = [fuel.PanelFuelLimit];
         panel.SceneObject.SetActive(false);
         fuel.PanelFuelEmpty = panel.SceneObject;
@@ -120,14 +121,14 @@ public static class FuelPanel
 
     private static void Offer(Transform canvas, FuelSystem fuel)
     {
-        var (panel, card) = EquipmentHud.Modal(OfferPanelName, canvas, new Vector2(760f, 400f), "BENSIN TANPA BATAS", "Tangki penuh terus sampai akhir perjalanan.", PlayUi.Accent);
-        EquipmentHud.OnClick(EquipmentHud.Action(GrantButton, card.Transform, new Vector2(-180f, 80f), "AMBIL", new Color(0.2f, 0.7f, 0.35f)), () =>
+        var (panel, card) = EquipmentHud.Modal(OfferPanelName, canvas, new Vector2(760f, 400f), TextKey.UnlimitedFuel, TextKey.TankStaysFull, PlayUi.Accent);
+        EquipmentHud.OnClick(EquipmentHud.Action(GrantButton, card.Transform, new Vector2(-180f, 80f), TextKey.GetIt, new Color(0.2f, 0.7f, 0.35f)), () =>
         {
             fuel.freeUnlimitedFuel();
             panel.SceneObject.SetActive(false);
             fuel.PanelFuelLimit?.SetActive(false);
         });
-        EquipmentHud.OnClick(EquipmentHud.Action(CancelButton, card.Transform, new Vector2(180f, 80f), "BATAL", new Color(0.35f, 0.37f, 0.42f)), fuel.TombolCancelFuelUnlimited);
+        EquipmentHud.OnClick(EquipmentHud.Action(CancelButton, card.Transform, new Vector2(180f, 80f), TextKey.Cancel, new Color(0.35f, 0.37f, 0.42f)), fuel.TombolCancelFuelUnlimited);
         panel.SceneObject.SetActive(false);
         fuel.PanelFuelUnlimited = panel.SceneObject;
     }

@@ -3,8 +3,8 @@ using Jalan.Platform.Engine;
 namespace Jalan.Content.Play.Equipment;
 
 /// <summary>
-/// Hides <see cref="others"/> whenever this panel is shown: the empty-tank card replaces the low-fuel warning, and
-/// the failure card puts every fuel panel away.
+/// Hides <see cref="others"/> whenever this panel is shown: the empty-tank card replaces the low-fuel warning, the
+/// failure card puts every fuel panel away, and the low-fuel warning and the horn panels take turns.
 /// </summary>
 public sealed class HideOnShow : Component
 {

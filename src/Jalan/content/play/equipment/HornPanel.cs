@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Equipment;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
@@ -26,7 +27,8 @@ public static class HornPanel
 
     public static string TrackButton(int number) => "Bel (" + number.ToString(CultureInfo.InvariantCulture) + ")";
 
-    public static void Build(Transform root)
+    /// <summary>Builds the horn controls under <paramref name="root"/> and returns the melody panel and the music list.</summary>
+    public static (SceneObject Melodies, SceneObject Music) Build(Transform root)
     {
         new SceneObject(ControllerName).Transform.SetParent(root, false);
         root.Find(ControllerName)!.SceneObject.AddComponent<HornController>();
@@ -34,10 +36,11 @@ public static class HornPanel
         var melodies = Melodies(root);
         var music = Music(root);
         var br = EquipmentHud.BottomRight;
-        var openMelodies = EquipmentHud.Button(MelodyToggle, root, br, new Vector2(-250f, 690f), 100f, null, "TELOLET", 20f);
+        var openMelodies = EquipmentHud.Button(MelodyToggle, root, br, new Vector2(-250f, 690f), 100f, null, TextKey.Telolet, 20f);
         EquipmentHud.OnClick(openMelodies, () => Toggle(melodies, music));
-        var openMusic = EquipmentHud.Button(MusicToggle, root, br, new Vector2(-380f, 690f), 100f, null, "BASURI", 20f);
+        var openMusic = EquipmentHud.Button(MusicToggle, root, br, new Vector2(-380f, 690f), 100f, null, TextKey.Basuri, 20f);
         EquipmentHud.OnClick(openMusic, () => Toggle(music, melodies));
+        return (melodies, music);
     }
 
     private static void Toggle(SceneObject open, SceneObject other)
@@ -50,7 +53,7 @@ public static class HornPanel
     {
         var panel = PlayUi.Element(MelodyPanelName, root, EquipmentHud.BottomRight, new Vector2(-720f, 700f), new Vector2(420f, 260f));
         PlayUi.Image(panel, PlaySprites.RoundedRect(128, 80, 22f), PlayUi.Glass, raycast: true);
-        PlayUi.Label(PlayUi.Element("Title", panel.Transform, EquipmentHud.TopCentre, new Vector2(0f, -30f), new Vector2(400f, 40f)), "TELOLET", 28f, PlayUi.Accent);
+        PlayUi.Label(PlayUi.Element("Title", panel.Transform, EquipmentHud.TopCentre, new Vector2(0f, -30f), new Vector2(400f, 40f)), TextKey.Telolet, 28f, PlayUi.Accent);
         var source = panel.SceneObject.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         var telolet = panel.SceneObject.AddComponent<Telolet>();
@@ -64,7 +67,7 @@ public static class HornPanel
         for (var i = 0; i < plays.Length; i++)
         {
             var position = new Vector2(-130f + (i % 3) * 130f, 30f - (i / 3) * 100f);
-            var b = EquipmentHud.Button(MelodyButton(i + 1), panel.Transform, EquipmentHud.Centre, position, 88f, null, (i + 1).ToString(CultureInfo.InvariantCulture), 40f);
+            var b = EquipmentHud.Button(MelodyButton(i + 1), panel.Transform, EquipmentHud.Centre, position, 88f, (i + 1).ToString(CultureInfo.InvariantCulture), 40f);
             EquipmentHud.OnClick(b, plays[i]);
         }
         panel.SceneObject.SetActive(false);
@@ -82,7 +85,7 @@ public static class HornPanel
     {
         var frame = PlayUi.Element(MusicListName, root, EquipmentHud.BottomRight, new Vector2(-725f, 715f), new Vector2(540f, 340f));
         PlayUi.Image(frame, PlaySprites.RoundedRect(128, 80, 22f), PlayUi.Glass, raycast: true);
-        PlayUi.Label(PlayUi.Element("Title", frame.Transform, EquipmentHud.TopCentre, new Vector2(0f, -30f), new Vector2(500f, 40f)), "BASURI", 28f, PlayUi.Accent);
+        PlayUi.Label(PlayUi.Element("Title", frame.Transform, EquipmentHud.TopCentre, new Vector2(0f, -30f), new Vector2(500f, 40f)), TextKey.Basuri, 28f, PlayUi.Accent);
         // The buttons share their parent's source, so a new track cuts the one playing.
         var list = PlayUi.Stretched("Tracks", frame.Transform);
         var source = list.SceneObject.AddComponent<AudioSource>();

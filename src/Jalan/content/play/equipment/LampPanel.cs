@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Driving;
 using Jalan.Equipment;
 using Jalan.Platform.Engine;
@@ -35,22 +36,22 @@ public static class LampPanel
         var t = panel.Transform;
         var top = EquipmentHud.TopLeft;
 
-        var head = EquipmentHud.Button(HeadLampButton, t, top, new Vector2(80f, Row), Size, PlaySprites.LampIcon(96), "LAMPU");
+        var head = EquipmentHud.Button(HeadLampButton, t, top, new Vector2(80f, Row), Size, PlaySprites.LampIcon(96), TextKey.Lights);
         EquipmentHud.OnClick(head, lamps.TombolLampuUtama);
         var plate = head.GetComponent<Image>()!;
         var colorImg = head.SceneObject.AddComponent<ColorImg>();
         colorImg.image = plate;
         colorImg.colors = [plate.Color, LitPlate];
 
-        var high = EquipmentHud.Button(HighBeamButton, t, top, new Vector2(80f + Step, Row), Size, PlaySprites.LampIcon(96), "JAUH");
+        var high = EquipmentHud.Button(HighBeamButton, t, top, new Vector2(80f + Step, Row), Size, PlaySprites.LampIcon(96), TextKey.HighBeam);
         PlayUi.Hold(high.SceneObject, lamps.TombolLampuJauh, lamps.TombolLampuJauhMati);
-        var left = EquipmentHud.Button(LeftButton, t, top, new Vector2(80f + Step * 2f, Row), Size, PlaySprites.Arrow(96, right: false), "KIRI");
+        var left = EquipmentHud.Button(LeftButton, t, top, new Vector2(80f + Step * 2f, Row), Size, PlaySprites.Arrow(96, right: false), TextKey.TurnLeft);
         EquipmentHud.OnClick(left, lamps.TombolLampuKiri);
-        var hazard = EquipmentHud.Button(HazardButton, t, top, new Vector2(80f + Step * 3f, Row), Size, HazardIcon(96), "HAZARD");
+        var hazard = EquipmentHud.Button(HazardButton, t, top, new Vector2(80f + Step * 3f, Row), Size, HazardIcon(96), TextKey.Hazard);
         EquipmentHud.OnClick(hazard, lamps.TombolLampuHazard);
-        var right = EquipmentHud.Button(RightButton, t, top, new Vector2(80f + Step * 4f, Row), Size, PlaySprites.Arrow(96, right: true), "KANAN");
+        var right = EquipmentHud.Button(RightButton, t, top, new Vector2(80f + Step * 4f, Row), Size, PlaySprites.Arrow(96, right: true), TextKey.TurnRight);
         EquipmentHud.OnClick(right, lamps.TombolLampuKanan);
-        var strobo = EquipmentHud.Button(StroboButton, t, top, new Vector2(80f + Step * 5f, Row), Size, null, "STROBO", 17f);
+        var strobo = EquipmentHud.Button(StroboButton, t, top, new Vector2(80f + Step * 5f, Row), Size, null, TextKey.Strobe, 17f);
         EquipmentHud.OnClick(strobo, lamps.TombolLampuStrobo);
 
         lamps.IndLampu = Idle(EquipmentHud.IconOf(head));

@@ -1,0 +1,155 @@
+using System.Collections.Frozen;
+
+namespace Jalan.Common;
+
+/// <summary>
+/// The game's words in English and in Bahasa Indonesia, one row per <see cref="TextKey"/>. The HUD writes in
+/// capitals, as its buttons always have; a line break sits where a two-line caption breaks.
+/// </summary>
+public static class Texts
+{
+    private static readonly FrozenDictionary<TextKey, (string English, string Indonesian)> rows = new Dictionary<TextKey, (string, string)>
+    {
+        { TextKey.Garage, ("Garage", "Garasi") },
+        { TextKey.Play, ("Play", "Main") },
+        { TextKey.Multiplayer, ("Multiplayer", "Multipemain") },
+        { TextKey.Settings, ("Settings", "Pengaturan") },
+        { TextKey.Sound, ("Sound", "Suara") },
+        { TextKey.Back, ("Back", "Kembali") },
+
+        { TextKey.Selected, ("Selected", "Terpilih") },
+        { TextKey.Select, ("Select", "Pilih") },
+        { TextKey.Buy, ("Buy", "Beli") },
+        { TextKey.WatchAdToUnlock, ("Unlock: watch ad", "Buka: tonton iklan") },
+        { TextKey.Customize, ("Customize", "Modifikasi") },
+        { TextKey.NoVideoReady, ("No video is ready yet. Try again in a moment.", "Belum ada video yang siap. Coba lagi sebentar lagi.") },
+        { TextKey.Ok, ("OK", "OK") },
+        { TextKey.DeleteAllSettings, ("Delete all settings?", "Hapus semua pengaturan?") },
+        { TextKey.Yes, ("Yes", "Ya") },
+        { TextKey.No, ("No", "Tidak") },
+
+        { TextKey.Locked, ("Locked", "Terkunci") },
+
+        { TextKey.WatchVideo, ("Support us: watch a video", "Dukung kami: tonton video") },
+        { TextKey.FindBonusVideo, ("Find a bonus video", "Cari video bonus") },
+        { TextKey.PlayBonusVideo, ("Play the bonus video", "Putar video bonus") },
+        { TextKey.BonusReady, ("Ready", "Siap") },
+        { TextKey.MoreGames, ("More games", "Game lain") },
+        { TextKey.RateUs, ("Rate us", "Beri nilai") },
+        { TextKey.NewVersion, ("A new version of Jalan is in the store.", "Versi baru Jalan sudah ada di toko.") },
+        { TextKey.UpdateNow, ("Update", "Perbarui") },
+        { TextKey.Later, ("Later", "Nanti") },
+        { TextKey.PrivacyOptions, ("Privacy options", "Opsi privasi") },
+        { TextKey.AdInspector, ("Ad inspector", "Pemeriksa iklan") },
+        { TextKey.NoAdSlots, ("No ad slots in this scene.", "Tidak ada slot iklan di adegan ini.") },
+        { TextKey.NoAdEvents, ("no events yet", "belum ada kejadian") },
+
+        { TextKey.ConsentTitle, ("Jalan asks for your consent to use your personal data to:", "Jalan meminta izinmu untuk memakai data pribadimu guna:") },
+        { TextKey.ConsentPurposeAds, ("Show personalised ads", "Menampilkan iklan yang dipilih untukmu") },
+        { TextKey.ConsentPurposeMeasurement, ("Measure how ads perform", "Mengukur kinerja iklan") },
+        { TextKey.ConsentExplanation, ("Without your consent you still see ads, but they are not chosen for you.", "Tanpa izinmu iklan tetap tampil, tetapi tidak dipilih untukmu.") },
+        { TextKey.ConsentFooter, ("You can change your choice at any time under Settings, Privacy options.", "Pilihanmu bisa diubah kapan saja di Pengaturan, Opsi privasi.") },
+        { TextKey.ConsentAgree, ("Consent", "Setuju") },
+        { TextKey.ConsentRefuse, ("Do not consent", "Tidak setuju") },
+        { TextKey.ConsentManage, ("Manage options", "Atur pilihan") },
+        { TextKey.ConsentConfirm, ("Confirm choices", "Simpan pilihan") },
+
+        { TextKey.Quality, ("Quality", "Kualitas") },
+        { TextKey.FrameRate, ("Frame rate", "Laju bingkai") },
+        { TextKey.Shadows, ("Shadows", "Bayangan") },
+        { TextKey.Smoothing, ("Smoothing", "Penghalusan") },
+        { TextKey.ViewDistance, ("View distance", "Jarak pandang") },
+        { TextKey.SteeringWheel, ("Steering wheel", "Setir") },
+        { TextKey.SteeringButtons, ("Buttons", "Tombol") },
+        { TextKey.SteeringTilt, ("Tilt", "Miring") },
+        { TextKey.Language, ("Language", "Bahasa") },
+        { TextKey.Defaults, ("Defaults", "Bawaan") },
+        { TextKey.Save, ("Save", "Simpan") },
+        { TextKey.MainVolume, ("Main", "Utama") },
+        { TextKey.EffectsVolume, ("Effects", "Efek") },
+        { TextKey.MusicVolume, ("Music", "Musik") },
+        { TextKey.Mute, ("Mute", "Bisukan") },
+
+        { TextKey.Livery, ("Livery", "Livery") },
+        { TextKey.Suspension, ("Suspension", "Suspensi") },
+        { TextKey.Body, ("Body", "Bodi") },
+        { TextKey.Rims, ("Rims", "Velg") },
+        { TextKey.Steering, ("Steering", "Kemudi") },
+        { TextKey.LiveryLater, ("Liveries come with a later update.", "Livery hadir di pembaruan berikutnya.") },
+        { TextKey.CamberFront, ("Camber front", "Camber depan") },
+        { TextKey.CamberRear, ("Camber rear", "Camber belakang") },
+        { TextKey.TravelFront, ("Travel front", "Travel depan") },
+        { TextKey.TravelRear, ("Travel rear", "Travel belakang") },
+        { TextKey.OffsetFront, ("Offset front", "Offset depan") },
+        { TextKey.OffsetRear, ("Offset rear", "Offset belakang") },
+        { TextKey.SteerAngle, ("Steering angle", "Sudut belok") },
+        { TextKey.Paint, ("Paint", "Cat") },
+        { TextKey.Close, ("Close", "Tutup") },
+
+        { TextKey.Loading, ("Loading", "Memuat") },
+
+        { TextKey.Lights, ("LIGHTS", "LAMPU") },
+        { TextKey.Horn, ("HORN", "KLAKSON") },
+        { TextKey.HudMenu, ("MENU", "MENU") },
+        { TextKey.Camera, ("CAMERA", "KAMERA") },
+        { TextKey.DriverView, ("DRIVER", "SOPIR") },
+        { TextKey.FollowView, ("FOLLOW", "IKUT") },
+        { TextKey.OrbitView, ("ORBIT", "ORBIT") },
+        { TextKey.Gas, ("GAS", "GAS") },
+        { TextKey.ReversePedal, ("REVERSE", "MUNDUR") },
+        { TextKey.Brake, ("BRAKE", "REM") },
+        { TextKey.Handbrake, ("HANDBRAKE", "REM TANGAN") },
+        { TextKey.LookLeft, ("LOOK LEFT", "LIHAT KIRI") },
+        { TextKey.LookRight, ("LOOK RIGHT", "LIHAT KANAN") },
+        { TextKey.Failed, ("FAILED!", "GAGAL!") },
+        { TextKey.FellIntoSea, ("Your vehicle fell into the sea.", "Kendaraanmu tercebur ke laut.") },
+        { TextKey.BackToMenu, ("BACK TO MENU", "KEMBALI KE MENU") },
+
+        { TextKey.CrossTheLine, ("Cross the line to start", "Lewati garis untuk mulai") },
+        { TextKey.Lap, ("LAP", "PUTARAN") },
+        { TextKey.LastLap, ("LAST", "TERAKHIR") },
+        { TextKey.BestLap, ("BEST", "TERBAIK") },
+
+        { TextKey.HighBeam, ("HIGH", "JAUH") },
+        { TextKey.TurnLeft, ("LEFT", "KIRI") },
+        { TextKey.Hazard, ("HAZARD", "HAZARD") },
+        { TextKey.TurnRight, ("RIGHT", "KANAN") },
+        { TextKey.Strobe, ("STROBE", "STROBO") },
+
+        { TextKey.LeftDoor, ("LEFT\nDOOR", "PINTU\nKIRI") },
+        { TextKey.RightDoor, ("RIGHT\nDOOR", "PINTU\nKANAN") },
+        { TextKey.Bonnet, ("BONNET", "KAP\nMESIN") },
+        { TextKey.Boot, ("BOOT", "BAGASI") },
+        { TextKey.Wipers, ("WIPERS", "WIPER") },
+
+        // The two horns are known by these names in both languages.
+        { TextKey.Telolet, ("TELOLET", "TELOLET") },
+        { TextKey.Basuri, ("BASURI", "BASURI") },
+
+        { TextKey.UnlimitedGauge, ("UNLIMITED", "TANPA\nBATAS") },
+        { TextKey.UnlimitedFuel, ("UNLIMITED FUEL", "BENSIN TANPA BATAS") },
+        { TextKey.Unlimited, ("UNLIMITED", "TANPA BATAS") },
+        { TextKey.LowFuel, ("LOW FUEL!", "BENSIN HAMPIR HABIS!") },
+        { TextKey.UnlimitedOfferEndsIn, ("Unlimited fuel offer ends in", "Isi bensin tanpa batas dalam") },
+        { TextKey.HudClose, ("CLOSE", "TUTUP") },
+        { TextKey.OutOfFuel, ("OUT OF FUEL!", "BENSIN HABIS!") },
+        { TextKey.RanOutOfFuel, ("Your vehicle has run out of fuel.", "Kendaraanmu kehabisan bensin.") },
+        { TextKey.TankStaysFull, ("The tank stays full to the end of the drive.", "Tangki penuh terus sampai akhir perjalanan.") },
+        { TextKey.GetIt, ("GET IT", "AMBIL") },
+        { TextKey.Cancel, ("CANCEL", "BATAL") },
+    }.ToFrozenDictionary();
+
+    /// <summary>The text in the stored language.</summary>
+    public static string Get(TextKey key) => Get(key, LanguageSetting.Current);
+
+    /// <summary>The text in <paramref name="language"/>; a key without a row shows its own name, so the gap is seen, not hidden.</summary>
+    public static string Get(TextKey key, Language language)
+    {
+        if (!rows.TryGetValue(key, out var row)) return key.ToString();
+        return language == Language.Indonesian ? row.Indonesian : row.English;
+    }
+
+    /// <summary>Whether <paramref name="key"/> has a row with both languages filled in.</summary>
+    public static bool IsComplete(TextKey key) =>
+        rows.TryGetValue(key, out var row) && row.English.Length > 0 && row.Indonesian.Length > 0;
+}
