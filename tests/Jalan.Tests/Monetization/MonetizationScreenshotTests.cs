@@ -1,3 +1,4 @@
+using Jalan.Common;
 using Jalan.Content;
 using Jalan.Content.Play;
 using Jalan.Desktop;
@@ -59,10 +60,17 @@ public sealed class MonetizationScreenshotTests : IDisposable
             afterRun: () => Assert.Equal(Jalan.Maker.MakerFiles.Picture, Resources.Load<Material>(googleAds.MaterialPath)!.MainTexture!.Name));
     }
 
-    [SkippableFact]
-    public void A_first_start_asks_for_consent()
+    [SkippableTheory]
+    [InlineData("consent.png", Language.English)]
+    [InlineData("consent-id.png", Language.Indonesian)]
+    public void A_first_start_asks_for_consent(string fileName, Language language)
     {
-        Draw("consent.png", "Menu", 90, afterRun: () => Assert.True(((ConsentProvider)ConsentPlatform.Current).Dialog.Visible));
+        Draw(fileName, "Menu", 90, prepare: _ => LanguageSetting.Store(language), afterRun: () =>
+        {
+            var dialog = ((ConsentProvider)ConsentPlatform.Current).Dialog;
+            Assert.True(dialog.Visible);
+            Assert.Equal(Texts.Get(TextKey.ConsentAgree, language), dialog.Texts.Consent);
+        });
     }
 
     [SkippableFact]
