@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public string? SettingsPath { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The folder the picture browser opens in; kept as the setting "PicturesFolder".</summary>
+    public string? PicturesFolder { get; init; }
     public bool Help { get; init; }
 }
 
@@ -33,6 +35,7 @@ public static class CommandLine
           --headless          run without a window, at a fixed frame time
           --settings FILE     keep the stored settings in FILE instead of the user's data folder
           --seed N            seed the random source with N
+          --pictures DIR      browse the pictures in DIR when picking a livery (kept as a setting)
           --help              show this text
         """;
 
@@ -86,6 +89,11 @@ public static class CommandLine
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
                         return Fail($"--seed needs a whole number, not '{seed}'.");
                     o = o with { Seed = s };
+                    break;
+                case "--pictures":
+                    if (!TakeValue(args, ref i, inline, arg, out var pictures, out err)) return Fail(err);
+                    if (pictures.Length == 0) return Fail("--pictures needs a folder.");
+                    o = o with { PicturesFolder = pictures };
                     break;
                 default:
                     return Fail($"Unknown option '{args[i]}'. Run with --help to see the options.");

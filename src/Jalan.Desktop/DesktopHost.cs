@@ -1,8 +1,10 @@
 using Jalan.Content;
+using Jalan.Garage.ImageCheck;
 using Jalan.Maker;
 using Jalan.Monetization;
 using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Gallery;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
@@ -49,6 +51,11 @@ public static class DesktopHost
             return ExitUsage;
         }
         if (options.Seed is { } seed) runtime.Random.InitState(seed);
+        if (options.PicturesFolder is { } pictures && !Directory.Exists(pictures))
+        {
+            stderr.WriteLine($"jalan: --pictures: there is no folder '{pictures}'.");
+            return ExitUsage;
+        }
 
         var console = new HostLogSink(stderr);
         runtime.AddLogSink(console);
@@ -69,6 +76,8 @@ public static class DesktopHost
         runtime.Consent = new ConsentProvider(ConsentSettings.FromStore(store), ConsentAnswerFile.BesideSettings(store.FilePath));
         Application.Identifier = GameBuild.Identifier;
         Application.Version = GameBuild.Version;
+        if (options.PicturesFolder is { } folder) store.SetString(PictureBrowser.FolderKey, Path.GetFullPath(folder));
+        Storage.ProvisionFromEnvironment(runtime);
         try
         {
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.

@@ -1,6 +1,7 @@
 using Jalan.Desktop.Rendering;
 using Jalan.Platform.Ads;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Gallery;
 using Jalan.Platform.Input;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
@@ -106,6 +107,7 @@ public sealed class GameWindow
             // A scripted run shows the same frames whatever the window manager does with focus.
             if (!scripted) ReportAppState();
             input.Sample(InputState.For(runtime));
+            if (Raylib.IsFileDropped()) Gallery.DropFiles(Raylib.GetDroppedFiles());
             runtime.Frame(dt);
             runtime.Settings.Tick(runtime.Clock.RealTime);
 

@@ -1,9 +1,9 @@
 using Jalan.Platform.Rendering;
 using Raylib_cs;
-using PTexture2D = Jalan.Platform.Rendering.Texture2D;
 using PRenderTexture = Jalan.Platform.Rendering.RenderTexture;
-using RTexture2D = Raylib_cs.Texture2D;
+using PTexture2D = Jalan.Platform.Rendering.Texture2D;
 using RRenderTexture = Raylib_cs.RenderTexture2D;
+using RTexture2D = Raylib_cs.Texture2D;
 
 namespace Jalan.Desktop.Rendering;
 
@@ -43,6 +43,9 @@ public sealed class TextureCache : IDisposable
     public int Count => uploads.Count + targets.Count;
 
     public void BeginFrame() => frame++;
+
+    /// <summary>Whether a GPU copy of <paramref name="texture"/> is held now (asking does not make one).</summary>
+    public bool Holds(PTexture2D texture) => uploads.TryGetValue(texture, out var u) && u.Gpu.Id != 0;
 
     /// <summary>Releases every copy that was not asked for in the last <paramref name="frames"/> frames.</summary>
     public void ReleaseUnusedFor(int frames)
@@ -121,13 +124,14 @@ public sealed class TextureCache : IDisposable
                 var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = format };
                 u.Gpu = Raylib.LoadTextureFromImage(image);
             }
+            if (texture.MipChain) Raylib.GenTextureMipmaps(ref u.Gpu);
             u.Filter = (FilterMode)(-1);
         }
         if (u.Filter != texture.FilterMode || u.Wrap != texture.WrapMode)
         {
             u.Filter = texture.FilterMode;
             u.Wrap = texture.WrapMode;
-            Raylib.SetTextureFilter(u.Gpu, u.Filter == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(u.Gpu, u.Filter == FilterMode.Point ? TextureFilter.Point : u.Gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(u.Gpu, u.Wrap == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         }
         return u.Gpu;

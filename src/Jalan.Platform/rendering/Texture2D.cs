@@ -27,6 +27,12 @@ public sealed class Texture2D : Texture
 
     public TextureFormat Format { get; private set; }
 
+    /// <summary>Whether the renderer builds smaller copies of the picture, so it stays smooth when drawn much smaller than it is.</summary>
+    public bool MipChain { get; init; }
+
+    /// <summary>Whether the pixels hold linear values rather than the gamma-encoded colours of ordinary pictures.</summary>
+    public bool Linear { get; init; }
+
     /// <summary>Whether game code may read and write the pixels. Turned off by Apply(true) to mark a finished texture.</summary>
     public bool IsReadable { get; private set; }
 
@@ -178,6 +184,12 @@ public sealed class Texture2D : Texture
         if (!CanRead("GetRawTextureData")) return [];
         return (byte[])data.Clone();
     }
+
+    /// <summary>
+    /// The stored bytes themselves (bottom row first, in <see cref="Format"/>'s layout), for code that fills a whole
+    /// texture at once without a copy; call <see cref="Apply"/> afterwards. Empty when the texture is not readable.
+    /// </summary>
+    public Span<byte> GetRawTextureDataSpan() => CanRead("GetRawTextureDataSpan") ? data : Span<byte>.Empty;
 
     /// <summary>Replaces the stored bytes (bottom row first, in the texture's format); false when the length does not fit.</summary>
     public bool LoadRawTextureData(ReadOnlySpan<byte> bytes)

@@ -25,6 +25,14 @@ internal static class SettingsFile
     /// <summary>The folder the file's contents are really written in (the link target's, for a link).</summary>
     public static string FolderOf(string path) => Path.GetDirectoryName(Target(path))!;
 
+    // The file holds keys and tickets as well as preferences, so only its owner may read it.
+    static FileStreamOptions WriteOptions()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+
     /// <summary>
     /// Replaces the contents of <paramref name="path"/> with <paramref name="contents"/>, so that a crash leaves
     /// either the old file or the new one. Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
@@ -37,7 +45,7 @@ internal static class SettingsFile
         try
         {
             Directory.CreateDirectory(folder);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = new FileStream(temp, WriteOptions()))
             {
                 file.Write(contents);
                 file.Flush(flushToDisk: true);

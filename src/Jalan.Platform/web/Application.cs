@@ -41,6 +41,8 @@ public static class Application
     /// </summary>
     public static NetworkReachability InternetReachability { get => S.Reachability; set => S.Reachability = value; }
 
+    internal static NetworkReachability ReachabilityOf(Runtime runtime) => runtime.State<State>().Reachability;
+
     /// <summary>
     /// True until a windowed host says otherwise: then addresses are only recorded, never opened, so a test
     /// or a headless run cannot start a browser.

@@ -2,47 +2,72 @@ using System.Runtime.InteropServices;
 
 namespace Jalan.Platform.Web;
 
+/// <summary>What stops a local file from being read whole.</summary>
+internal enum FileProblem
+{
+    None,
+    Folder,
+    Missing,
+    NotRegularFile,
+    TooLarge,
+}
+
 /// <summary>
-/// Reads a local file for a "file://" request: a regular file of at most <see cref="WebRequest.MaxBodyBytes"/>.
-/// A stored picture path can name anything, and a device such as /dev/zero never ends while a named pipe never
-/// even opens, so what a path names is looked at before it is opened, and reading stops at the limit either way.
+/// Reads a local file that a player's path names: a regular file of at most a given size, for "file://" requests
+/// and for the gallery. A stored picture path can name anything, and a device such as /dev/zero never ends while a
+/// named pipe never even opens, so what a path names is looked at before it is opened, and reading stops at the
+/// limit either way.
 /// </summary>
 internal static partial class LocalFile
 {
     private const int ChunkBytes = 81920;
 
-    /// <summary>The file's bytes, or no bytes and the reason in words.</summary>
-    public static async Task<(byte[]? Bytes, string? Error)> ReadAsync(string path, long maxBytes, CancellationToken cancel)
+    /// <summary>
+    /// The file's bytes, or null with the <paramref name="problem"/>. Blocks while it reads: callers off the main
+    /// loop use it as it is, the main loop only for files it has reason to expect small.
+    /// </summary>
+    public static byte[]? Read(string path, long maxBytes, out FileProblem problem, CancellationToken cancel = default)
     {
-        var problem = Check(path, maxBytes);
-        if (problem != null) return (null, $"Cannot read file '{path}': {problem}");
-        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, useAsync: true);
+        problem = Check(path, maxBytes);
+        if (problem != FileProblem.None) return null;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
         using var buffer = new MemoryStream();
         var chunk = new byte[ChunkBytes];
         while (true)
         {
-            var n = await file.ReadAsync(chunk, cancel).ConfigureAwait(false);
-            if (n == 0) return (buffer.ToArray(), null);
+            cancel.ThrowIfCancellationRequested();
+            var n = file.Read(chunk);
+            if (n == 0) return buffer.ToArray();
             // A file may grow after it was looked at, or report no size at all (as /proc files do).
-            if (buffer.Length + n > maxBytes) return (null, $"Cannot read file '{path}': {TooLarge(maxBytes)}");
+            if (buffer.Length + n > maxBytes)
+            {
+                problem = FileProblem.TooLarge;
+                return null;
+            }
             buffer.Write(chunk, 0, n);
         }
     }
 
-    private static string TooLarge(long maxBytes) => $"it is larger than {maxBytes / (1024 * 1024)} MB";
-
-    // What is wrong with reading the path, or null when it is a regular file within the limit.
-    private static string? Check(string path, long maxBytes)
+    /// <summary>The problem in words, as the end of "Cannot read file '…': ".</summary>
+    public static string Describe(FileProblem problem, long maxBytes) => problem switch
     {
-        if (Directory.Exists(path)) return "it is a folder";
-        if (!File.Exists(path)) return "it does not exist";
+        FileProblem.Folder => "it is a folder",
+        FileProblem.Missing => "it does not exist",
+        FileProblem.NotRegularFile => "it is not a regular file",
+        FileProblem.TooLarge => $"it is larger than {maxBytes / (1024 * 1024)} MB",
+        _ => "",
+    };
+
+    private static FileProblem Check(string path, long maxBytes)
+    {
+        if (Directory.Exists(path)) return FileProblem.Folder;
+        if (!File.Exists(path)) return FileProblem.Missing;
         if (OperatingSystem.IsLinux() && TryStat(path, out var mode, out var size))
         {
-            if ((mode & FileTypeMask) != RegularFile) return "it is not a regular file";
-            if (size > (ulong)maxBytes) return TooLarge(maxBytes);
-            return null;
+            if ((mode & FileTypeMask) != RegularFile) return FileProblem.NotRegularFile;
+            return size > (ulong)maxBytes ? FileProblem.TooLarge : FileProblem.None;
         }
-        return new FileInfo(path).Length > maxBytes ? TooLarge(maxBytes) : null;
+        return new FileInfo(path).Length > maxBytes ? FileProblem.TooLarge : FileProblem.None;
     }
 
     private const int AtCurrentDirectory = -100;

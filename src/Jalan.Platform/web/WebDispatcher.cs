@@ -11,6 +11,7 @@ namespace Jalan.Platform.Web;
 public sealed class WebDispatcher
 {
     private readonly ConcurrentQueue<WebRequest> finished = new();
+    private int unanswered;
 
     private WebDispatcher(Runtime runtime) => runtime.FrameStarting += PumpFinished;
 
@@ -19,13 +20,22 @@ public sealed class WebDispatcher
     /// <summary>Requests of the current runtime that have finished on the network but are not yet published.</summary>
     public static int Waiting => Of(Runtime.Current).finished.Count;
 
+    /// <summary>Requests of the current runtime that were made and are not done yet, on the network or waiting to be published.</summary>
+    public static int Unanswered => Volatile.Read(ref Of(Runtime.Current).unanswered);
+
     /// <summary>Publishes every finished request of the current runtime. Call only from its main loop.</summary>
     public static void Pump() => Of(Runtime.Current).PumpFinished();
 
     private void PumpFinished()
     {
-        while (finished.TryDequeue(out var r)) r.Publish();
+        while (finished.TryDequeue(out var r))
+        {
+            Interlocked.Decrement(ref unanswered);
+            r.Publish();
+        }
     }
+
+    internal void Started() => Interlocked.Increment(ref unanswered);
 
     // Called from the worker thread that ran the request.
     internal void Finished(WebRequest r) => finished.Enqueue(r);

@@ -52,17 +52,20 @@ public sealed class WebRequest : IAsyncOperation
         Timeout = timeoutSeconds > 0 ? timeoutSeconds : DefaultTimeoutSeconds;
     }
 
+    // Each request belongs to a game: the one given, else the current one. A component passes its own, so a request
+    // it makes outside that game's frame is still answered on that game's main loop.
+
     /// <summary>GET; the answer is in <see cref="Text"/> and <see cref="Bytes"/>.</summary>
-    public static WebRequest Get(string url, float timeoutSeconds = DefaultTimeoutSeconds) =>
-        Begin(new WebRequest(url, "GET", Kind.Get, null, timeoutSeconds));
+    public static WebRequest Get(string url, float timeoutSeconds = DefaultTimeoutSeconds, Runtime? runtime = null) =>
+        Begin(new WebRequest(url, "GET", Kind.Get, null, timeoutSeconds), runtime);
 
     /// <summary>GET of a PNG or JPEG picture, decoded into <see cref="Texture"/> on the main loop.</summary>
-    public static WebRequest GetTexture(string url, float timeoutSeconds = DefaultTimeoutSeconds) =>
-        Begin(new WebRequest(url, "GET", Kind.Texture, null, timeoutSeconds));
+    public static WebRequest GetTexture(string url, float timeoutSeconds = DefaultTimeoutSeconds, Runtime? runtime = null) =>
+        Begin(new WebRequest(url, "GET", Kind.Texture, null, timeoutSeconds), runtime);
 
     /// <summary>POST of a JSON body (UTF-8, "application/json").</summary>
-    public static WebRequest PostJson(string url, string json, float timeoutSeconds = DefaultTimeoutSeconds) =>
-        Begin(new WebRequest(url, "POST", Kind.PostJson, json ?? "", timeoutSeconds));
+    public static WebRequest PostJson(string url, string json, float timeoutSeconds = DefaultTimeoutSeconds, Runtime? runtime = null) =>
+        Begin(new WebRequest(url, "POST", Kind.PostJson, json ?? "", timeoutSeconds), runtime);
 
     public string Url { get; }
     public string Method { get; }
@@ -94,10 +97,12 @@ public sealed class WebRequest : IAsyncOperation
         cancel.Cancel();
     }
 
-    private static WebRequest Begin(WebRequest r)
+    private static WebRequest Begin(WebRequest r, Runtime? runtime)
     {
-        r.dispatcher = WebDispatcher.Of(Runtime.Current);
-        r.offline = Application.InternetReachability == NetworkReachability.NotReachable;
+        var game = runtime ?? Runtime.Current;
+        r.dispatcher = WebDispatcher.Of(game);
+        r.dispatcher.Started();
+        r.offline = Application.ReachabilityOf(game) == NetworkReachability.NotReachable;
         _ = Task.Run(r.RunAsync);
         return r;
     }
@@ -109,7 +114,7 @@ public sealed class WebRequest : IAsyncOperation
             if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri))
                 Fail(WebRequestResult.ConnectionError, $"Malformed address: '{Url}'");
             else if (uri.IsFile)
-                await ReadFileAsync(uri).ConfigureAwait(false);
+                ReadFile(uri);
             else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
                 Fail(WebRequestResult.ConnectionError, $"Unsupported address scheme '{uri.Scheme}'");
             else if (offline)
@@ -147,15 +152,15 @@ public sealed class WebRequest : IAsyncOperation
         }
     }
 
-    private async Task ReadFileAsync(Uri uri)
+    private void ReadFile(Uri uri)
     {
         var path = uri.LocalPath;
         try
         {
-            var (bytes, error) = await LocalFile.ReadAsync(path, MaxBodyBytes, cancel.Token).ConfigureAwait(false);
+            var bytes = LocalFile.Read(path, MaxBodyBytes, out var problem, cancel.Token);
             if (bytes == null)
             {
-                Fail(WebRequestResult.ConnectionError, error!);
+                Fail(WebRequestResult.ConnectionError, $"Cannot read file '{path}': {LocalFile.Describe(problem, MaxBodyBytes)}");
                 return;
             }
             pendingBytes = bytes;

@@ -1,3 +1,4 @@
+using Jalan.Content.Garage;
 using Jalan.Content.Menu;
 using Jalan.Content.Monetization;
 using Jalan.Content.Orientation;
@@ -44,6 +45,8 @@ public static class GameContent
         AdsContent.Register(Runtime.Current.Resources);
         // The profanity filter's word lists, read when a filter first loads them.
         WordLists.Register(Runtime.Current.Resources);
+        // The image check's request template.
+        ImageCheckContent.Register(Runtime.Current.Resources);
         // The traffic showroom registers the fleet itself when it opens; the game does not pay for it before.
         SceneRegistry.Register(TrafficShowroom.Name, static _ => TrafficShowroom.Build());
     }

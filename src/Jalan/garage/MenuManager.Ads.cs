@@ -71,21 +71,6 @@ public sealed partial class MenuManager
         SndPlayer.playClick();
     }
 
-    private void ApplyPickedLivery()
-    {
-        // Storing an empty path would make every later menu start try to read "file://".
-        if (string.IsNullOrEmpty(liveryPath))
-        {
-            Log.Warning("No livery picture was picked; the vehicle keeps its livery.");
-        }
-        else
-        {
-            StartRoutine(LoadLivery(CarID, liveryPath, reportFailure: true));
-            Settings.SetString(VehicleIndex.Livery(CarID), liveryPath);
-        }
-        ModalLivery?.SetActive(false);
-    }
-
     private void DestroyInterstitialAd() => interstitial.Destroy();
 
     private void DestroyRewardedAd() => rewarded.Destroy();

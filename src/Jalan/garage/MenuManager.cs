@@ -58,12 +58,6 @@ public sealed partial class MenuManager : Component
     public Material?[] vehicleGlass = [];
     public Texture?[] vehicleLivery = [];
 
-    // The livery dialog and the image check fill these in.
-    public SceneObject? ModalLivery;
-    public SceneObject? liveryPreview;
-    public string liveryPath = "";
-    public Component? cloudVision;
-
     private sealed class Run
     {
         public bool unlocksReset;
@@ -109,6 +103,7 @@ public sealed partial class MenuManager : Component
 
     protected override void Update()
     {
+        ShowVerdict();
         if (!InputDevice.GetKeyDown(KeyCode.H)) return;
         // An H typed into a text field is a letter, not a request to wipe everything.
         if (EventSystem.Current?.CurrentSelected?.GetComponent<InputField>() is { IsFocused: true }) return;
@@ -287,7 +282,7 @@ public sealed partial class MenuManager : Component
 
     private IEnumerator LoadLivery(int index, string path, bool reportFailure)
     {
-        var request = WebRequest.GetTexture("file://" + path);
+        var request = WebRequest.GetTexture("file://" + path, runtime: Runtime);
         yield return request;
         if (request.Result != WebRequestResult.Success || request.Texture == null)
         {

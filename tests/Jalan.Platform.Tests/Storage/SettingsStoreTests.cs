@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.Versioning;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Storage;
 
@@ -110,6 +111,23 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(File.Exists(path));
         Assert.False(Settings.Store.IsDirty);
         Assert.Equal(4, new SettingsStore(path).GetInt("Level"));
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void Only_the_owner_can_read_the_saved_file_even_one_that_was_readable_by_all()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "{}");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        using (var store = new SettingsStore(path))
+        {
+            store.SetString("API_KEY", "secret");
+            Assert.True(store.Save());
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
 
     [Fact]

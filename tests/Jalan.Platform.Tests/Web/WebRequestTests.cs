@@ -66,18 +66,42 @@ public class WebRequestTests : IDisposable
         var calledOn = -1;
         var r = WebRequest.Get(server.Url("x"));
         r.Completed += _ => { calls++; calledOn = Environment.CurrentManagedThreadId; };
+        Assert.Equal(1, WebDispatcher.Unanswered);
 
         WaitUntilFinishedOnTheNetwork();
         Assert.False(r.IsDone);
         Assert.Equal(WebRequestResult.InProgress, r.Result);
         Assert.Empty(r.Bytes);
+        Assert.Equal(1, WebDispatcher.Unanswered);
 
         Runtime.Current.Frame(0.02f);
         Assert.True(r.IsDone);
+        Assert.Equal(0, WebDispatcher.Unanswered);
         Assert.Equal(1, calls);
         Assert.Equal(thread, calledOn);
         Runtime.Current.Frame(0.02f);
         Assert.Equal(1, calls);
+    }
+
+    [Fact]
+    public void A_request_made_for_another_game_is_answered_on_that_games_main_loop()
+    {
+        var path = Path.Combine(tempDir, "livery.bin");
+        File.WriteAllBytes(path, [4, 5, 6]);
+        var other = new Runtime();
+
+        var r = WebRequest.Get(new Uri(path).AbsoluteUri, runtime: other);
+        Assert.Equal(0, WebDispatcher.Unanswered);
+        var mine = Runtime.Current;
+        Runtime.MakeCurrent(other);
+        WaitUntilFinishedOnTheNetwork();
+        Runtime.MakeCurrent(mine);
+        mine.Frames(3, 0.02f);
+        Assert.False(r.IsDone);
+
+        other.Frame(0.02f);
+        Assert.True(r.IsDone);
+        Assert.Equal(new byte[] { 4, 5, 6 }, r.Bytes);
     }
 
     [Fact]

@@ -79,6 +79,9 @@ internal sealed class MenuRig : IDisposable
     public GameManager? Game { get; private set; }
     public SceneLoaderManager? Loader { get; private set; }
 
+    /// <summary>Adds to the menu as it is built, before its manager starts (the livery dialog does).</summary>
+    public Action<MenuManager, Transform>? ExtendMenu { get; set; }
+
     public string ActiveScene => Host.Runtime.ActiveScene.Name;
     public int Clicks => Sound.OneShotCount;
     public bool Has(LogLevel level, string message) => Host.Log.HasExact(level, message);
@@ -215,6 +218,8 @@ internal sealed class MenuRig : IDisposable
         var hex = UiObject("Hex", picker.Transform);
         hex.AddComponent<InputField>();
         hex.AddComponent<RimsColorField>();
+
+        ExtendMenu?.Invoke(Menu, canvas.Transform);
 
         Slider MakeSlider(string name, CarModRanges.Range range, float start = 0f)
         {

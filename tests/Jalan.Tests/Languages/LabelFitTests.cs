@@ -97,6 +97,7 @@ public sealed class LabelFitTests : IDisposable
             // The panel lies over the garage; what it covers is not read, so it is measured on its own.
             Clear("customization", customization);
         }
+        LiveryDialog(menu);
         customization.SetActive(false);
         // A step after each: the track entries choose their button when they start.
         menu.TombolScene();
@@ -159,6 +160,22 @@ public sealed class LabelFitTests : IDisposable
         Assert.Equal(2, lap.Lap);
         Fit(SceneObject.FindObjectsOfType<Text>(includeInactive: true));
         Clear("track, second lap", rig.Game.CanvasOffline!, lap.LapText.SceneObject);
+    }
+
+    // The verdict's indicators share one place in the dialog and are shown one at a time, the unchecked apply with
+    // the no-connection notice; each is measured on its own, without a frame in between to change them.
+    private void LiveryDialog(MenuManager menu)
+    {
+        var modal = menu.ModalLivery!;
+        modal.SetActive(true);
+        var indicators = new[] { menu.goodImage!, menu.badImage!, menu.noInternetText!, menu.applyUnchecked! };
+        foreach (var shown in new[] { Array.Empty<SceneObject>(), [menu.goodImage!], [menu.badImage!], [menu.noInternetText!, menu.applyUnchecked!] })
+        {
+            foreach (var indicator in indicators) indicator.SetActive(shown.Contains(indicator));
+            Clear("livery dialog" + string.Concat(shown.Select(o => ", " + o.Name)), modal);
+        }
+        foreach (var indicator in indicators) indicator.SetActive(false);
+        modal.SetActive(false);
     }
 
     private void HudScreens(MenuFlowRig rig)

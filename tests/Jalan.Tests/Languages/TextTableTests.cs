@@ -12,7 +12,7 @@ public sealed class TextTableTests
     public void Every_key_has_both_languages_and_only_the_names_that_read_alike_are_the_same_in_both()
     {
         // Names, abbreviations and loan words that Indonesian players read as they are.
-        TextKey[] alike = [TextKey.Ok, TextKey.Livery, TextKey.HudMenu, TextKey.OrbitView, TextKey.Gas, TextKey.Hazard, TextKey.Telolet, TextKey.Basuri];
+        TextKey[] alike = [TextKey.Ok, TextKey.Livery, TextKey.BrowserFolder, TextKey.HudMenu, TextKey.OrbitView, TextKey.Gas, TextKey.Hazard, TextKey.Telolet, TextKey.Basuri];
         var same = new List<TextKey>();
         foreach (var key in Enum.GetValues<TextKey>())
         {

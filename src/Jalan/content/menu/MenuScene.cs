@@ -102,7 +102,7 @@ public static class MenuScene
         menu.scenePanel.SetActive(false);
         menu.settingPanel.SetActive(false);
         menu.soundPanel.SetActive(false);
-        BuildCustomization(customization);
+        BuildCustomization(menu, customization, root);
         monetization.BuildUi(menu, root);
 
         var notice = UiKit.Element("AdsNotReady", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 240f));
@@ -327,7 +327,7 @@ public static class MenuScene
         return (slider, text);
     }
 
-    private static void BuildCustomization(SceneObject screen)
+    private static void BuildCustomization(MenuManager menu, SceneObject screen, Transform root)
     {
         var t = screen.Transform;
         // Full height at every aspect: a 4:3 window has more canvas above and below than 1080 units.
@@ -357,7 +357,7 @@ public static class MenuScene
             tab.GetComponentInChildren<Text>(includeInactive: true)!.FontSize = 22f;
         }
 
-        UiKit.Label(UiKit.Element("Note", pages[0].Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(680f, 80f)), TextKey.LiveryLater, 30f, TextAnchor.MiddleCenter);
+        LiveryDialog.Build(menu, pages[0].Transform, root);
 
         var suspension = pages[1].Transform;
         mods.camberFront = Row(suspension, 0, "Camber front", TextKey.CamberFront, CarModRanges.Camber, 0f);

@@ -1,5 +1,6 @@
 using Jalan.Content.Vehicles;
 using Jalan.Driving;
+using Jalan.Garage;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
@@ -38,6 +39,8 @@ public static class MenuStand
         if (vehicle.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
         if (vehicle.GetComponent<CarInputOffline>() is { } input) input.Enabled = false;
         if (vehicle.GetComponent<CarInput>() is { } online) online.Enabled = false;
+        // E in the menu is a letter typed into the colour field, never a texture swap on the stand.
+        if (vehicle.GetComponent<ChangeTex>() is { } swap) swap.Enabled = false;
         foreach (var source in vehicle.GetComponentsInChildren<AudioSource>(includeInactive: true))
         {
             source.PlayOnAwake = false;

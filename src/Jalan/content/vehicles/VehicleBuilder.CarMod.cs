@@ -11,7 +11,7 @@ internal sealed partial class VehicleBuilder
     /// many painted parts, so every painted part is made to draw with that renderer's copy: a new paint then
     /// covers the whole body (doors, roof and pillars too) of this copy and of no other.
     /// </summary>
-    private void AddCarMod()
+    private SceneObject? AddCarMod()
     {
         SceneObject? painted = null;
         Material? paint = null;
@@ -26,5 +26,6 @@ internal sealed partial class VehicleBuilder
             else renderer.SharedMaterial = paint;
         }
         CarModSetup.AddTo(root, index, painted);
+        return painted;
     }
 }

@@ -67,7 +67,7 @@ internal sealed partial class VehicleBuilder
         var wiper = BuildWipers();
         var running = BuildRunningGear();
         AddComponents(running, cockpit, doors, lamps, wiper);
-        AddCarMod();
+        AddLivery(AddCarMod(), running.Rims);
         return root;
     }
 
