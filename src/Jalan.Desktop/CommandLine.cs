@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public string? SettingsPath { get; init; }
     public int? Seed { get; init; }
+    /// <summary>Print draw calls per frame and frame times when the run ends.</summary>
+    public bool Stats { get; init; }
     /// <summary>The folder the picture browser opens in; kept as the setting "PicturesFolder".</summary>
     public string? PicturesFolder { get; init; }
     public bool Help { get; init; }
@@ -35,6 +37,7 @@ public static class CommandLine
           --headless          run without a window, at a fixed frame time
           --settings FILE     keep the stored settings in FILE instead of the user's data folder
           --seed N            seed the random source with N
+          --stats             when the run ends, print draw calls per frame and mean and median frame time
           --pictures DIR      browse the pictures in DIR when picking a livery (kept as a setting)
           --help              show this text
         """;
@@ -62,6 +65,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     o = o with { Headless = true };
+                    break;
+                case "--stats":
+                    o = o with { Stats = true };
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, inline, arg, out var scene, out var err)) return Fail(err);

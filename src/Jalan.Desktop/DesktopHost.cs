@@ -82,13 +82,16 @@ public static class DesktopHost
         {
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.
             Application.IsHeadless = options.Headless || options.Frames != null;
-            if (options.Headless) return RunHeadless(runtime, options, scene);
+            if (options.Headless) return RunHeadless(runtime, options, scene, stdout);
             if (!GameWindow.Open(out var problem))
             {
                 stderr.WriteLine($"jalan: could not open a window ({problem}). Use --headless to run without one.");
                 return ExitFailed;
             }
-            return new GameWindow(runtime, options).Run(() => SceneManager.LoadScene(scene));
+            var window = new GameWindow(runtime, options);
+            var code = window.Run(() => SceneManager.LoadScene(scene));
+            if (window.Stats != null) stdout.WriteLine(window.Stats.Summary(scene));
+            return code;
         }
         finally
         {
@@ -102,8 +105,9 @@ public static class DesktopHost
         }
     }
 
-    private static int RunHeadless(Runtime runtime, LaunchOptions options, string scene)
+    private static int RunHeadless(Runtime runtime, LaunchOptions options, string scene, TextWriter stdout)
     {
+        var stats = options.Stats ? new FrameStats(options.Frames) : null;
         runtime.ManualRealTime = true;
         _ = InputState.For(runtime);
         Screen.SetSize(1920, 1080);
@@ -111,10 +115,13 @@ public static class DesktopHost
         var frames = options.Frames ?? int.MaxValue;
         for (var i = 0; i < frames; i++)
         {
+            stats?.BeginFrame();
             runtime.Frame(FixedFrameTime);
             runtime.Settings.Tick(runtime.Clock.RealTime);
+            stats?.EndFrame(0);
         }
         Log.Info($"Ran {frames} {(frames == 1 ? "frame" : "frames")} of '{scene}' without a window.");
+        if (stats != null) stdout.WriteLine(stats.Summary(scene));
         return ExitOk;
     }
 

@@ -68,6 +68,9 @@ public sealed class GameWindow
     /// <summary>What draws the frames while <see cref="Run"/> runs.</summary>
     public SceneRenderer? Renderer { get; private set; }
 
+    /// <summary>The run's frame figures, when the options ask for them.</summary>
+    public FrameStats? Stats { get; private set; }
+
     // Away while the window is minimised or another window has the focus; back when it is restored or focused.
     private void ReportAppState()
     {
@@ -84,9 +87,14 @@ public sealed class GameWindow
         var input = new InputSource();
         var frames = options.Frames ?? (options.ScreenshotPath != null ? 2 : int.MaxValue);
         var scripted = options.Frames != null;
+        var stats = options.Stats ? new FrameStats(options.Frames) : null;
+        Stats = stats;
         // Scripted runs keep their own clock too, so routines that wait in real seconds land on the same frames.
         runtime.ManualRealTime = scripted;
         Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        // Merged once each scene is built and awake, before anything starts: what moves later leaves its batch.
+        Action<Scene> merge = static scene => StaticBatching.Combine(scene);
+        runtime.Scenes.SceneLoaded += merge;
         loadStartScene();
 
         var qualityVersion = -1;
@@ -94,6 +102,7 @@ public sealed class GameWindow
         for (var frame = 1; frame <= frames; frame++)
         {
             if (Raylib.WindowShouldClose()) break;
+            stats?.BeginFrame();
             if (!scripted && QualitySettings.Version != qualityVersion)
             {
                 qualityVersion = QualitySettings.Version;
@@ -116,8 +125,10 @@ public sealed class GameWindow
             if (frame == frames && options.ScreenshotPath != null && !Screenshot.Save(options.ScreenshotPath)) exit = 1;
             Raylib.EndDrawing();
             audio.Update();
+            stats?.EndFrame(renderer.DrawCalls);
         }
 
+        runtime.Scenes.SceneLoaded -= merge;
         renderer.Dispose();
         Renderer = null;
         audio.Dispose();

@@ -26,6 +26,14 @@ public struct Frustum
         Side(p0, centre) > -radius && Side(p1, centre) > -radius && Side(p2, centre) > -radius &&
         Side(p3, centre) > -radius && Side(p4, centre) > -radius && Side(p5, centre) > -radius;
 
+    /// <summary>False only when the box lies wholly outside one of the planes.</summary>
+    public readonly bool BoxVisible(Vector3 centre, Vector3 extents) =>
+        Side(p0, centre) > -Reach(p0, extents) && Side(p1, centre) > -Reach(p1, extents) && Side(p2, centre) > -Reach(p2, extents) &&
+        Side(p3, centre) > -Reach(p3, extents) && Side(p4, centre) > -Reach(p4, extents) && Side(p5, centre) > -Reach(p5, extents);
+
+    // How far the box reaches towards the plane's inside from its centre.
+    private static float Reach(Vector4 p, Vector3 e) => MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+
     private static float Side(Vector4 p, Vector3 c) => p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
 
     private static Vector4 Normalise(Vector4 p)

@@ -6,7 +6,8 @@ namespace Jalan.Desktop.Rendering;
 /// <summary>
 /// One shader for every mesh: lit materials get a sun, an ambient term and up to <see cref="MaxLights"/> point or
 /// spot lamps; unlit materials show their colour and texture as they are, emissive ones add their glow to the lit colour. Lighting runs in the game's
-/// world space, so the handedness flip of the view never reaches it.
+/// world space, so the handedness flip of the view never reaches it. The instanced variant takes each copy's model
+/// matrix from a per-instance attribute instead of a uniform, for many copies of one mesh in one call.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -37,6 +38,32 @@ public sealed class LitShader : IDisposable
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Here mvp is the view and projection only; the model matrix comes with each instance.
+    private const string InstancedVertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -103,14 +130,17 @@ public sealed class LitShader : IDisposable
     private readonly Vector4[] lightPos = new Vector4[MaxLights];
     private readonly Vector3[] lightColor = new Vector3[MaxLights];
     private readonly Vector4[] lightDir = new Vector4[MaxLights];
+    private readonly bool instanced;
     private int lightCount;
     private int currentMode = -1;
     private Vector3 currentEmission = new(-1f);
     private Vector4 currentUv = new(-1f);
 
-    public unsafe LitShader()
+    public unsafe LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        this.instanced = instanced;
+        InstanceLocation = instanced ? Raylib.GetShaderLocationAttrib(Shader, "instanceTransform") : -1;
         // Raylib finds mvp, matModel, matNormal, colDiffuse and texture0 by name; matModel and matNormal are set only when located.
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
         Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matNormal");
@@ -129,7 +159,9 @@ public sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
-    public bool IsValid => Raylib.IsShaderValid(Shader);
+    public bool IsValid => Raylib.IsShaderValid(Shader) && (InstanceLocation >= 0 || !instanced);
+    /// <summary>The first of the four attribute slots of the instance matrix; -1 in the plain variant.</summary>
+    public int InstanceLocation { get; }
 
     public void BeginLights() => lightCount = 0;
 

@@ -31,6 +31,8 @@ public sealed class SceneObject
     public Scene? Scene { get; private set; }
     public IReadOnlyList<Component> Components => components;
     public bool IsDestroyed { get; internal set; }
+    /// <summary>Set while the object's geometry is merged with others; one watcher at a time.</summary>
+    internal IChangeWatch? ChangeWatch;
 
     public int Layer
     {
@@ -38,7 +40,9 @@ public sealed class SceneObject
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers run from 0 to 31.");
+            if (layer == value) return;
             layer = value;
+            ChangeWatch?.ObjectChanged();
         }
     }
 

@@ -5,7 +5,8 @@ namespace Jalan.Platform.Engine;
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. The world is left-handed
 /// in the usual game sense: +X right, +Y up, +Z forward; angles are in degrees.
-/// World values are derived from the parent chain each time they are read, so there is no cache to invalidate.
+/// World positions and rotations are derived from the parent chain each time they are read. The world matrix,
+/// which the renderer asks for on every object every frame, is kept until this transform or one above it changes.
 /// </summary>
 public sealed class Transform
 {
@@ -13,6 +14,10 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localToWorld;
+    private Matrix4x4 worldToLocal;
+    private bool localToWorldDirty = true;
+    private bool worldToLocalDirty = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -80,12 +85,24 @@ public sealed class Transform
     {
         get
         {
+            if (!localToWorldDirty) return localToWorld;
             var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorldMatrix;
+            localToWorld = Parent == null ? local : local * Parent.LocalToWorldMatrix;
+            localToWorldDirty = false;
+            return localToWorld;
         }
     }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            if (!worldToLocalDirty) return worldToLocal;
+            worldToLocal = Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+            worldToLocalDirty = false;
+            return worldToLocal;
+        }
+    }
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -242,9 +259,13 @@ public sealed class Transform
     internal void DetachChildrenForDestroy() => children.Clear();
     internal void RemoveChild(Transform child) => children.Remove(child);
 
+    // Every change of a local value and every change of parent comes through here, for this transform and all below it.
     private void Touch()
     {
         Version++;
+        localToWorldDirty = true;
+        worldToLocalDirty = true;
+        SceneObject.ChangeWatch?.ObjectChanged();
         foreach (var c in children) c.Touch();
     }
 

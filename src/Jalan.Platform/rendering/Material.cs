@@ -39,17 +39,36 @@ public sealed class Material
     }
 
     public string Name { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public Texture? MainTexture { get; set; }
-    public Vector2 MainTextureScale { get; set; } = Vector2.One;
-    public Vector2 MainTextureOffset { get; set; }
-    public ShadingMode Shading { get; set; } = ShadingMode.Lit;
+    public Color Color { get => color; set => Set(ref color, value); }
+    public Texture? MainTexture { get => mainTexture; set => Set(ref mainTexture, value); }
+    public Vector2 MainTextureScale { get => mainTextureScale; set => Set(ref mainTextureScale, value); }
+    public Vector2 MainTextureOffset { get => mainTextureOffset; set => Set(ref mainTextureOffset, value); }
+    public ShadingMode Shading { get => shading; set => Set(ref shading, value); }
     /// <summary>Added to the lit colour when <see cref="Shading"/> is <see cref="ShadingMode.Emissive"/>.</summary>
-    public Color EmissionColor { get; set; } = Color.Black;
+    public Color EmissionColor { get => emissionColor; set => Set(ref emissionColor, value); }
     /// <summary>Blended by its alpha and drawn after the opaque surfaces (glass, lamp glows).</summary>
-    public bool Transparent { get; set; }
+    public bool Transparent { get => transparent; set => Set(ref transparent, value); }
     /// <summary>Drawn from both sides (thin sheets such as flags or wiper blades).</summary>
-    public bool DoubleSided { get; set; }
+    public bool DoubleSided { get => doubleSided; set => Set(ref doubleSided, value); }
+
+    /// <summary>Bumped whenever a value that changes how the material draws changes, for what copied it (merged geometry).</summary>
+    public int Version { get; private set; }
+
+    private Color color = Color.White;
+    private Texture? mainTexture;
+    private Vector2 mainTextureScale = Vector2.One;
+    private Vector2 mainTextureOffset;
+    private ShadingMode shading = ShadingMode.Lit;
+    private Color emissionColor = Color.Black;
+    private bool transparent;
+    private bool doubleSided;
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+    }
 
     /// <summary>The copy a renderer makes when its own material is first asked for; the name says it is one.</summary>
     public Material Clone() => new(this) { Name = Name.EndsWith(" (Instance)", StringComparison.Ordinal) ? Name : Name + " (Instance)" };

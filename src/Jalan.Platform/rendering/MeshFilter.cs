@@ -12,7 +12,12 @@ public sealed class MeshFilter : Component
     public Mesh? SharedMesh
     {
         get => mesh;
-        set { mesh = value; owned = false; }
+        set
+        {
+            mesh = value;
+            owned = false;
+            SceneObject?.GetComponent<MeshRenderer>()?.LeaveStaticBatch();
+        }
     }
 
     /// <summary>This object's own mesh, copied from the shared one the first time it is asked for.</summary>
@@ -20,7 +25,13 @@ public sealed class MeshFilter : Component
     {
         get
         {
-            if (mesh != null && !owned) { mesh = mesh.Clone(); owned = true; }
+            if (mesh != null && !owned)
+            {
+                mesh = mesh.Clone();
+                owned = true;
+                // The copy is about to be edited, and the batch holds the original's vertices.
+                SceneObject.GetComponent<MeshRenderer>()?.LeaveStaticBatch();
+            }
             return mesh;
         }
         set => SharedMesh = value;

@@ -30,9 +30,20 @@ public sealed class MeshRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// Set on geometry that stays where it is, as it is (roads, ground, buildings): such renderers may be merged
+    /// with their neighbours into a few large meshes when the scene is built. One that moves, changes material or
+    /// mesh, or is switched off after all is taken out of its batch again and drawn on its own.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>World-space bounds of the drawn mesh.</summary>
     public Bounds Bounds => SharedMesh is { } m ? m.Bounds.Transformed(Transform.LocalToWorldMatrix) : new Bounds(Transform.Position, default);
 
     protected internal override void OnEnable() => ComponentRegistry<MeshRenderer>.Add(this);
-    protected internal override void OnDisable() => ComponentRegistry<MeshRenderer>.Remove(this);
+    protected internal override void OnDisable()
+    {
+        ComponentRegistry<MeshRenderer>.Remove(this);
+        LeaveStaticBatch();
+    }
 }

@@ -7,7 +7,7 @@ namespace Jalan.Platform.Rendering;
 /// code asks for <see cref="Material"/> or <see cref="Materials"/> the renderer clones its shared ones and keeps
 /// drawing with those copies from then on, so a colour change on one car does not repaint the others.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IChangeWatch
 {
     private Material?[] materials = [];
     // Which slots hold this renderer's own copy rather than a shared material.
@@ -28,7 +28,7 @@ public abstract class Renderer : Component
             if (materials.Length == 0) { materials = new Material?[1]; owned = new bool[1]; }
             materials[0] = value;
             owned[0] = false;
-            MaterialsVersion++;
+            MaterialsChanged();
         }
     }
 
@@ -40,7 +40,7 @@ public abstract class Renderer : Component
         {
             materials = (Material?[])(value ?? []).Clone();
             owned = new bool[materials.Length];
-            MaterialsVersion++;
+            MaterialsChanged();
         }
     }
 
@@ -74,7 +74,29 @@ public abstract class Renderer : Component
         var copy = m.Clone();
         materials[index] = copy;
         owned[index] = true;
-        MaterialsVersion++;
+        MaterialsChanged();
         return copy;
+    }
+
+    /// <summary>The merged geometry this renderer is drawn in; null while it is drawn on its own.</summary>
+    public StaticBatch? StaticBatch { get; internal set; }
+
+    /// <summary>From now on the renderer is drawn on its own, and its batch is rebuilt without it.</summary>
+    internal void LeaveStaticBatch()
+    {
+        var batch = StaticBatch;
+        if (batch == null) return;
+        StaticBatch = null;
+        if (SceneObject.ChangeWatch == this) SceneObject.ChangeWatch = null;
+        batch.Remove(this);
+    }
+
+    void IChangeWatch.ObjectChanged() => LeaveStaticBatch();
+
+    // A copied or swapped material is no longer the one the batch draws with.
+    private void MaterialsChanged()
+    {
+        MaterialsVersion++;
+        LeaveStaticBatch();
     }
 }

@@ -8,7 +8,7 @@ public class CommandLineTests
     [Fact]
     public void Reads_every_option()
     {
-        var r = CommandLine.Parse(["--scene", "Sandbox", "--frames", "120", "--screenshot", "/tmp/a.png", "--settings", "s.txt", "--seed", "-7"]);
+        var r = CommandLine.Parse(["--scene", "Sandbox", "--frames", "120", "--screenshot", "/tmp/a.png", "--settings", "s.txt", "--seed", "-7", "--stats"]);
 
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
@@ -17,6 +17,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/a.png", o.ScreenshotPath);
         Assert.Equal("s.txt", o.SettingsPath);
         Assert.Equal(-7, o.Seed);
+        Assert.True(o.Stats);
         Assert.False(o.Headless);
         Assert.False(o.Help);
     }

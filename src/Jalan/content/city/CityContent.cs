@@ -197,7 +197,9 @@ public static class CityContent
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = scale;
         o.AddComponent<MeshFilter>().SharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.IsStatic = true;
     }
 
     /// <summary>Sea all round: water below the city's edge and "Laut" volumes a car falls into when it drives off.</summary>
@@ -210,7 +212,9 @@ public static class CityContent
         var water = new SceneObject("Sea");
         water.Transform.Position = new Vector3(mid, -1.5f, mid);
         water.AddComponent<MeshFilter>().SharedMesh = Mesh.Plane(span + 2f * SeaWidth, span + 2f * SeaWidth);
-        water.AddComponent<MeshRenderer>().SharedMaterial = new Material("Sea", new Color(0.1f, 0.3f, 0.55f));
+        var sea = water.AddComponent<MeshRenderer>();
+        sea.SharedMaterial = new Material("Sea", new Color(0.1f, 0.3f, 0.55f));
+        sea.IsStatic = true;
         Volume(new Vector3(low - SeaWidth / 2f, -4f, mid), new Vector3(SeaWidth, 6f, span + 2f * SeaWidth));
         Volume(new Vector3(high + SeaWidth / 2f, -4f, mid), new Vector3(SeaWidth, 6f, span + 2f * SeaWidth));
         Volume(new Vector3(mid, -4f, low - SeaWidth / 2f), new Vector3(span, 6f, SeaWidth));

@@ -74,6 +74,7 @@ internal sealed class CityKit
         return o;
     }
 
+    /// <summary>A part of the city's fabric: it never moves or changes, so the renderer may merge it with its neighbours.</summary>
     public SceneObject Part(string name, Transform parent, Mesh mesh, Material material, Vector3 at, Vector3 scale)
     {
         var o = new SceneObject(name);
@@ -81,7 +82,9 @@ internal sealed class CityKit
         o.Transform.LocalPosition = at;
         o.Transform.LocalScale = scale;
         o.AddComponent<MeshFilter>().SharedMesh = mesh;
-        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = material;
+        renderer.IsStatic = true;
         return o;
     }
 

@@ -3,6 +3,7 @@ using Jalan.Common;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
+using Jalan.Platform.Rendering;
 using Jalan.Traffic;
 using Random = Jalan.Platform.Engine.Scripting.Random;
 
@@ -202,7 +203,8 @@ internal static class RoadModels
 
             var red = new SceneObject("Merah" + (side + 1));
             red.Transform.SetParent(root, false);
-            kit.Part("Lens", red.Transform, kit.Lens, kit.RedLens, head + new Vector3(0f, 0.4f, 0f) + u * 0.32f, new Vector3(0.4f, 0.4f, 0.4f));
+            // The lamps go on and off with the cycle, so they are drawn on their own, not merged.
+            Lamp(kit.Part("Lens", red.Transform, kit.Lens, kit.RedLens, head + new Vector3(0f, 0.4f, 0f) + u * 0.32f, new Vector3(0.4f, 0.4f, 0.4f)));
             var bar = new SceneObject("StopLine") { Tag = Tags.Car };
             bar.Transform.SetParent(red.Transform, false);
             bar.Transform.LocalPosition = centre + u * StopLineDistance + kerbSide * (LaneLayout.RoadHalfWidth / 2f) + new Vector3(0f, 1.25f, 0f);
@@ -212,7 +214,7 @@ internal static class RoadModels
 
             var green = new SceneObject("Hijau" + (side + 1));
             green.Transform.SetParent(root, false);
-            kit.Part("Lens", green.Transform, kit.Lens, kit.GreenLens, head - new Vector3(0f, 0.4f, 0f) + u * 0.32f, new Vector3(0.4f, 0.4f, 0.4f));
+            Lamp(kit.Part("Lens", green.Transform, kit.Lens, kit.GreenLens, head - new Vector3(0f, 0.4f, 0f) + u * 0.32f, new Vector3(0.4f, 0.4f, 0.4f)));
 
             switch (side)
             {
@@ -223,6 +225,8 @@ internal static class RoadModels
             }
         }
     }
+
+    private static void Lamp(SceneObject lens) => lens.GetComponent<MeshRenderer>()!.IsStatic = false;
 
     /// <summary>A car nosing out of a driveway towards the kerb lane; its driver honks once at the first thing in front.</summary>
     private static void WaitingCar(CityKit kit, Transform root)

@@ -44,9 +44,10 @@ internal sealed class PlayCameras
         mapCamera.TargetTexture = map;
         mapCamera.Depth = -1f;
         // The minimap camera hangs 30 m up and looks 55° down along the heading, so the vehicle sits low in its
-        // picture; a wide lens keeps it in view with the road ahead above it.
+        // picture; a wide lens keeps it in view with the road ahead above it. Its view's upper edge meets the ground
+        // about 100 m out along its axis and everything farther is below that edge, so culling stops not far past it.
         mapCamera.FieldOfView = 85f;
-        mapCamera.FarClip = 200f;
+        mapCamera.FarClip = 120f;
         mapCamera.ClearColor = new Color(0.12f, 0.3f, 0.45f);
         mapObject.AddComponent<CameraMinimap>();
 
