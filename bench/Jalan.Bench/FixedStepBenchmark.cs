@@ -8,17 +8,20 @@ using Jalan.Platform.Vehicles;
 namespace Jalan.Bench;
 
 /// <summary>
-/// One fixed step of the driving world: a player car and 60 wheeled traffic cars cruising in circles on
-/// flat ground, physics included. Each invocation runs one 0.02 s frame, which is exactly one fixed step.
+/// One fixed step of the driving world: a player car and 60 or 240 wheeled traffic cars cruising in circles on
+/// flat ground, physics included. Each invocation runs one 0.02 s frame, which is exactly one fixed step; four
+/// times the cars should cost about four times as much.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class FixedStepBenchmark
 {
-    public const int TrafficCars = 60;
     private Runtime runtime = null!;
     private readonly List<VehicleController> vehicles = new();
+
+    [Params(60, 240)]
+    public int TrafficCars { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -29,10 +32,10 @@ public class FixedStepBenchmark
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -1, 0);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 2, 3000);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(3000, 2, 4000);
 
         Spawn("Player", Vector3.Zero, 0.3f);
-        // An 8 × 8 grid, 60 m apart, wide enough that the circles never meet.
+        // Rows of 8, 60 m apart, wide enough that the circles never meet.
         for (var i = 0; i < TrafficCars; i++)
         {
             var x = (i % 8 - 3.5f) * 60f;

@@ -79,7 +79,7 @@ public class RouteBenchmark
 [SimpleJob(RuntimeMoniker.Net10_0, launchCount: 1, warmupCount: 1, iterationCount: 5, invocationCount: 1)]
 public class CityBuildBenchmark
 {
-    [Params(20, 30)]
+    [Params(14, 20, 30, 40, 60)]
     public int CitySize;
 
     private Runtime runtime = null!;

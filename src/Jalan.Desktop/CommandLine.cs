@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public string? SettingsPath { get; init; }
     public int? Seed { get; init; }
+    /// <summary>The server to play on; none takes the "ServerAddress" setting, and an empty one the server inside the game.</summary>
+    public ServerChoice? Server { get; init; }
     /// <summary>Print draw calls per frame and frame times when the run ends.</summary>
     public bool Stats { get; init; }
     /// <summary>The folder the picture browser opens in; kept as the setting "PicturesFolder".</summary>
@@ -37,6 +39,8 @@ public static class CommandLine
           --headless          run without a window, at a fixed frame time
           --settings FILE     keep the stored settings in FILE instead of the user's data folder
           --seed N            seed the random source with N
+          --server HOST[:PORT] play online on this server (PORT: its account port, default 47101);
+                              without it, the "ServerAddress" setting, and without that the server inside the game
           --stats             when the run ends, print draw calls per frame and mean and median frame time
           --pictures DIR      browse the pictures in DIR when picking a livery (kept as a setting)
           --help              show this text
@@ -95,6 +99,12 @@ public static class CommandLine
                     if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
                         return Fail($"--seed needs a whole number, not '{seed}'.");
                     o = o with { Seed = s };
+                    break;
+                case "--server":
+                    if (!TakeValue(args, ref i, inline, arg, out var server, out err)) return Fail(err);
+                    if (server.Trim().Length == 0) return Fail("--server needs a host, with a port if not the default.");
+                    if (!ServerChoice.TryParse(server, out var choice, out err)) return Fail("--server: " + err);
+                    o = o with { Server = choice };
                     break;
                 case "--pictures":
                     if (!TakeValue(args, ref i, inline, arg, out var pictures, out err)) return Fail(err);

@@ -76,6 +76,7 @@ public static class DesktopHost
         runtime.Consent = new ConsentProvider(ConsentSettings.FromStore(store), ConsentAnswerFile.BesideSettings(store.FilePath));
         Application.Identifier = GameBuild.Identifier;
         Application.Version = GameBuild.Version;
+        var online = OnlineSetup.Configure(runtime, options, store, settingsPath);
         if (options.PicturesFolder is { } folder) store.SetString(PictureBrowser.FolderKey, Path.GetFullPath(folder));
         Storage.ProvisionFromEnvironment(runtime);
         try
@@ -95,6 +96,7 @@ public static class DesktopHost
         }
         finally
         {
+            online.Dispose();
             store.Save();
             runtime.RemoveLogSink(console);
             if (file != null)

@@ -45,3 +45,6 @@ void Stop(PosixSignalContext context)
     context.Cancel = true;
     done.TrySetResult();
 }
+
+// Internal: the host type is what other projects use; the entry point stays the console's own.
+internal partial class Program;

@@ -24,10 +24,12 @@ public abstract class Component
     internal bool Registered;
     internal bool Destroyed;
     internal CallbackMask Callbacks;
-    // Where this component sits in the runtime's update, fixed-update and late-update lists.
+    // Where this component sits in the runtime's update, fixed-update and late-update lists, and in the registry of
+    // its kind (cameras, lights, renderers) while it is enabled.
     internal SlotIndices Slots = new(-1);
+    internal const int RegistrySlot = 3;
 
-    [System.Runtime.CompilerServices.InlineArray(3)]
+    [System.Runtime.CompilerServices.InlineArray(4)]
     internal struct SlotIndices
     {
         private int first;

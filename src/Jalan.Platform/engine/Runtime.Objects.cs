@@ -88,32 +88,19 @@ public sealed partial class Runtime
         return null;
     }
 
-    /// <summary>The first active object with this tag, or null.</summary>
+    /// <summary>The first active object with this tag, in scene and sibling order, or null.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        for (var s = 0; s <= scenes.Count; s++)
+        SceneObject? first = null;
+        var tagged = Tags.With(tag);
+        for (var i = 0; i < tagged.Count; i++)
         {
-            var roots = SceneAt(s).Roots;
-            for (var i = 0; i < roots.Count; i++)
-            {
-                var found = FindByTag(roots[i], tag);
-                if (found != null) return found;
-            }
+            var o = tagged[i];
+            if (!Searchable(o)) continue;
+            if (first == null || Order.Compare(o, first) < 0) first = o;
         }
-        return null;
-    }
-
-    private static SceneObject? FindByTag(SceneObject o, string tag)
-    {
-        if (!o.ActiveSelf || o.IsDestroyed) return null;
-        if (o.Tag == tag) return o;
-        var t = o.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var found = FindByTag(t.GetChild(i).SceneObject, tag);
-            if (found != null) return found;
-        }
-        return null;
+        Order.Forget();
+        return first;
     }
 
     /// <summary>Every active object with this tag, in scene and sibling order.</summary>
@@ -128,20 +115,31 @@ public sealed partial class Runtime
     public int FindAllWithTag(string tag, List<SceneObject> results)
     {
         results.Clear();
-        for (var s = 0; s <= scenes.Count; s++)
+        var tagged = Tags.With(tag);
+        var sorted = true;
+        for (var i = 0; i < tagged.Count; i++)
         {
-            var roots = SceneAt(s).Roots;
-            for (var i = 0; i < roots.Count; i++) CollectByTag(roots[i], tag, results);
+            var o = tagged[i];
+            if (!Searchable(o)) continue;
+            if (sorted && results.Count > 0 && Order.Compare(results[^1], o) > 0) sorted = false;
+            results.Add(o);
         }
+        if (!sorted) results.Sort(Order.Comparison);
+        Order.Forget();
         return results.Count;
     }
 
-    private static void CollectByTag(SceneObject o, string tag, List<SceneObject> results)
+    // What a walk of the loaded scenes would meet: alive, in a loaded scene (or the persistent one) and active.
+    private bool Searchable(SceneObject o) =>
+        !o.IsDestroyed && o.Scene != null && SceneRank(o.Scene) >= 0 && o.ActiveInHierarchy;
+
+    /// <summary>Where a scene comes in a search: the loaded scenes in order, the persistent scene last; -1 for any other.</summary>
+    internal int SceneRank(Scene? scene)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
-        if (o.Tag == tag) results.Add(o);
-        var t = o.Transform;
-        for (var i = 0; i < t.ChildCount; i++) CollectByTag(t.GetChild(i).SceneObject, tag, results);
+        if (scene == PersistentScene) return scenes.Count;
+        for (var i = 0; i < scenes.Count; i++)
+            if (scenes[i] == scene) return i;
+        return -1;
     }
 
     /// <summary>The first component of this type on an active object (or on any object, when asked), or null.</summary>

@@ -30,6 +30,7 @@ public sealed partial class Runtime
 
     public Runtime()
     {
+        Order = new HierarchyOrder(this);
         Routines = new RoutineScheduler(this);
         ActiveScene = new Scene("Untitled", this);
         scenes.Add(ActiveScene);
@@ -77,6 +78,8 @@ public sealed partial class Runtime
     public ResourceRegistry Resources { get; } = new();
     /// <summary>Starts from the same seed in every runtime, so a run is repeatable unless the host reseeds it.</summary>
     public RandomSource Random { get; } = new();
+    internal TagIndex Tags { get; } = new();
+    private HierarchyOrder Order { get; }
     /// <summary>True from the start of <see cref="Frame"/> until its end-of-frame work is done.</summary>
     public bool InFrame { get; private set; }
 
@@ -87,6 +90,8 @@ public sealed partial class Runtime
     public event Action? FrameStarting;
     /// <summary>Raised after LateUpdate and the end-of-frame removal: the host draws here.</summary>
     public event Action? FrameEnded;
+    /// <summary>Raised when <see cref="DestroyAll"/> ends the game, after its objects: services close their connections here.</summary>
+    public event Action? Ended;
 
     public void AddFixedStepSystem(IFixedStepSystem system)
     {
@@ -375,6 +380,23 @@ public sealed partial class Runtime
     }
 
     /// <summary>Marks an object and its children for removal at the end of the frame.</summary>
+    /// <summary>
+    /// Lets every component of <paramref name="root"/> and its children run <c>Start</c> once more before its next
+    /// update, as a freshly made copy would: for objects that are kept when removed and brought back instead of
+    /// being built again.
+    /// </summary>
+    public void StartAgain(SceneObject root)
+    {
+        foreach (var c in root.Components)
+        {
+            if (!c.Started) continue;
+            c.Started = false;
+            if (c.Registered) pendingStart.Add(c);
+        }
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++) StartAgain(t.GetChild(i).SceneObject);
+    }
+
     public void Destroy(SceneObject o)
     {
         Own(o);
@@ -459,6 +481,7 @@ public sealed partial class Runtime
         }
         Routines.StopAllOf(o);
         o.IsDestroyed = true;
+        Tags.Remove(o);
         if (o.Transform.Parent != null) o.Transform.Parent.RemoveChild(o.Transform);
         else o.Scene?.RemoveRoot(o);
     }
@@ -481,6 +504,7 @@ public sealed partial class Runtime
             destroyObjects.Clear();
             destroyComponents.Clear();
             delayedDestroys.Clear();
+            Ended?.Invoke();
         }
         finally
         {

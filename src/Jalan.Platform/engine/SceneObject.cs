@@ -11,6 +11,7 @@ public sealed class SceneObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private int layer;
+    private string tag = Untagged;
 
     public SceneObject(string name = "Object") : this(name, Runtime.Current.ActiveScene) { }
 
@@ -21,12 +22,31 @@ public sealed class SceneObject
         Transform = new Transform(this);
         Scene = scene;
         scene?.AddRoot(this);
+        Runtime.Tags.Add(this);
     }
 
     /// <summary>The game this object lives in; its components reach their services through it.</summary>
     public Runtime Runtime { get; }
     public string Name { get; set; }
-    public string Tag { get; set; } = Untagged;
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            if (IsDestroyed)
+            {
+                tag = value;
+                return;
+            }
+            Runtime.Tags.Remove(this);
+            tag = value;
+            Runtime.Tags.Add(this);
+        }
+    }
+
+    /// <summary>This object's place in its runtime's list of objects with its tag; -1 once it has left it.</summary>
+    internal int TagSlot { get; set; } = -1;
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
     public IReadOnlyList<Component> Components => components;

@@ -32,6 +32,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or any parent; lets renderers and physics skip unchanged objects.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told when this transform or a parent changes, so a system that rarely sees a move need not poll for one.</summary>
+    internal ITransformWatcher? Watcher { get; set; }
+
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
     public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
@@ -266,6 +269,7 @@ public sealed class Transform
         localToWorldDirty = true;
         worldToLocalDirty = true;
         SceneObject.ChangeWatch?.ObjectChanged();
+        Watcher?.Moved(this);
         foreach (var c in children) c.Touch();
     }
 

@@ -1,14 +1,16 @@
 using System.Numerics;
+using Jalan.Protocol.Wire;
 
 namespace Jalan.Platform.Multiplayer;
 
 /// <summary>
 /// One record of an observed view's state. The owner writes values in order; the other copies read them in the
-/// same order. The buffer is reused from record to record, so streaming allocates nothing for value kinds.
+/// same order. The values are the wire's own, so a record goes out and comes in without a copy into another form,
+/// and the buffer is reused from record to record: streaming allocates nothing for the number kinds.
 /// </summary>
 public sealed class NetworkStream
 {
-    private NetworkValue[] values = new NetworkValue[16];
+    private WireValue[] values = new WireValue[16];
     private int count;
     private int readIndex;
 
@@ -20,8 +22,11 @@ public sealed class NetworkStream
     /// <summary>Values not yet read.</summary>
     public int Remaining => count - readIndex;
 
-    public NetworkValue this[int index] =>
+    public WireValue this[int index] =>
         (uint)index < (uint)count ? values[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>The record as written, for the transport to send.</summary>
+    public ReadOnlySpan<WireValue> Values => values.AsSpan(0, count);
 
     /// <summary>Empties the stream for the owner to write a new record.</summary>
     public void BeginWrite()
@@ -39,36 +44,55 @@ public sealed class NetworkStream
         IsWriting = false;
     }
 
-    /// <summary>Copies this record into <paramref name="target"/> ready for reading (a loopback transport, tests).</summary>
-    public void CopyTo(NetworkStream target)
+    /// <summary>Fills the stream with a record that arrived, ready for reading.</summary>
+    public void Load(ReadOnlySpan<WireValue> record)
     {
-        target.BeginWrite();
-        for (var i = 0; i < count; i++) target.Append(values[i]);
-        target.BeginRead();
+        BeginWrite();
+        for (var i = 0; i < record.Length; i++) Append(record[i]);
+        BeginRead();
     }
 
-    public void Append(in NetworkValue value)
+    /// <summary>Copies this record into <paramref name="target"/> ready for reading (a loopback transport, tests).</summary>
+    public void CopyTo(NetworkStream target) => target.Load(Values);
+
+    public void Append(in WireValue value)
     {
         if (count == values.Length) Array.Resize(ref values, values.Length * 2);
         values[count++] = value;
     }
 
-    public void Write(bool v) => Append(NetworkValue.From(v));
-    public void Write(int v) => Append(NetworkValue.From(v));
-    public void Write(float v) => Append(NetworkValue.From(v));
-    public void Write(Vector3 v) => Append(NetworkValue.From(v));
-    public void Write(Quaternion v) => Append(NetworkValue.From(v));
-    public void Write(string? v) => Append(NetworkValue.From(v));
+    public void Write(bool v) => Append(WireValue.From(v));
+    public void Write(int v) => Append(WireValue.From(v));
+    public void Write(float v) => Append(WireValue.From(v));
+    public void Write(Vector3 v) => Append(WireValue.From(v));
+    public void Write(Quaternion v) => Append(WireValue.From(v));
+    public void Write(string? v) => Append(WireValue.From(v));
+    public void Write(byte[]? v) => Append(WireValue.From(v));
 
-    /// <summary>Writes any value; the common kinds are stored unboxed.</summary>
-    public void SendNext(object? v) => Append(NetworkValue.FromObject(v));
+    /// <summary>Writes any value the wire can carry; the number kinds are stored unboxed.</summary>
+    public void SendNext(object? v)
+    {
+        if (!WireValue.TryFrom(v, out var value))
+            throw new InvalidOperationException($"A {v!.GetType().Name} cannot travel in a stream record.");
+        Append(value);
+    }
 
-    public bool ReadBool() => Next(NetworkValueKind.Bool).AsBool;
-    public int ReadInt() => Next(NetworkValueKind.Int).AsInt;
-    public float ReadFloat() => Next(NetworkValueKind.Float).AsFloat;
-    public Vector3 ReadVector3() => Next(NetworkValueKind.Vector3).AsVector3;
-    public Quaternion ReadQuaternion() => Next(NetworkValueKind.Quaternion).AsQuaternion;
-    public string? ReadString() => Next(NetworkValueKind.String).AsString;
+    public bool ReadBool() => Next(WireValueKind.Bool).AsBool;
+    public int ReadInt() => Next(WireValueKind.Int).AsInt;
+    public float ReadFloat() => Next(WireValueKind.Float).AsFloat;
+    public Vector3 ReadVector3() => Next(WireValueKind.Vector3).AsVector3;
+    public Quaternion ReadQuaternion() => Next(WireValueKind.Quaternion).AsQuaternion;
+
+    /// <summary>A string, or null where the owner wrote none.</summary>
+    public string? ReadString()
+    {
+        if (readIndex < count && values[readIndex].IsNull)
+        {
+            readIndex++;
+            return null;
+        }
+        return Next(WireValueKind.String).AsString;
+    }
 
     /// <summary>Reads the next value as an object, whatever its kind.</summary>
     public object? ReceiveNext()
@@ -77,7 +101,7 @@ public sealed class NetworkStream
         return values[readIndex++].ToObject();
     }
 
-    private NetworkValue Next(NetworkValueKind kind)
+    private WireValue Next(WireValueKind kind)
     {
         if (readIndex >= count) throw new InvalidOperationException($"The stream record has only {count} values.");
         var v = values[readIndex];

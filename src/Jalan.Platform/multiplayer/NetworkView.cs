@@ -16,6 +16,12 @@ public sealed class NetworkView : Component
     /// <summary>Room-wide id; 0 until the view is created, then allocated unless set beforehand.</summary>
     public int ViewId { get; set; }
 
+    /// <summary>
+    /// True when the id was handed out here because none was set: the view is this game's alone (a vehicle on the
+    /// garage stand). Network instantiation and the scene's own views (ids below 1000) set theirs.
+    /// </summary>
+    public bool HasLocalId { get; internal set; }
+
     /// <summary>The player whose copy this is; the local player unless the transport says otherwise.</summary>
     public NetworkPlayer Owner => owner ?? Context.LocalPlayer;
     public string OwnerNickName => Owner.NickName;

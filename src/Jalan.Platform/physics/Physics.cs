@@ -71,6 +71,12 @@ public static class Physics
         QueryTriggers triggers = QueryTriggers.Collide) =>
         World.Raycast(start, end - start, out hit, Vector3.Distance(start, end), layerMask, triggers);
 
+    /// <inheritdoc cref="PhysicsWorld.StaticChanges"/>
+    public static int StaticChanges => World.StaticChanges;
+
+    /// <inheritdoc cref="PhysicsWorld.AnyRigidbodyWithin"/>
+    public static bool AnyRigidbodyWithin(Vector3 center, float radius) => World.AnyRigidbodyWithin(center, radius);
+
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.Collide) =>
         World.CheckSphere(center, radius, layerMask, triggers);
 

@@ -11,7 +11,7 @@ namespace Jalan.Platform.Physics;
 /// The body frame is the anchor object's position and rotation; Jitter keeps the body at its centre of mass,
 /// so the shapes sit offset by <see cref="CenterOfMass"/>.
 /// </summary>
-internal sealed class PhysicsBody
+internal sealed class PhysicsBody : ITransformWatcher
 {
     public PhysicsBody(RigidBody body, SceneObject anchor, Rigidbody? rigidbody)
     {
@@ -26,8 +26,10 @@ internal sealed class PhysicsBody
     public Rigidbody? Rigidbody { get; }
     public List<Collider> Colliders { get; } = new();
     public bool Dirty;
-    /// <summary>Place in the world's list of static bodies.</summary>
-    public int StaticIndex = -1;
+    /// <summary>Set while a static body waits in its world's list of moved ones.</summary>
+    public bool QueuedMove;
+    /// <summary>The world that hears when a static body's object moves.</summary>
+    public PhysicsWorld? MoveListener;
     public bool QueuedDirty;
     public int AnchorVersion = -1;
     /// <summary>How many of the body's shapes are triggers.</summary>
@@ -45,6 +47,8 @@ internal sealed class PhysicsBody
     public Vector3 PreCenter;
 
     public bool IsStatic => Rigidbody == null;
+
+    void ITransformWatcher.Moved(Transform transform) => MoveListener?.StaticMoved(this);
 
     public Vector3 AnchorPosition => Body.Position.ToN() - Vector3.Transform(CenterOfMass, Body.Orientation.ToN());
     public Quaternion AnchorRotation => Body.Orientation.ToN();
@@ -110,6 +114,12 @@ internal sealed class PhysicsBody
         UnitInertia = mass > 0 ? inertia : Matrix4x4.Identity;
         CenterOfMass = Rigidbody != null && Rigidbody.HasCustomCenterOfMass ? Rigidbody.CustomCenterOfMass : auto;
 
+        // Posed before the shapes join, so each shape enters the trees (a static trigger's for good) where it stands.
+        var anchor = Anchor.Transform;
+        AnchorScale = anchor.LossyScale;
+        SetAnchorPose(anchor.Position, anchor.Rotation);
+        AnchorVersion = anchor.Version;
+
         // Second pass: shift everything so the body origin is the centre of mass.
         var shift = -CenterOfMass;
         foreach (var c in Colliders)
@@ -130,11 +140,6 @@ internal sealed class PhysicsBody
             }
             if (c.IsTrigger) TriggerShapes += c.Shapes.Count;
         }
-
-        var anchor = Anchor.Transform;
-        AnchorScale = anchor.LossyScale;
-        SetAnchorPose(anchor.Position, anchor.Rotation);
-        AnchorVersion = anchor.Version;
         Rigidbody?.ApplyMassProperties();
     }
 

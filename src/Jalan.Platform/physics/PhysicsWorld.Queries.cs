@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private readonly List<RaycastHit> hitBuffer = new();
     private readonly List<Collider> colliderBuffer = new();
     private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPre rayPreSkipping;
+    private Rigidbody? skippedBody;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private readonly DynamicTree.RayCastFilterPost rayCollect;
     private Vector3 collectOrigin;
@@ -26,6 +28,7 @@ public sealed partial class PhysicsWorld
     private int queryMask;
     private bool queryTriggers;
     private int queriedFrame = -1;
+    private int staticChanges;
 
     /// <summary>What <see cref="QueryTriggers.UseGlobal"/> means.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
@@ -47,6 +50,55 @@ public sealed partial class PhysicsWorld
             Distance = lambda,
         };
         return true;
+    }
+
+    /// <summary>
+    /// The nearest hit on the mask that is neither a trigger nor a collider of <paramref name="skip"/> (a wheel's own
+    /// car): the tree stops at it instead of listing everything along the ray.
+    /// </summary>
+    internal bool RaycastSkipping(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody skip)
+    {
+        hit = default;
+        if (!PrepareCast(origin, ref direction, ref maxDistance)) return false;
+        PrepareQuery();
+        BeginQuery(layerMask, QueryTriggers.Ignore);
+        skippedBody = skip;
+        var found = world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPreSkipping, rayPost, out var proxy, out var normal, out var lambda);
+        skippedBody = null;
+        if (!found) return false;
+        hit = new RaycastHit
+        {
+            Collider = ((IColliderShape)proxy!).Collider,
+            Point = origin + direction * lambda,
+            Normal = normal.ToN(),
+            Distance = lambda,
+        };
+        return true;
+    }
+
+    /// <summary>
+    /// Counts the changes to the static colliders (joined, left, moved or reshaped), queued ones included: while it
+    /// stands still, a query that only static colliders could answer gets the same answer again.
+    /// </summary>
+    public int StaticChanges
+    {
+        get
+        {
+            PrepareQuery();
+            return staticChanges;
+        }
+    }
+
+    /// <summary>Whether the centre of any rigid body of this world lies within <paramref name="radius"/> of <paramref name="center"/>.</summary>
+    public bool AnyRigidbodyWithin(Vector3 center, float radius)
+    {
+        var r2 = radius * radius;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var proxy = bodies[i].Proxy;
+            if (proxy != null && Vector3.DistanceSquared(proxy.Body.Position.ToN(), center) <= r2) return true;
+        }
+        return false;
     }
 
     public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
@@ -267,6 +319,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
+    private bool RayPreSkipping(IDynamicTreeProxy proxy) => Accepts(proxy, out var c) && c.AttachedRigidbody != skippedBody;
     private static bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0 && result.Normal.LengthSquared() > 0;
     private bool SweepPre(IDynamicTreeProxy proxy) => Accepts(proxy, out _);
     private static bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0;

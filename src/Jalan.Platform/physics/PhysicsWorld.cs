@@ -21,7 +21,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly World world;
     private readonly List<Rigidbody> bodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> staticBodies = new();
-    private readonly List<PhysicsBody> staticList = new();
+    // Static bodies whose objects moved since the last pick-up: a city has thousands of static bodies and moves none.
+    private readonly List<PhysicsBody> movedStatics = new();
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
@@ -36,12 +37,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private Runtime? runtime;
 
-    /// <summary>
-    /// A hit buffer for queries of this world that run one after another on its game's thread (the wheels' ground
-    /// casts), so they need not allocate and no other game shares it.
-    /// </summary>
-    internal readonly RaycastHit[] ScratchHits = new RaycastHit[16];
-
     void IFixedStepSystem.AddedTo(Runtime owner) => runtime = owner;
 
     public PhysicsWorld()
@@ -55,6 +50,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         world.Gravity = gravity.ToJ();
         treeSink = new ProxySink(candidates);
         rayPre = RayPre;
+        rayPreSkipping = RayPreSkipping;
         rayPost = RayPost;
         rayCollect = RayCollect;
         sweepPre = SweepPre;
@@ -222,19 +218,34 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
         }
 
-        for (var i = 0; i < staticList.Count; i++)
+        for (var i = 0; i < movedStatics.Count; i++)
         {
-            var p = staticList[i];
+            var p = movedStatics[i];
+            p.QueuedMove = false;
+            if (p.MoveListener == null) continue;
             var t = p.Anchor.Transform;
             if (t.Version == p.AnchorVersion) continue;
             p.AnchorVersion = t.Version;
+            staticChanges++;
             if (t.LossyScale != p.AnchorScale) MarkDirty(p);
-            else p.SetAnchorPose(t.Position, t.Rotation);
+            else
+            {
+                p.SetAnchorPose(t.Position, t.Rotation);
+                WakeTriggers(p);
+            }
             // A static collider moved under a rigid body now belongs to it.
             var cs = p.Colliders;
             for (var c = 0; c < cs.Count; c++)
                 if (FindRigidbody(cs[c]) != null) ColliderChanged(cs[c]);
         }
+        movedStatics.Clear();
+    }
+
+    internal void StaticMoved(PhysicsBody p)
+    {
+        if (p.QueuedMove) return;
+        p.QueuedMove = true;
+        movedStatics.Add(p);
     }
 
     private static void PrepareBody(Rigidbody rb, float dt)
@@ -452,16 +463,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             p.QueuedDirty = false;
             if (!p.Dirty) continue;
             p.Dirty = false;
+            if (p.IsStatic) staticChanges++;
             if (p.IsStatic && p.Colliders.Count == 0)
             {
                 foreach (var s in p.Body.Shapes) ForgetShape(s);
                 world.Remove(p.Body);
                 staticBodies.Remove(p.Anchor);
-                // Swap-remove: unloading a city removes thousands of these at once.
-                var last = staticList[^1];
-                staticList[p.StaticIndex] = last;
-                last.StaticIndex = p.StaticIndex;
-                staticList.RemoveAt(staticList.Count - 1);
+                p.MoveListener = null;
+                if (p.Anchor.Transform.Watcher == p) p.Anchor.Transform.Watcher = null;
                 continue;
             }
             if (!p.IsStatic && p.Rigidbody!.Proxy != p) continue;
@@ -485,10 +494,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         body.Friction = DefaultFriction;
-        p = new PhysicsBody(body, o, null);
+        p = new PhysicsBody(body, o, null) { MoveListener = this };
         staticBodies.Add(o, p);
-        p.StaticIndex = staticList.Count;
-        staticList.Add(p);
+        o.Transform.Watcher = p;
         return p;
     }
 
@@ -498,7 +506,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!c.IsTrigger || triggerProxies.ContainsKey(s.ShapeId)) return;
         var proxy = new TriggerProxy(s);
         triggerProxies.Add(s.ShapeId, proxy);
-        triggerTree.AddProxy(proxy, active: true);
+        // The trigger tree refits its active proxies every step; a static trigger (a crossing, the sea) stays put
+        // until its object is moved.
+        triggerTree.AddProxy(proxy, active: s.RigidBody?.MotionType != MotionType.Static);
+    }
+
+    // A static body that moved takes its triggers along: they rejoin the refitted proxies of the trigger tree.
+    private void WakeTriggers(PhysicsBody p)
+    {
+        if (p.TriggerShapes == 0) return;
+        foreach (var s in p.Body.Shapes)
+            if (triggerProxies.TryGetValue(s.ShapeId, out var proxy) && !triggerTree.IsActive(proxy)) triggerTree.ActivateProxy(proxy);
     }
 
     internal void ForgetShape(RigidBodyShape s)

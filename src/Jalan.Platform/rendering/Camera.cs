@@ -20,7 +20,7 @@ public sealed class Camera : Component
     private long enableOrder;
 
     /// <summary>The enabled cameras in the order they are drawn: ascending depth, then the order they were enabled.</summary>
-    public static ComponentSet<Camera> AllCameras => new(ComponentRegistry<Camera>.Current);
+    public static ComponentSet<Camera> AllCameras => ComponentRegistry<Camera>.Current.Members;
 
     public static int AllCamerasCount => ComponentRegistry<Camera>.Current.Count;
 
@@ -29,7 +29,7 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in ComponentRegistry<Camera>.Current)
+            foreach (var c in AllCameras)
                 if (c.SceneObject.Tag == MainCameraTag) return c;
             return null;
         }
@@ -59,7 +59,7 @@ public sealed class Camera : Component
         {
             if (depth == value) return;
             depth = value;
-            if (Registered) SortRegistry();
+            if (Registered) ComponentRegistry<Camera>.Of(this).Sort(DrawingOrder);
         }
     }
 
@@ -235,27 +235,14 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable()
     {
-        enableOrder = ++Runtime.State<ComponentRegistry<Camera>>().Enablings;
+        var registry = ComponentRegistry<Camera>.Of(this);
+        enableOrder = ++registry.Enablings;
         ComponentRegistry<Camera>.Add(this);
-        SortRegistry();
+        registry.Sort(DrawingOrder);
     }
 
     protected internal override void OnDisable() => ComponentRegistry<Camera>.Remove(this);
 
-    // Few cameras exist, so an insertion sort on (depth, order of enabling) is plenty.
-    private void SortRegistry()
-    {
-        var list = Runtime.State<ComponentRegistry<Camera>>().Items;
-        for (var i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            var j = i - 1;
-            while (j >= 0 && (list[j].depth > c.depth || (list[j].depth == c.depth && list[j].enableOrder > c.enableOrder)))
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = c;
-        }
-    }
+    private static readonly Comparison<Camera> DrawingOrder = static (a, b) =>
+        a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.enableOrder.CompareTo(b.enableOrder);
 }

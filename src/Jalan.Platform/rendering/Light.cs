@@ -7,7 +7,7 @@ namespace Jalan.Platform.Rendering;
 public sealed class Light : Component
 {
     /// <summary>The enabled lights of the current runtime, for the renderer.</summary>
-    public static ComponentSet<Light> All => new(ComponentRegistry<Light>.Current);
+    public static ComponentSet<Light> All => ComponentRegistry<Light>.Current.Members;
 
     public LightType Type { get; set; } = LightType.Point;
     public Color Color { get; set; } = Color.White;

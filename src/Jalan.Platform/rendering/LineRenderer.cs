@@ -8,7 +8,7 @@ public sealed class LineRenderer : Renderer
     private Vector3[] positions = [];
 
     /// <summary>The enabled lines of the current runtime, for the renderer.</summary>
-    public static ComponentSet<LineRenderer> All => new(ComponentRegistry<LineRenderer>.Current);
+    public static ComponentSet<LineRenderer> All => ComponentRegistry<LineRenderer>.Current.Members;
 
     /// <summary>Number of points; growing keeps the old points and adds points at the origin.</summary>
     public int PositionCount

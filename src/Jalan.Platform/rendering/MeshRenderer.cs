@@ -8,7 +8,7 @@ public sealed class MeshRenderer : Renderer
     private MeshFilter? filter;
 
     /// <summary>The enabled mesh renderers of the current runtime, for the renderer to walk.</summary>
-    public static ComponentSet<MeshRenderer> All => new(ComponentRegistry<MeshRenderer>.Current);
+    public static ComponentSet<MeshRenderer> All => ComponentRegistry<MeshRenderer>.Current.Members;
 
     /// <summary>Gives an object a mesh filter with <paramref name="mesh"/> and a renderer drawing it with <paramref name="material"/>.</summary>
     public static MeshRenderer Create(SceneObject owner, Mesh mesh, Material? material)

@@ -17,7 +17,7 @@ public sealed class ParticleEffect : Component
     private System.Random random = new(12345);
 
     /// <summary>The enabled effects of the current runtime, for the renderer.</summary>
-    public static ComponentSet<ParticleEffect> All => new(ComponentRegistry<ParticleEffect>.Current);
+    public static ComponentSet<ParticleEffect> All => ComponentRegistry<ParticleEffect>.Current.Members;
 
     public bool PlayOnAwake { get; set; } = true;
     public bool IsPlaying { get; private set; }

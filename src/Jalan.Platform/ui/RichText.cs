@@ -8,10 +8,23 @@ namespace Jalan.Platform.UI;
 /// Splits a label into styled runs. Understood: &lt;b&gt;, &lt;i&gt;, &lt;color=#RRGGBB&gt; or #RRGGBBAA (or a
 /// colour name), &lt;size=N%&gt; (relative) or &lt;size=N&gt; (absolute), each with its closing tag, and
 /// &lt;sprite=N&gt;. A tag that is not understood, or a closing tag with nothing open, stays in the text as
-/// written, so a player's chat line with a stray "&lt;" shows as typed.
+/// written, so a player's chat line with a stray "&lt;" shows as typed. &lt;lt&gt; is a "&lt;" that starts no tag:
+/// <see cref="Escape"/> writes every "&lt;" of a player's text that way, so nothing a player types becomes markup.
 /// </summary>
 public static class RichText
 {
+    private const string LessThan = "<lt>";
+
+    /// <summary>
+    /// <paramref name="text"/> as it must go into a rich-text label to show exactly as written, whatever tags it
+    /// holds (a player's name, a room name, a chat line).
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        return text.Contains('<') ? text.Replace("<", LessThan, StringComparison.Ordinal) : text;
+    }
+
     public static void Parse(string value, float fontSize, List<TextRun> runs, bool bold = false)
     {
         runs.Clear();
@@ -26,6 +39,12 @@ public static class RichText
                 var close = value.IndexOf('>', i + 1);
                 if (close > i && state.TryTag(value.AsSpan(i + 1, close - i - 1), out var tag))
                 {
+                    if (tag.Kind == TagKind.LessThan)
+                    {
+                        text.Append('<');
+                        i = close + 1;
+                        continue;
+                    }
                     // Text before the tag keeps the style that stood before it.
                     Flush(runs, text, state);
                     if (tag.Kind == TagKind.Sprite) runs.Add(new TextRun("", state.IsBold, state.Italic > 0, state.Color, state.Size, tag.Sprite));
@@ -57,7 +76,7 @@ public static class RichText
         text.Clear();
     }
 
-    private enum TagKind { Bold, EndBold, Italic, EndItalic, Color, EndColor, Size, EndSize, Sprite }
+    private enum TagKind { Bold, EndBold, Italic, EndItalic, Color, EndColor, Size, EndSize, Sprite, LessThan }
 
     private readonly record struct Tag(TagKind Kind, Color Color = default, float Size = 0, int Sprite = -1);
 
@@ -76,6 +95,7 @@ public static class RichText
         {
             tag = default;
             if (t.Equals("b", StringComparison.OrdinalIgnoreCase)) tag = new Tag(TagKind.Bold);
+            else if (t.Equals("lt", StringComparison.Ordinal)) tag = new Tag(TagKind.LessThan);
             else if (t.Equals("/b", StringComparison.OrdinalIgnoreCase) && Bold > 0) tag = new Tag(TagKind.EndBold);
             else if (t.Equals("i", StringComparison.OrdinalIgnoreCase)) tag = new Tag(TagKind.Italic);
             else if (t.Equals("/i", StringComparison.OrdinalIgnoreCase) && Italic > 0) tag = new Tag(TagKind.EndItalic);

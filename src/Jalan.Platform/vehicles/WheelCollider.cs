@@ -77,6 +77,22 @@ public sealed class WheelCollider : Component
 
     internal VehicleController? Controller { get; set; }
 
+    /// <summary>Forgets the suspension travel, spin, ground contact and inputs, as a newly made wheel has none.</summary>
+    public void ResetState()
+    {
+        compression = lastCompression = 0f;
+        wasGrounded = holding = false;
+        spinAngle = groundDistance = 0f;
+        hit = default;
+        tyre = default;
+        lastGround = null;
+        lastGroundMaterial = null;
+        holdAnchor = Vector3.Zero;
+        IsGrounded = false;
+        AngularVelocity = 0f;
+        MotorTorque = BrakeTorque = SteerAngle = 0f;
+    }
+
     public bool GetGroundHit(out WheelHit groundHit)
     {
         groundHit = hit;
@@ -125,7 +141,7 @@ public sealed class WheelCollider : Component
         var inertia = 0.5f * Mass * Radius * Radius;
 
         var world = body.World ?? Physics.Physics.WorldOf(Runtime);
-        IsGrounded = WheelCast.Cast(world, origin, -up, reach, LayerMask, body, out var ground);
+        IsGrounded = world.RaycastSkipping(origin, -up, out var ground, reach, LayerMask, body);
         if (!IsGrounded)
         {
             hit = default;

@@ -272,7 +272,11 @@ public sealed partial class RoomClient
         var nick = r.ReadString(256);
         if (!r.Ok || !r.AtEnd) return false;
         var player = Room?.Find(actor);
-        if (player != null) player.NickName = nick;
+        if (player != null)
+        {
+            player.NickName = nick;
+            PlayerNickNameChanged?.Invoke(player);
+        }
         if (player == null || player.IsLocal)
         {
             NickName = nick;

@@ -77,15 +77,13 @@ public sealed partial class RoomClient : IDisposable
     public event Action<StateRecord>? StateReceived;
     public event Action<ServerError>? ErrorReceived;
     public event Action<string>? NickNameChanged;
+    /// <summary>The server gave a player of the room another nickname (the account was renamed).</summary>
+    public event Action<RoomPlayer>? PlayerNickNameChanged;
 
-    public void Connect(string host, int port, string ticket)
-    {
-        var addresses = Dns.GetHostAddresses(host);
-        if (addresses.Length == 0) throw new ArgumentException($"'{host}' has no address.", nameof(host));
-        Connect(new IPEndPoint(addresses[0], port), ticket);
-    }
-
-    /// <summary>Starts connecting; <see cref="ConnectedToMaster"/> or <see cref="Disconnected"/> tells how it went.</summary>
+    /// <summary>
+    /// Starts connecting to an address (a name is the caller's to resolve, so that no thread waits on it here);
+    /// <see cref="ConnectedToMaster"/> or <see cref="Disconnected"/> tells how it went.
+    /// </summary>
     public void Connect(IPEndPoint server, string ticket)
     {
         if (State != ClientState.Disconnected) return;
@@ -122,10 +120,16 @@ public sealed partial class RoomClient : IDisposable
         return Send(writer.Begin((byte)ClientMessage.JoinLobby));
     }
 
+    /// <summary>
+    /// Leaves the lobby. The client counts as out of it at once, so it can ask to join again straight away (a refresh
+    /// of the room list); the server answers both in order.
+    /// </summary>
     public bool LeaveLobby()
     {
         if (State != ClientState.JoinedLobby) return false;
-        return Send(writer.Begin((byte)ClientMessage.LeaveLobby));
+        if (!Send(writer.Begin((byte)ClientMessage.LeaveLobby))) return false;
+        SetState(ClientState.ConnectedToMaster);
+        return true;
     }
 
     public bool CreateRoom(string name, int maxPlayers, bool isOpen = true, bool isVisible = true)

@@ -132,6 +132,38 @@ public enum TextKey
     // Loading screen
     Loading,
 
+    // The menu's account box and its panels
+    NoNameYet,
+    PlayerId,
+    ChangeName,
+    Rename,
+    SigningIn,
+    ChooseName,
+    Register,
+    NameTooShort,
+    NameRefused,
+    NameSaved,
+    NoConnection,
+    UpdateAvailable,
+    PlayOnline,
+
+    // The online lobby
+    OnlineRooms,
+    CreateRoom,
+    Refresh,
+    RoomName,
+    Create,
+    RoomNameTooShort,
+    NoRoomsYet,
+    PlayersOnline,
+    Join,
+    Connecting,
+    NotConnected,
+    Connect,
+    LeaveRoom,
+    LobbyMenu,
+    InRoomForNow,
+
     // Driving HUD
     Lights,
     Horn,

@@ -48,6 +48,15 @@ public sealed class CarAIController : Component
     public static float AngleSigned(Vector3 v1, Vector3 v2, Vector3 n) =>
         MathF.Atan2(Vector3.Dot(n, Vector3.Cross(v1, v2)), Vector3.Dot(v1, v2)) * 57.29578f;
 
+    /// <summary>Back to the values of a new car, for a car the pool hands out again.</summary>
+    internal void ResetState()
+    {
+        startSpeed = CruiseSpeed;
+        curMoveSpeed = angleBetweenPointNext = upTurnTimer = waktuStop = waktu = moveSpeed = 0f;
+        moveBrake = tempStop = Slow = false;
+        player = null;
+    }
+
     protected override void Awake()
     {
         carSensor = GetComponentInChildren<CarSensor>();
@@ -67,13 +76,14 @@ public sealed class CarAIController : Component
     {
         if (carSensor != null)
         {
+            if (carSensor.IsActiveAndEnabled) carSensor.Sense();
             tempStop = carSensor.tempStop;
             Slow = carSensor.Slow;
         }
 
         var position = Transform.Position;
         if (player != null && !player.IsDestroyed && Vector3.Distance(position, player.Transform.Position) > RemoveDistance)
-            Destroy(SceneObject);
+            TrafficCarPool.Remove(SceneObject);
 
         carMove?.Move(curMoveSpeed, 0f, 0f, 0f);
 
@@ -88,7 +98,7 @@ public sealed class CarAIController : Component
         if (tempStop)
         {
             waktu += dt;
-            if (waktu > BlockedSeconds) Destroy(SceneObject);
+            if (waktu > BlockedSeconds) TrafficCarPool.Remove(SceneObject);
         }
         else
         {
@@ -103,7 +113,7 @@ public sealed class CarAIController : Component
         else
         {
             waktuStop += dt;
-            if (waktuStop > StuckSeconds) Destroy(SceneObject);
+            if (waktuStop > StuckSeconds) TrafficCarPool.Remove(SceneObject);
         }
     }
 
@@ -148,7 +158,7 @@ public sealed class CarAIController : Component
             else
             {
                 upTurnTimer += s;
-                if (upTurnTimer > OverturnSeconds) Destroy(SceneObject);
+                if (upTurnTimer > OverturnSeconds) TrafficCarPool.Remove(SceneObject);
             }
 
             var steer = Math.Clamp(AngleSigned(t.Forward, finish - t.Position, t.Up), -MaxSteerAngle, MaxSteerAngle);

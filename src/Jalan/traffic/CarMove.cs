@@ -34,6 +34,14 @@ public sealed class CarMove : Component
 
     protected override void Awake() => carWheels = GetComponent<CarWheels>();
 
+    /// <summary>Back to the values of a new drive model, for a car the pool hands out again.</summary>
+    internal void ResetState()
+    {
+        m_OldRotation = m_CurrentTorque = 0f;
+        m_Rigidbody = null;
+        AccelInput = 0f;
+    }
+
     protected override void Start() => m_Rigidbody = GetComponent<Rigidbody>();
 
     /// <summary>One drive update. The hand brake and steering are taken for the caller's sake and not used: the controller steers the wheels itself.</summary>

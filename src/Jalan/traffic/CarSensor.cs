@@ -22,11 +22,32 @@ public sealed class CarSensor : Component
     public bool tempStop;
     public float sensorLength = 5f;
 
+    // Cars only move in physics steps: in a frame without one the rays would find what they found last frame.
+    private double castAt = double.NaN;
+
+    /// <summary>Back to the values of a new sensor, for a car the pool hands out again.</summary>
+    internal void ResetState()
+    {
+        Slow = tempStop = false;
+        sensorLength = 5f;
+        castAt = double.NaN;
+    }
+
     // Whether trigger volumes (crossing markers) answer the rays is the project's physics setting, as for any default ray.
     protected override void Awake() => carAIController = GetComponentInParent<CarAIController>();
 
-    protected override void Update()
+    protected override void Update() => Sense();
+
+    /// <summary>
+    /// Casts the rays unless they were cast since the last physics step. The controller asks first when it updates
+    /// before its sensor (as a car handed out again by the pool does), so it never copies last frame's flags.
+    /// </summary>
+    internal void Sense()
     {
+        var stepped = Runtime.Clock.FixedTime;
+        if (stepped == castAt) return;
+        castAt = stepped;
+
         var speed = carAIController != null ? carAIController.curMoveSpeed : 0f;
         sensorLength = Math.Clamp(speed, MinSensorLength, MaxSensorLength);
         var t = Transform;

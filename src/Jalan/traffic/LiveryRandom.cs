@@ -12,11 +12,18 @@ public sealed class LiveryRandom : Component
     public List<Texture> textureList = new();
     public Renderer? rendererComponent;
 
+    // A car that the traffic pool hands out again starts again; the folder it read before has not changed.
+    private bool loaded;
+
     protected override void Start()
     {
         rendererComponent = GetComponent<Renderer>();
-        textureList.Clear();
-        textureList.AddRange(Resources.LoadAll<Texture>(LiveryFolder));
+        if (!loaded)
+        {
+            textureList.Clear();
+            textureList.AddRange(Resources.LoadAll<Texture>(LiveryFolder));
+            loaded = true;
+        }
         if (textureList.Count == 0)
         {
             Log.Error("No textures found in the list.");

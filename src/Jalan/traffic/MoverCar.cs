@@ -17,11 +17,27 @@ public sealed class MoverCar : Component
     public const float ReachDistance = 5f;
 
     public TrafficPath? trafficPath;
-    public List<TrafficPath> nextPaths = new();
+    public List<TrafficPath> nextPaths;
     public int targetPoint;
     public Vector3 finishPos;
     public Vector3 nextFinishPos;
     public string Posisi = "";
+
+    // What nextPaths holds before the car has a path; kept so a reused car need not make another.
+    private readonly List<TrafficPath> noPaths = new();
+
+    public MoverCar() => nextPaths = noPaths;
+
+    /// <summary>Back to the values of a new path follower, for a car the pool hands out again.</summary>
+    internal void ResetState()
+    {
+        trafficPath = null;
+        noPaths.Clear();
+        nextPaths = noPaths;
+        targetPoint = 0;
+        finishPos = nextFinishPos = Vector3.Zero;
+        Posisi = "";
+    }
 
     protected override void Start()
     {
@@ -52,7 +68,7 @@ public sealed class MoverCar : Component
         }
         else if (nextPaths.Count == 0)
         {
-            Destroy(SceneObject);
+            TrafficCarPool.Remove(SceneObject);
             return;
         }
         else

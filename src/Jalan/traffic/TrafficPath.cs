@@ -33,6 +33,11 @@ public sealed class TrafficPath : Component
     public SceneObject? TrafficFolder;
 
     private bool warnedNoCars;
+    // The spawner looks at every way point each step, and a way point's world position walks its parents. The
+    // tiles hardly ever move, so the positions are kept with the transform version they were read at.
+    private Transform?[] seenPoints = [];
+    private int[] seenVersions = [];
+    private Vector3[] seenPositions = [];
 
     /// <summary>Authoring: way points are the direct children, in child order.</summary>
     public void TrafficLeft()
@@ -73,7 +78,7 @@ public sealed class TrafficPath : Component
         {
             var point = pathPositions[i];
             if (point == null) continue;
-            var at = point.Position;
+            var at = PointPosition(i, point);
             var d = Vector3.Distance(origin, at);
             if (!(d > InnerSpawnRadius && d < SpawnRadius)) continue;
             if (Physics.CheckSphere(at, ContinuousClearance, layerMask, QueryTriggers.UseGlobal)) continue;
@@ -84,6 +89,24 @@ public sealed class TrafficPath : Component
                 Spawn(i);
             }
         }
+    }
+
+    private Vector3 PointPosition(int index, Transform point)
+    {
+        if (index >= seenPoints.Length)
+        {
+            var n = Math.Max(pathPositions.Count, index + 1);
+            Array.Resize(ref seenPoints, n);
+            Array.Resize(ref seenVersions, n);
+            Array.Resize(ref seenPositions, n);
+        }
+        if (seenPoints[index] != point || seenVersions[index] != point.Version)
+        {
+            seenPoints[index] = point;
+            seenVersions[index] = point.Version;
+            seenPositions[index] = point.Position;
+        }
+        return seenPositions[index];
     }
 
     private void InitialFill()
@@ -111,7 +134,7 @@ public sealed class TrafficPath : Component
         }
         var point = pathPositions[index];
         var template = TrafficCars[Random.Range(0, TrafficCars.Length)];
-        var car = Instantiate(template, point.Position, point.Rotation);
+        var car = TrafficCarPool.Take(template, point.Position, point.Rotation);
         if (car == null) return null;
         var mover = car.GetComponent<MoverCar>();
         if (mover != null)

@@ -26,10 +26,32 @@ public sealed class hornSensor : Component
 
     public bool Spent => waitingTime != 0f;
 
+    /// <summary>
+    /// How far past its ray's reach the centre of a rigid body must stay for this sensor to sleep: the half length of
+    /// the longest car and what it covers in a frame.
+    /// </summary>
+    public const float BodyReach = 20f;
+
+    // What the last cast saw. Until the sensor's frame moves, a static collider changes or a rigid body comes near,
+    // the rays would find nothing new, so a parked car far from the traffic does not cast at all.
+    private Transform? castFrame;
+    private int castFrameVersion;
+    private int castStaticChanges;
+
     protected override void Update()
     {
+        if (Spent) return;
         // A sensor set up without its own frame casts from the object it sits on.
         var frame = raycastPoint ?? Transform;
+        var statics = Physics.StaticChanges;
+        var at = frame.Position;
+        if (frame == castFrame && frame.Version == castFrameVersion && statics == castStaticChanges
+            && !Physics.AnyRigidbodyWithin(at, Reach(frame) + BodyReach))
+            return;
+        castFrame = frame;
+        castFrameVersion = frame.Version;
+        castStaticChanges = statics;
+
         for (var k = 0; k < 3; k++)
         {
             var o = k - 1f;
@@ -45,4 +67,7 @@ public sealed class hornSensor : Component
             }
         }
     }
+
+    // The side rays start one unit of the frame to either side.
+    private float Reach(Transform frame) => MathF.Abs(lentgh) + MathF.Abs(frame.LossyScale.X);
 }

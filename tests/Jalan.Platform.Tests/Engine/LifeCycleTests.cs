@@ -51,6 +51,31 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal("a.OnDisable a.OnEnable a.Update", Journal.Read());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_again_runs_start_once_more_before_the_next_update_for_the_whole_tree_and_never_awake(bool whileInactive)
+    {
+        var o = new SceneObject("a");
+        o.AddComponent<Probe>();
+        var child = new SceneObject("c");
+        child.Transform.SetParent(o.Transform);
+        child.AddComponent<Probe>();
+        host.Step();
+        Journal.Clear();
+
+        if (whileInactive) o.SetActive(false);
+        host.Runtime.StartAgain(o);
+        if (whileInactive) o.SetActive(true);
+        Assert.DoesNotContain("Start", Journal.Read());
+        host.Step(2);
+
+        var expected = whileInactive
+            ? "a.OnDisable c.OnDisable a.OnEnable c.OnEnable a.Start c.Start a.Update c.Update a.Update c.Update"
+            : "a.Start c.Start a.Update c.Update a.Update c.Update";
+        Assert.Equal(expected, Journal.Read());
+    }
+
     [Fact]
     public void Disabling_the_component_alone_stops_its_updates()
     {

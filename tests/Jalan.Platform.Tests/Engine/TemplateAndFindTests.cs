@@ -115,6 +115,91 @@ public sealed class TemplateAndFindTests : IDisposable
         Assert.Null(SceneObject.FindWithTag("Finish"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Find_with_tag_keeps_the_walk_order_through_retagging_moves_and_destruction(int seed)
+    {
+        var random = new System.Random(seed);
+        string[] tags = ["Car", "Player", SceneObject.Untagged];
+        var objects = new List<SceneObject>();
+        for (var i = 0; i < 200; i++)
+        {
+            var o = new SceneObject("o" + i) { Tag = tags[random.Next(tags.Length)] };
+            if (objects.Count > 0 && random.Next(4) != 0) o.Transform.SetParent(objects[random.Next(objects.Count)].Transform, false);
+            objects.Add(o);
+        }
+        host.Runtime.DontDestroyOnLoad(objects[0]);
+
+        for (var round = 0; round < 30; round++)
+        {
+            for (var k = 0; k < 10; k++)
+            {
+                var o = objects[random.Next(objects.Count)];
+                if (o.IsDestroyed) continue;
+                switch (random.Next(6))
+                {
+                    case 0: o.Tag = tags[random.Next(tags.Length)]; break;
+                    case 1: o.SetActive(!o.ActiveSelf); break;
+                    case 2: o.Transform.SetSiblingIndex(random.Next(5)); break;
+                    case 3:
+                        var parent = objects[random.Next(objects.Count)];
+                        if (!parent.IsDestroyed && !parent.Transform.IsChildOf(o.Transform)) o.Transform.SetParent(parent.Transform);
+                        break;
+                    case 4: o.Transform.SetParent(null); break;
+                    default: host.Runtime.DestroyImmediate(o); break;
+                }
+            }
+            foreach (var tag in tags)
+            {
+                var expected = Walk(tag);
+                Assert.Equal(expected, SceneObject.FindAllWithTag(tag));
+                Assert.Same(expected.FirstOrDefault(), SceneObject.FindWithTag(tag));
+            }
+        }
+    }
+
+    [Fact]
+    public void Find_with_tag_follows_template_copies_deferred_destroys_and_scene_changes()
+    {
+        Templates.Register("Car", BuildCar);
+        SceneRegistry.Register("Next", static _ => new SceneObject("Road") { Tag = "Car" });
+        var first = host.Runtime.Instantiate("Car", Vector3.Zero, Quaternion.Identity)!;
+        var second = host.Runtime.Instantiate("Car", Vector3.One, Quaternion.Identity)!;
+        Assert.Equal([first, second], SceneObject.FindAllWithTag("Car"));
+
+        // Taken out at the end of the frame, as every search before then still sees.
+        SceneObject.Destroy(first);
+        Assert.Same(first, SceneObject.FindWithTag("Car"));
+        host.Step();
+        Assert.Same(second, SceneObject.FindWithTag("Car"));
+
+        second.Tag = "Player";
+        Assert.Null(SceneObject.FindWithTag("Car"));
+        Assert.Same(second, SceneObject.FindWithTag("Player"));
+
+        SceneManager.LoadScene("Next");
+        host.Step();
+        Assert.Null(SceneObject.FindWithTag("Player"));
+        Assert.Equal("Road", SceneObject.FindWithTag("Car")?.Name);
+    }
+
+    // What a search by tag must answer: every scene's roots in order, depth first, skipping inactive branches.
+    private List<SceneObject> Walk(string tag)
+    {
+        var found = new List<SceneObject>();
+        foreach (var root in host.Runtime.AllRoots()) Visit(root);
+        return found;
+
+        void Visit(SceneObject o)
+        {
+            if (!o.ActiveSelf || o.IsDestroyed) return;
+            if (o.Tag == tag) found.Add(o);
+            foreach (var child in o.Transform.Children) Visit(child.SceneObject);
+        }
+    }
+
     [Fact]
     public void Find_objects_of_type_includes_disabled_components_and_inactive_objects_only_when_asked()
     {

@@ -3,6 +3,7 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
 using Jalan.Platform.Tests.Allocation;
 using Jalan.Platform.Tests.Web;
+using Jalan.Protocol.Wire;
 
 namespace Jalan.Platform.Tests.Multiplayer;
 
@@ -100,7 +101,7 @@ public class NetworkStreamTests
         var s = new NetworkStream();
         view.WriteState(s);
         Assert.Equal(7, s.Count);
-        Assert.Equal(NetworkValueKind.Bool, s[6].Kind);
+        Assert.Equal(WireValueKind.Bool, s[6].Kind);
     }
 
     [Fact]
@@ -147,11 +148,13 @@ public class NetworkStreamTests
         s.SendNext("x");
         s.SendNext(new byte[] { 1 });
         s.SendNext(null);
-        Assert.Equal(NetworkValueKind.Float, s[0].Kind);
-        Assert.Equal(NetworkValueKind.Vector3, s[1].Kind);
-        Assert.Equal(NetworkValueKind.String, s[2].Kind);
-        Assert.Equal(NetworkValueKind.Bytes, s[3].Kind);
-        Assert.Equal(NetworkValueKind.Object, s[4].Kind);
+        Assert.Equal(WireValueKind.Float, s[0].Kind);
+        Assert.Equal(WireValueKind.Vector3, s[1].Kind);
+        Assert.Equal(WireValueKind.String, s[2].Kind);
+        Assert.Equal(WireValueKind.Bytes, s[3].Kind);
+        Assert.Equal(WireValueKind.Null, s[4].Kind);
+        // What the wire cannot carry is refused at the writer, not discovered by the reader.
+        Assert.Throws<InvalidOperationException>(() => s.SendNext(new List<int>()));
         s.BeginRead();
         Assert.Equal(2.5f, s.ReceiveNext());
         Assert.Equal(Vector3.UnitY, s.ReadVector3());

@@ -57,6 +57,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_static_collider_moved_by_code_is_found_where_it_now_stands_in_the_next_frame()
+    {
+        var holder = new SceneObject("Holder");
+        var post = PhysicsScene.StaticBox("Post", new Vector3(0, 0, 20), new Vector3(1, 4, 1));
+        post.Transform.SetParent(holder.Transform);
+        Assert.True(P.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out _, 20f));
+
+        // Moved with its parent, then on its own.
+        holder.Transform.Position = new Vector3(30, 0, 0);
+        Runtime.Current.Frame(PhysicsScene.Step);
+        Assert.False(P.Raycast(new Vector3(0, 0, 10), Vector3.UnitZ, out _, 20f));
+        Assert.True(P.Raycast(new Vector3(30, 0, 10), Vector3.UnitZ, out var hit, 20f));
+        Assert.Same(post, hit.Collider);
+        post.Transform.Position = new Vector3(-30, 0, 20);
+        Runtime.Current.Frame(PhysicsScene.Step);
+        Assert.False(P.Raycast(new Vector3(30, 0, 10), Vector3.UnitZ, out _, 20f));
+        Assert.True(P.Raycast(new Vector3(-30, 0, 10), Vector3.UnitZ, out _, 20f));
+    }
+
+    [Fact]
     public void A_ray_that_starts_inside_a_collider_passes_through_it()
     {
         // Starts inside the ground-level box of a car, the way a wheel ray does.
@@ -294,5 +314,46 @@ public class QueryTests
         var o = new SceneObject(name);
         o.Transform.Position = position;
         return o;
+    }
+
+    public enum Change { StaticAdded, StaticMoved, StaticRemoved, StaticResized, BodyFalls }
+
+    [Theory]
+    [InlineData(Change.StaticAdded, true)]
+    [InlineData(Change.StaticMoved, true)]
+    [InlineData(Change.StaticRemoved, true)]
+    [InlineData(Change.StaticResized, true)]
+    [InlineData(Change.BodyFalls, false)]
+    public void Static_changes_count_what_can_change_a_query_among_static_colliders_only(Change change, bool counted)
+    {
+        var body = PhysicsScene.DynamicBox("Falling", new Vector3(20, 10, 0), Vector3.One);
+        Runtime.Current.Steps(1);
+        var before = P.StaticChanges;
+        Assert.Equal(before, P.StaticChanges);
+
+        switch (change)
+        {
+            case Change.StaticAdded: PhysicsScene.StaticBox("New", new Vector3(5, 1, 5), Vector3.One); break;
+            case Change.StaticMoved: high.Transform.Position += new Vector3(0, 1, 0); break;
+            case Change.StaticRemoved: SceneObject.Destroy(high.SceneObject); break;
+            case Change.StaticResized: high.Size = new Vector3(4, 0.2f, 4); break;
+            default: break;
+        }
+        Runtime.Current.Steps(5);
+
+        Assert.Equal(counted, P.StaticChanges != before);
+        Assert.True(body.Position.Y < 10f);
+    }
+
+    [Theory]
+    [InlineData(4.9f, false)]
+    [InlineData(5.1f, true)]
+    public void Any_rigidbody_within_looks_at_body_centres_and_never_at_static_colliders(float radius, bool found)
+    {
+        PhysicsScene.DynamicBox("Box", new Vector3(30, 50, 0), Vector3.One).IsKinematic = true;
+        Runtime.Current.Steps(1);
+        Assert.Equal(found, P.AnyRigidbodyWithin(new Vector3(35, 50, 0), radius));
+        // The ground and slabs under the origin are no rigid bodies.
+        Assert.False(P.AnyRigidbodyWithin(Vector3.Zero, 10f));
     }
 }

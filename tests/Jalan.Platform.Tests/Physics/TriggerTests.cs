@@ -40,6 +40,37 @@ public class TriggerTests
         Assert.InRange(zoneLog.Stays, 38, 44);
     }
 
+    public enum Placing { AtCreation, MovedAfterJoining, ParentMovedAfterJoining }
+
+    [Theory]
+    [InlineData(Placing.AtCreation)]
+    [InlineData(Placing.MovedAfterJoining)]
+    [InlineData(Placing.ParentMovedAfterJoining)]
+    public void A_static_trigger_reports_bodies_where_it_stands_not_where_it_was(Placing placing)
+    {
+        var at = new Vector3(40, 0, 0);
+        var holder = new SceneObject("Holder");
+        var zone = PhysicsScene.StaticBox("Zone", placing == Placing.AtCreation ? at : Vector3.Zero, new Vector3(2), trigger: true);
+        zone.Transform.SetParent(holder.Transform);
+        var zoneLog = zone.SceneObject.AddComponent<TriggerRecorder>();
+        runtime.Steps(1);
+        if (placing == Placing.MovedAfterJoining) zone.Transform.Position = at;
+        if (placing == Placing.ParentMovedAfterJoining) holder.Transform.Position = at;
+
+        // One ball through the old place, one through the new.
+        foreach (var x in new[] { 0f, 40f })
+        {
+            var ball = PhysicsScene.DynamicSphere("Ball" + x, new Vector3(x - 3, 0, 0), 0.25f);
+            ball.UseGravity = false;
+            for (var i = 0; i < 120; i++)
+            {
+                ball.Velocity = new Vector3(3, 0, 0);
+                runtime.Steps(1);
+            }
+        }
+        Assert.Equal(new[] { "Enter:Ball40", "Exit:Ball40" }, zoneLog.Events);
+    }
+
     [Fact]
     public void A_trigger_on_a_body_meets_a_static_trigger()
     {

@@ -108,6 +108,29 @@ public class MaterialTests
     }
 
     [Fact]
+    public void Mesh_renderers_stay_in_the_order_they_were_enabled_however_many_leave_and_come_back()
+    {
+        var random = new System.Random(5);
+        var all = new List<MeshRenderer>();
+        for (var i = 0; i < 300; i++) all.Add(MakeRenderer(new Material()));
+        var expected = new List<MeshRenderer>(all);
+        for (var round = 0; round < 400; round++)
+        {
+            var r = all[random.Next(all.Count)];
+            if (random.Next(3) == 0) r.SceneObject.SetActive(!r.SceneObject.ActiveSelf);
+            else r.Enabled = !r.Enabled;
+            if (r.IsActiveAndEnabled) { if (!expected.Contains(r)) expected.Add(r); }
+            else expected.Remove(r);
+
+            var listed = new List<MeshRenderer>();
+            foreach (var m in MeshRenderer.All) listed.Add(m);
+            Assert.Equal(expected, listed);
+            Assert.Equal(expected.Count, MeshRenderer.All.Count);
+        }
+        Assert.Same(expected[^1], MeshRenderer.All[expected.Count - 1]);
+    }
+
+    [Fact]
     public void Mesh_renderers_are_listed_while_enabled_and_a_new_runtime_starts_empty()
     {
         var r = MakeRenderer(new Material());

@@ -61,6 +61,29 @@ public class RichTextTests
     public void Anything_not_understood_stays_as_written(string s, string shown) =>
         Assert.Equal(shown, RichText.StripTags(s));
 
+    [Theory]
+    [InlineData("<b>Boss</b>")]
+    [InlineData("<color=red>Merah</color> <size=300>BESAR</size>")]
+    [InlineData("<sprite=0><sprite=1>")]
+    [InlineData("</color></b>")]
+    [InlineData("<lt>")]
+    [InlineData("<<b>>")]
+    [InlineData("a<b")]
+    [InlineData("plain")]
+    [InlineData("")]
+    public void An_escaped_players_text_shows_exactly_as_typed_in_one_plain_run(string typed)
+    {
+        var runs = Parse("<b>" + RichText.Escape(typed) + "</b>");
+        Assert.Equal(typed, string.Concat(runs.ConvertAll(r => r.Text)));
+        Assert.All(runs, r =>
+        {
+            Assert.False(r.IsSprite);
+            Assert.Null(r.Color);
+            Assert.Equal(20f, r.Size);
+            Assert.True(r.Bold);
+        });
+    }
+
     [Fact]
     public void Absolute_and_nested_relative_sizes()
     {

@@ -27,6 +27,22 @@ public sealed class LobbyTests : ServerTest
     }
 
     [Fact]
+    public async Task Leaving_the_lobby_and_joining_it_again_at_once_brings_a_fresh_complete_list()
+    {
+        var host = await Connect("Alpha");
+        host.Create("First room", 16);
+        var watcher = await InLobby("Watcher");
+        var lists = watcher.RoomLists.Count;
+        // A refresh sends both before either is answered; the client must not refuse the second.
+        Assert.True(watcher.Client.LeaveLobby());
+        Assert.False(watcher.Client.InLobby);
+        Assert.True(watcher.Client.JoinLobby());
+        Wait.Until(() => watcher.Client.InLobby && watcher.RoomLists.Count > lists, watcher);
+        Assert.Equal(["First room"], watcher.LastList.Select(e => e.Name));
+        Assert.Equal(ClientState.JoinedLobby, watcher.Client.State);
+    }
+
+    [Fact]
     public async Task Closed_rooms_are_listed_as_closed_hidden_ones_not_at_all_and_a_room_that_goes_is_marked_removed_once()
     {
         var open = await Connect("Alpha");

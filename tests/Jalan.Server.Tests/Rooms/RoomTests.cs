@@ -161,12 +161,16 @@ public sealed class RoomTests : ServerTest
             Assert.Equal(("First Name", playerId), (p.Client.NickName, p.Client.PlayerId));
             p.Create("Rename room");
             var other = await Connect("Other");
+            var renamed = new List<string>();
+            other.Client.PlayerNickNameChanged += player => renamed.Add($"{player.ActorNumber} {player.NickName}");
             other.Join("Rename room");
 
             var outcome = await Server.Server.Accounts.SetDisplayNameAsync(playerId, "Second Name");
             Assert.Equal(Jalan.Server.Accounts.DisplayNameStatus.Stored, outcome.Status);
             Assert.True(p.Client.RefreshNickName());
             Wait.Until(() => other.Client.Room!.Find(1)!.NickName == "Second Name" && p.Client.NickName == "Second Name", p, other);
+            // The others hear of it as it happens, not only when they next read the player list.
+            Assert.Equal(["1 Second Name"], renamed);
         }
         finally
         {

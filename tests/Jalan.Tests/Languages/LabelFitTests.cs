@@ -10,6 +10,7 @@ using Jalan.Driving;
 using Jalan.Equipment;
 using Jalan.Garage;
 using Jalan.Monetization;
+using Jalan.Online;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
@@ -66,8 +67,9 @@ public sealed class LabelFitTests : IDisposable
             var hudLabels = FitAll();
             HudScreens(rig);
             TrackScreen(rig);
+            var lobbyLabels = LobbyScreens(rig);
 
-            Assert.True(menuLabels > 60 && hudLabels > 50, $"{menuLabels} menu labels, {hudLabels} HUD labels");
+            Assert.True(menuLabels > 60 && hudLabels > 50 && lobbyLabels > 20, $"{menuLabels} menu labels, {hudLabels} HUD labels, {lobbyLabels} lobby labels");
             Assert.True(problems.Count == 0, $"{problems.Count} problems: " + string.Join("; ", problems));
         }
         finally
@@ -206,6 +208,35 @@ public sealed class LabelFitTests : IDisposable
         Clear("empty tank", fuelCanvas);
         rig.Game.PanelFailed!.SetActive(true);
         Clear("failure", rig.Game.PanelFailed);
+    }
+
+    /// <summary>"Play" online with no server: the lobby filled by hand, and each of its panels shown in turn.</summary>
+    private int LobbyScreens(MenuFlowRig rig)
+    {
+        Settings.SetString(SettingsKeys.GameType, SettingsKeys.Online);
+        rig.Host.Runtime.Scenes.LoadScene("Play");
+        rig.Step(2);
+        var open = Protocol.RoomFlags.Open | Protocol.RoomFlags.Visible;
+        ListRoom.instance!.OnRoomListUpdate([new("Balapan Malam Minggu", 12, 20, open), new("Geng Kampret", 3, 16, open)]);
+        var ui = Jalan.Online.Template.instance!;
+        var menu = SceneObject.FindObjectOfType<OnlineMenu>()!;
+        var status = SceneObject.FindObjectOfType<ServerStatus>(includeInactive: true)!;
+        status.ConnectionStatusText!.text = status.connectionStatusMessage + Protocol.ClientState.ConnectedToMaster;
+        ui.TitleRoom!.text = "Balapan Malam Minggu";
+        var count = FitAll();
+        menu.NoConnectionPanel!.SetActive(false);
+        menu.lobbyPanel!.SetActive(true);
+        Clear("lobby", menu.lobbyPanel);
+        ListRoom.instance.OnRoomListUpdate([]);
+        Clear("empty lobby", menu.lobbyPanel);
+        foreach (var panel in new[] { ui.CreateRoomPanel!, menu.NoConnectionPanel, ui.RoomPanel!, ui.LoadingPanel! })
+        {
+            panel.SetActive(true);
+            ui.RoomNameWarning!.SetActive(true);
+            Clear(panel.Name, panel);
+            panel.SetActive(false);
+        }
+        return count;
     }
 
     /// <summary>Every label with text in the loaded scenes, shown or hidden, must fit its rectangle; returns how many there are.</summary>

@@ -64,9 +64,11 @@ internal sealed class MenuFlowRig : IDisposable
 
     public void Seconds(float seconds) => Host.RunSeconds(seconds, Frame);
 
-    public void Click(string name)
+    public void Click(string name) => Click(SceneObject.Find(name) ?? throw new InvalidOperationException($"no active '{name}'"));
+
+    /// <summary>Presses <paramref name="o"/> through the pointer, at its centre, for controls that share a name.</summary>
+    public void Click(SceneObject o)
     {
-        var o = SceneObject.Find(name) ?? throw new InvalidOperationException($"no active '{name}'");
         var r = o.GetComponent<RectTransform>()!.ScreenRect;
         Input.Click(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
     }

@@ -53,6 +53,11 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number")]
     [InlineData(new[] { "--screenshot", "a.png", "--headless" }, "--screenshot needs a window")]
     [InlineData(new[] { "--scene=" }, "--scene needs a scene name")]
+    [InlineData(new[] { "--server" }, "--server needs a value")]
+    [InlineData(new[] { "--server=" }, "--server needs a host")]
+    [InlineData(new[] { "--server", "host:0" }, "is not a server address")]
+    [InlineData(new[] { "--server", "host:70000" }, "is not a server address")]
+    [InlineData(new[] { "--server", "bad host" }, "is not a server address")]
     public void Bad_arguments_say_what_is_wrong(string[] args, string message)
     {
         var r = CommandLine.Parse(args);

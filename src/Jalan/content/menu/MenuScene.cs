@@ -92,7 +92,8 @@ public static class MenuScene
         var monetization = MenuMonetization.Build();
         var canvas = UiKit.Canvas("MenuCanvas");
         var root = canvas.Transform;
-        menu.homePanel = BuildHome(menu, root);
+        var account = MenuAccount.Create(menu);
+        menu.homePanel = BuildHome(menu, root, account);
         menu.garagePanel = BuildGarage(menu, root, out var customization);
         menu.scenePanel = BuildTracks(menu, root, monetization.Interstitial.ShowAd);
         menu.settingPanel = TitledPanel("SettingPanel", TextKey.Settings, menu, root);
@@ -113,20 +114,23 @@ public static class MenuScene
         notice.SceneObject.SetActive(false);
         menu.AdsNotReady = notice.SceneObject;
         menu.ModalDeleteSettings = BuildDeleteDialog(menu, root);
+        SceneObject? rename = null;
+        MenuAccount.BuildBox(account, menu.homePanel.Transform, () => rename?.SetActive(true));
+        rename = MenuAccount.BuildPanels(account, root);
 
         var fade = UiKit.Image(UiKit.Stretched("ScreenFade", root), Color.Black.WithAlpha(0f));
         menu.screenFade = fade;
         return menu;
     }
 
-    private static SceneObject BuildHome(MenuManager menu, Transform root)
+    private static SceneObject BuildHome(MenuManager menu, Transform root, Online.AccountLogin account)
     {
         var panel = UiKit.Stretched("HomePanel", root);
         UiKit.Label(UiKit.Element("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 140f)), "JALAN", 120f, TextAnchor.MiddleCenter, UiKit.Accent);
         var left = new Vector2(0f, 0.5f);
         UiKit.Button("Garage", panel.Transform, left, new Vector2(80f, 180f), new Vector2(360f, 90f), TextKey.Garage).OnClick.AddListener(menu.TombolGarage);
         UiKit.Button("Play", panel.Transform, left, new Vector2(80f, 60f), new Vector2(360f, 90f), TextKey.Play).OnClick.AddListener(menu.TombolScene);
-        UiKit.Button("Multiplayer", panel.Transform, left, new Vector2(80f, -60f), new Vector2(360f, 90f), TextKey.Multiplayer).OnClick.AddListener(menu.TombolPlayMultiplayer);
+        UiKit.Button("Multiplayer", panel.Transform, left, new Vector2(80f, -60f), new Vector2(360f, 90f), TextKey.Multiplayer).OnClick.AddListener(MenuAccount.Clicking(account.TombolMultiplayer));
         UiKit.Button("Settings", panel.Transform, left, new Vector2(80f, -180f), new Vector2(360f, 90f), TextKey.Settings).OnClick.AddListener(menu.TombolSetting);
         UiKit.Button("Sound", panel.Transform, left, new Vector2(80f, -300f), new Vector2(360f, 90f), TextKey.Sound).OnClick.AddListener(menu.TombolSound);
         return panel.SceneObject;

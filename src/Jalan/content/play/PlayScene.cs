@@ -10,9 +10,10 @@ using Jalan.Platform.UI;
 namespace Jalan.Content.Play;
 
 /// <summary>
-/// The driving scene "Play" in offline mode: the coastal road, the sea that ends a drive, the finish gantry,
-/// the camera rig, the HUD with its pedals, selector, wheel, gauges, camera buttons, minimap and mirror, and
-/// the manager that places the chosen vehicle at the spawn point.
+/// The driving scene "Play": the coastal road, the sea that ends a drive, the finish gantry and the camera rig;
+/// for offline play the HUD with its pedals, selector, wheel, gauges, camera buttons, minimap and mirror, and
+/// the manager that places the chosen vehicle at the spawn point; for online play the lobby. The stored
+/// "GameType" chooses which of the two groups is shown.
 /// </summary>
 public static class PlayScene
 {
@@ -24,11 +25,15 @@ public static class PlayScene
     /// <summary>Builds the scene around <paramref name="vehicles"/>, in vehicle-index order.</summary>
     public static void Build(Template?[] vehicles)
     {
-        ChooseOfflineMode();
+        ChooseMode();
+        // First, so its switch comes before any other component of the scene wakes.
+        var mode = new SceneObject("GameType").AddComponent<Online.GameType>();
 
         // Straight into "Play" the menu's ad set-up never ran; once it has, this one does nothing.
         new SceneObject("Ads").AddComponent<AdsSetup>();
+        var offline = new SceneObject("Offline");
         var controller = new SceneObject("GameController") { Tag = Tags.GameController };
+        controller.Transform.SetParent(offline.Transform, false);
         var manager = controller.AddComponent<GameManager>();
         manager.Vehicle = vehicles;
         manager.Spawnpoint = PlayWorld.Build();
@@ -38,21 +43,24 @@ public static class PlayScene
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         Sounds();
         PlayHud.Build(manager, cameras);
+
+        mode.Offline = offline;
+        mode.CanvasOffline = manager.CanvasOffline;
+        mode.Online = PlayLobby.Build(manager.screenFade);
     }
 
     /// <summary>
     /// The menu writes "GameType" before it loads this scene. Launched straight into "Play" there is no such
-    /// value, and every switch of the scene (input, gauges, cameras) would leave its part idle; the online room
-    /// is not part of this scene yet either. So anything but "Offline" is taken as "Offline" and stored, and
-    /// every component reads the same answer.
+    /// value, and every switch of the scene (input, gauges, cameras) would leave its part idle. So anything but
+    /// "Offline" or "Online" is taken as "Offline" and stored, and every component reads the same answer.
     /// </summary>
-    private static void ChooseOfflineMode()
+    private static void ChooseMode()
     {
         var stored = Settings.GetString(SettingsKeys.GameType, "");
-        if (stored == SettingsKeys.Offline) return;
+        if (stored is SettingsKeys.Offline or SettingsKeys.Online) return;
         Log.Info(stored.Length == 0
             ? "No GameType stored; Play starts in offline mode."
-            : $"GameType \"{stored}\" has no room in this build; Play starts in offline mode.");
+            : $"GameType \"{stored}\" is neither Offline nor Online; Play starts in offline mode.");
         Settings.SetString(SettingsKeys.GameType, SettingsKeys.Offline);
     }
 

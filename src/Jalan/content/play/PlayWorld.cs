@@ -30,6 +30,7 @@ internal static class PlayWorld
     // What the last city built in a game laid out, for the scene's other builders and for tests.
     private sealed class Layout
     {
+        public int CitySize = Size;
         public Vector3 SpawnPosition;
         public Quaternion SpawnRotation = Quaternion.Identity;
         public StopPlace[] PenumpangStops = Stops.PenumpangStops;
@@ -40,6 +41,13 @@ internal static class PlayWorld
     }
 
     private static Layout L => Runtime.Current.State<Layout>();
+
+    /// <summary>Cells along each side of the next city this game builds; <see cref="Size"/> unless a benchmark asks for a larger one.</summary>
+    public static int CitySize
+    {
+        get => L.CitySize;
+        set => L.CitySize = value;
+    }
 
     /// <summary>Where the last built city put the spawn point (the cameras start behind it).</summary>
     public static Vector3 SpawnPosition => L.SpawnPosition;
@@ -76,7 +84,7 @@ internal static class PlayWorld
         layout.SpawnRotation = Quaternion.Identity;
         layout.ShorePosition = Vector3.Zero;
         layout.ShoreRotation = Quaternion.Identity;
-        var city = CityContent.Build(Seed, Size);
+        var city = CityContent.Build(Seed, layout.CitySize);
         if (city == null)
         {
             Log.Error($"The city for \"{PlayScene.Name}\" could not be laid out; the drive starts on empty sea.");
@@ -87,7 +95,7 @@ internal static class PlayWorld
         spawn.Transform.SetPositionAndRotation(city.SpawnPosition, city.SpawnRotation);
         // On the near verge a little up the road (traffic keeps left), facing the vehicle as it sets off.
         Billboard.Build("Billboard", city.SpawnPosition + Vector3.Transform(new Vector3(-11f, -city.SpawnPosition.Y, 40f), city.SpawnRotation), city.SpawnRotation);
-        SeaBed();
+        SeaBed(layout.CitySize);
         Shore(city, layout);
         CinematicPoints.Place(city.Generator.cityData!, CityContent.CellSize);
         StopPlaces(city, layout);
@@ -100,10 +108,10 @@ internal static class PlayWorld
     /// volume lying on it under the whole map: wherever a car leaves the land (past the edge of a cell the city left
     /// bare, between the edge volumes), it ends in the sea.
     /// </summary>
-    private static void SeaBed()
+    private static void SeaBed(int size)
     {
-        var span = CityContent.CellSize * Size + 2f * CityContent.SeaWidth;
-        var mid = (CityContent.CellSize * Size - CityContent.CellSize) / 2f;
+        var span = CityContent.CellSize * size + 2f * CityContent.SeaWidth;
+        var mid = (CityContent.CellSize * size - CityContent.CellSize) / 2f;
         var bed = new SceneObject("SeaBed");
         bed.Transform.Position = new Vector3(mid, -7f, mid);
         bed.AddComponent<BoxCollider>().Size = new Vector3(span, 2f, span);

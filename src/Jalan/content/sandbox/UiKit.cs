@@ -12,6 +12,7 @@ internal static class UiKit
     public static readonly Color PanelColor = new(0.05f, 0.07f, 0.1f, 0.72f);
     public static readonly Color Accent = new(1f, 0.78f, 0.2f);
     public static readonly Color Track = new(0.25f, 0.27f, 0.3f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
@@ -76,6 +77,18 @@ internal static class UiKit
         var button = Button(name, parent, anchor, position, size, "");
         LocalizedText.Attach(button.GetComponentInChildren<Text>(includeInactive: true)!, caption);
         return button;
+    }
+
+    /// <summary>A dimmed backdrop over the whole screen that takes every press, a box with a title; hidden.</summary>
+    public static SceneObject Modal(string name, Transform root, float height, TextKey title)
+    {
+        var modal = Stretched(name, root);
+        Image(modal, Color.Black.WithAlpha(0.5f), raycast: true);
+        var box = Element("Box", modal.Transform, Centre, Vector2.Zero, new Vector2(1160f, height));
+        Image(box, PanelColor.WithAlpha(0.95f));
+        Label(Element("Title", modal.Transform, Centre, new Vector2(0f, height / 2f - 70f), new Vector2(1080f, 80f)), title, 42f, TextAnchor.MiddleCenter, Accent);
+        modal.SceneObject.SetActive(false);
+        return modal.SceneObject;
     }
 
     public static Slider Slider(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value)

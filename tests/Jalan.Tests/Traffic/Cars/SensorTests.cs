@@ -58,6 +58,27 @@ public sealed class SensorTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f / 240f)]
+    [InlineData(1f / 60f)]
+    [InlineData(0.05f)]
+    public void At_any_frame_rate_the_flags_answer_for_the_latest_physics_step(float frame)
+    {
+        ai.curMoveSpeed = 10f;
+        world.Host.Step(3, frame);
+        Assert.False(sensor.tempStop);
+
+        var car = Block(Tags.Car, new Vector3(0, 1, 6));
+        var stepped = world.Host.Runtime.Clock.FixedTime;
+        while (world.Host.Runtime.Clock.FixedTime == stepped) world.Host.Step(1, frame);
+        Assert.True(sensor.tempStop);
+
+        car.Transform.Position += new Vector3(0, 0, 100);
+        stepped = world.Host.Runtime.Clock.FixedTime;
+        while (world.Host.Runtime.Clock.FixedTime == stepped) world.Host.Step(1, frame);
+        Assert.False(sensor.tempStop);
+    }
+
+    [Theory]
     [InlineData(false, 1f, true)]
     [InlineData(false, -1f, true)]
     [InlineData(true, 1f, false)]

@@ -92,4 +92,37 @@ public sealed class hornSensorTests : IDisposable
         Assert.True(sensor.Spent);
         Assert.Equal(0, horn.PlaySerial);
     }
+
+    public enum Arrival { BodyDrivesUp, StaticMadeLater, SensorTurned }
+
+    [Theory]
+    [InlineData(Arrival.BodyDrivesUp)]
+    [InlineData(Arrival.StaticMadeLater)]
+    [InlineData(Arrival.SensorTurned)]
+    public void A_sensor_with_nothing_near_for_a_long_time_still_honks_at_the_first_thing_in_front(Arrival arrival)
+    {
+        // An obstacle behind the car, for the turn case; nothing in front for the first second.
+        var behind = Obstacle(-6f, width: 3f);
+        behind.Transform.Position = new Vector3(0f, 0.5f, -6f);
+        SceneObject? car = null;
+        if (arrival == Arrival.BodyDrivesUp)
+        {
+            car = Obstacle(500f, width: 2f);
+            var body = car.AddComponent<Rigidbody>();
+            body.IsKinematic = true;
+        }
+        host.Step(50);
+        Assert.False(sensor.Spent);
+
+        switch (arrival)
+        {
+            case Arrival.BodyDrivesUp: car!.Transform.Position = new Vector3(0f, 0.5f, 6f); break;
+            case Arrival.StaticMadeLater: Obstacle(5f); break;
+            default: sensor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI); break;
+        }
+        host.Step(1);
+
+        Assert.True(sensor.Spent);
+        Assert.Equal(1, horn.PlaySerial);
+    }
 }

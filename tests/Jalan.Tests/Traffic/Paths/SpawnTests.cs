@@ -85,6 +85,29 @@ public sealed class SpawnTests : IDisposable
         Assert.Equal(0, Spawned);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_running_spawner_follows_a_way_point_or_its_tile_moved_after_the_start(bool moveTile)
+    {
+        // The middle point starts 100 m out, inside the ring's hole, and is then carried to 220 m.
+        world.Player(new Vector3(0, 0, 5000));
+        var tile = new SceneObject("Tile");
+        var path = TrafficWorld.Path("Kiri", tile.Transform, new(5, 0, 5000), new(100, 0, 5000), new(6, 0, 5030));
+        path.reSpawn = true;
+        world.Run(1);
+        Assert.Equal(1, Spawned);
+        foreach (Transform car in world.Folder.Transform.Children) car.Position = new Vector3(0, 0, -5000);
+        world.Run(10);
+
+        if (moveTile) tile.Transform.Position = new Vector3(120, 0, 0);
+        else path.pathPositions[1].Position = new Vector3(220, 0, 5000);
+        world.Run(152);
+
+        Assert.Equal(2, Spawned);
+        Assert.Equal(new Vector3(220, 0, 5000), world.Folder.Transform.GetChild(1).Position);
+    }
+
     [Fact]
     public void A_spawned_car_starts_on_its_way_point_heading_for_the_next_and_resets_the_timer()
     {

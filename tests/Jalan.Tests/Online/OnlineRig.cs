@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Jalan.Desktop;
+using Jalan.Platform.Backend;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Multiplayer;
+using Jalan.Platform.Storage;
+using Jalan.Server;
+using Jalan.Tests.MenuFlow;
+
+namespace Jalan.Tests.Online;
+
+/// <summary>
+/// The server the game embeds, started the way the game starts it (on free loopback ports, as a scripted run does),
+/// and whole games on it: each a <see cref="MenuFlowRig"/> of its own, a device and an account of its own, stepped
+/// in turn on the test's thread while the network answers in real time.
+/// </summary>
+internal sealed class OnlineRig : IDisposable
+{
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(20);
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "jalan-online-" + Guid.NewGuid().ToString("N"));
+    private readonly EmbeddedServer server;
+    private readonly List<MenuFlowRig> games = new();
+    private readonly List<LobbyBot> bots = new();
+
+    /// <param name="loginsPerMinute">Device logins the server takes from loopback a minute: its own limit unless a test brings a crowd.</param>
+    public OnlineRig(int? loginsPerMinute = null)
+    {
+        var options = EmbeddedServer.AtFreePorts(folder);
+        if (loginsPerMinute is { } limit)
+            options = new ServerOptions { BindAddress = options.BindAddress, UdpPort = options.UdpPort, HttpPort = options.HttpPort, DataDirectory = options.DataDirectory, LoginsPerMinute = limit };
+        server = new EmbeddedServer(options);
+        Address = server.LocateAsync().GetAwaiter().GetResult();
+    }
+
+    public ServerAddress Address { get; }
+
+    /// <summary>A new game on the server; it becomes current. Its settings are its own unless a store is given.</summary>
+    public MenuFlowRig NewGame(SettingsStore? store = null)
+    {
+        var game = new MenuFlowRig(store ?? SettingsStore.InMemory());
+        OnlineServer.Of(game.Host.Runtime).Use(Address);
+        games.Add(game);
+        return game;
+    }
+
+    /// <summary>A protocol-level player with an account named <paramref name="name"/>, connected; polled with the games.</summary>
+    public LobbyBot NewBot(string name)
+    {
+        var bot = new LobbyBot(Address, name);
+        bots.Add(bot);
+        Until(() => bot.Client.IsConnected, $"{name} to connect");
+        return bot;
+    }
+
+    /// <summary>Steps every game a frame at a time until <paramref name="condition"/> holds; fails after the limit.</summary>
+    public void Until(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            StepAll();
+            if (condition()) return;
+            if (watch.Elapsed > Limit) throw new TimeoutException($"Waited {Limit.TotalSeconds} s for {what}.");
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Steps every game for <paramref name="frames"/> frames with a moment between them, for answers that must not come.</summary>
+    public void Settle(int frames = 30)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            StepAll();
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>One frame of every game, and every bot's events.</summary>
+    public void StepAll()
+    {
+        foreach (var g in games) g.Step();
+        foreach (var b in bots) b.Client.Poll();
+    }
+
+    public static NetworkContext Net(MenuFlowRig game) => NetworkContext.Of(game.Host.Runtime);
+
+    public void Dispose()
+    {
+        foreach (var b in bots) b.Dispose();
+        for (var i = games.Count - 1; i >= 0; i--) games[i].Dispose();
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The database may still be closing on a slow machine; the temporary folder is cleaned later.
+        }
+    }
+}

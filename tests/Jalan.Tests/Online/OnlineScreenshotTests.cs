@@ -1,0 +1,119 @@
+using Jalan.Common;
+using Jalan.Content;
+using Jalan.Content.Menu;
+using Jalan.Content.Play;
+using Jalan.Desktop;
+using Jalan.Online;
+using Jalan.Platform.Backend;
+using Jalan.Platform.Engine;
+using Jalan.Platform.Imaging;
+using Jalan.Platform.Multiplayer;
+using Jalan.Platform.Storage;
+using Jalan.Tests.Window;
+
+namespace Jalan.Tests.Online;
+
+/// <summary>
+/// Draws the online screens in a real window against the server the game embeds: the menu's account box once a
+/// name is registered, and the lobby listing two rooms of other players, one with a masked name. The pictures go
+/// to "online/" in the folder named by JALAN_SHOTS when it is set (the docs' screenshots come from here). Needs a
+/// display (Xvfb will do).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class OnlineScreenshotTests : IDisposable
+{
+    private readonly OnlineRig online = new(loginsPerMinute: 1000);
+
+    public void Dispose() => online.Dispose();
+
+    [SkippableTheory]
+    [InlineData("account-box")]
+    [InlineData("lobby")]
+    public void The_online_screens_draw(string name)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
+        var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
+        var path = string.IsNullOrEmpty(folder) ? Path.Combine(Path.GetTempPath(), $"jalan-{Environment.ProcessId}-online-{name}.png") : Path.Combine(folder, "online", name + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.Delete(path);
+        var bots = new List<LobbyBot>();
+        if (name == "lobby")
+        {
+            var a = online.NewBot("Bagus");
+            var b = online.NewBot("Citra");
+            var c = online.NewBot("Dewi");
+            var d = online.NewBot("Eko");
+            a.Client.CreateRoom("Jalan Santai", 16);
+            online.Until(() => a.Client.InRoom, "the first room");
+            b.Client.JoinRoom("Jalan Santai");
+            c.Client.JoinRoom("Jalan Santai");
+            d.Client.CreateRoom("Geng Kampret", 16);
+            online.Until(() => b.Client.InRoom && c.Client.InRoom && d.Client.InRoom, "the rooms");
+            bots.AddRange([a, b, c, d]);
+        }
+
+        var runtime = Runtime.Create();
+        Settings.Store = SettingsStore.InMemory();
+        OnlineServer.Of(runtime).Use(online.Address);
+        GameContent.Register();
+        runtime.Scenes.Register("OnlineShot", _ =>
+        {
+            if (name == "lobby")
+            {
+                Settings.SetString(SettingsKeys.GameType, SettingsKeys.Online);
+                PlayScene.Build();
+            }
+            else MenuScene.Build();
+            var director = new SceneObject("ShotDirector").AddComponent<ShotDirector>();
+            director.bots = bots;
+        });
+        try
+        {
+            Skip.If(!GameWindow.Open(), "The window could not be opened.");
+            var code = new GameWindow(runtime, new LaunchOptions { Frames = 320, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("OnlineShot"));
+            Assert.Equal(0, code);
+            Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
+            Assert.True(image!.Width > 0);
+            Runtime.MakeCurrent(runtime);
+            if (name == "lobby") Assert.Equal(2, ListRoom.instance!.roomEntryList.Count);
+            else Assert.Equal(ShotDirector.PlayerName, SceneObject.FindObjectOfType<AccountLogin>()!.PemainName!.text);
+            if (string.IsNullOrEmpty(folder)) File.Delete(path);
+        }
+        finally
+        {
+            NetworkContext.Of(runtime).Shutdown();
+        }
+    }
+
+    /// <summary>Plays the part of the player: registers a name in the menu, or connects in the lobby; keeps the bots talking.</summary>
+    private sealed class ShotDirector : Component
+    {
+        public const string PlayerName = "Bagus Jaya";
+        public List<LobbyBot> bots = new();
+        private bool registered;
+
+        protected override void Start()
+        {
+            if (SceneObject.FindObjectOfType<OnlineMenu>() is { } menu) menu.EnteredNickname();
+        }
+
+        protected override void Update()
+        {
+            foreach (var b in bots) b.Client.Poll();
+            var login = SceneObject.FindObjectOfType<AccountLogin>();
+            if (login == null) return;
+            // After the account information, which would otherwise answer with no name over the new one.
+            if (!registered && Settings.HasKey(SettingsKeys.UserID))
+            {
+                registered = true;
+                login.NameInputField!.text = PlayerName;
+                login.RegisterDisplayName();
+            }
+            if (login.Sukses!.ActiveSelf)
+            {
+                login.Sukses.SetActive(false);
+                login.LoginPanel!.SetActive(false);
+            }
+        }
+    }
+}
