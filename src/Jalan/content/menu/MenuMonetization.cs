@@ -18,8 +18,6 @@ namespace Jalan.Content.Menu;
 /// </summary>
 public sealed class MenuMonetization
 {
-    public static readonly Vector3 BillboardPosition = new(-9f, 0f, 11f);
-
     public required AdsSetup Setup { get; init; }
     public required ConsentPrompt Consent { get; init; }
     public required Interstitial Interstitial { get; init; }
@@ -38,7 +36,6 @@ public sealed class MenuMonetization
             Runtime.Current.DontDestroyOnLoad(appOpen);
             appOpen.AddComponent<AppOpen>();
         }
-        Billboard.Facing("Billboard", BillboardPosition, MenuScene.StandPosition);
         return new MenuMonetization
         {
             Setup = o.AddComponent<AdsSetup>(),

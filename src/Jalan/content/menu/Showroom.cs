@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jalan.Content.Sandbox;
+using Jalan.Monetization;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
@@ -64,10 +65,12 @@ public static class Showroom
     }
 
     /// <summary>
-    /// What the poster shows. The game's shared "ads" material belongs here once the house ads give one; until then
-    /// the poster carries a picture of its own, under this one name so the swap is made in one place.
+    /// What the poster shows: the game's shared "ads" material, so the maker's picture hangs in the showroom; the
+    /// showroom's own picture only where no such material was registered (a bare test scene).
     /// </summary>
-    public static Material PosterMaterial()
+    public static Material PosterMaterial() => Resources.Load<Material>(googleAds.MaterialPath) ?? OwnPicture();
+
+    private static Material OwnPicture()
     {
         var tex = new Texture2D(256, 144, TextureFormat.RGBA32) { Name = "Poster", WrapMode = TextureWrapMode.Clamp };
         for (var y = 0; y < tex.Height; y++)
