@@ -1,6 +1,8 @@
 using Jalan.Content;
 using Jalan.Garage.ImageCheck;
+using Jalan.Maker;
 using Jalan.Monetization;
+using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Gallery;
 using Jalan.Platform.Input;
@@ -70,6 +72,10 @@ public static class DesktopHost
         var store = new SettingsStore(settingsPath);
         runtime.Settings = store;
         runtime.Ads = HouseAds.Provider(store);
+        // The consent answer is the consent provider's, in its own file: clearing the game's settings keeps it.
+        runtime.Consent = new ConsentProvider(ConsentSettings.FromStore(store), ConsentAnswerFile.BesideSettings(store.FilePath));
+        Application.Identifier = GameBuild.Identifier;
+        Application.Version = GameBuild.Version;
         var online = OnlineSetup.Configure(runtime, options, store, settingsPath);
         if (options.PicturesFolder is { } folder) store.SetString(PictureBrowser.FolderKey, Path.GetFullPath(folder));
         Storage.ProvisionFromEnvironment(runtime);

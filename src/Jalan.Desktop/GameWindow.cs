@@ -1,4 +1,5 @@
 using Jalan.Desktop.Rendering;
+using Jalan.Platform.Ads;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Gallery;
 using Jalan.Platform.Input;
@@ -70,6 +71,14 @@ public sealed class GameWindow
     /// <summary>The run's frame figures, when the options ask for them.</summary>
     public FrameStats? Stats { get; private set; }
 
+    // Away while the window is minimised or another window has the focus; back when it is restored or focused.
+    private void ReportAppState()
+    {
+        if (runtime.Ads.AppStateNotifier is not AppStateNotifier notifier) return;
+        var away = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        notifier.Report(away ? AppState.Background : AppState.Foreground);
+    }
+
     public int Run(Action loadStartScene)
     {
         var renderer = new SceneRenderer();
@@ -104,6 +113,8 @@ public sealed class GameWindow
             var dt = scripted ? DesktopHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), 0.25f);
             if (frame == 1) dt = DesktopHost.FixedFrameTime;
             Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // A scripted run shows the same frames whatever the window manager does with focus.
+            if (!scripted) ReportAppState();
             input.Sample(InputState.For(runtime));
             if (Raylib.IsFileDropped()) Gallery.DropFiles(Raylib.GetDroppedFiles());
             runtime.Frame(dt);

@@ -1,7 +1,9 @@
 using System.Net;
 using System.Threading.RateLimiting;
+using Jalan.Maker;
 using Jalan.Protocol.Accounts;
 using Jalan.Server.Accounts;
+using Jalan.Server.Maker;
 using Jalan.Server.Rooms;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
@@ -106,7 +108,18 @@ public sealed class JalanServer : IAsyncDisposable
         var web = builder.Build();
         web.UseRateLimiter();
         AccountEndpoints.Map(web, accounts, () => rooms.Port, options.LoggerFactory.CreateLogger("Jalan.Accounts"));
+        MakerEndpoints.Map(web, MakerContentOf(options));
         return web;
+    }
+
+    // Filled with the default content at first start; files already there are the operator's and stay.
+    private static MakerContent MakerContentOf(ServerOptions options)
+    {
+        var content = new MakerContent(options.MakerDirectory ?? Path.Combine(options.DataDirectory, "maker"));
+        var written = content.FillDefaults();
+        if (written.Count > 0)
+            options.LoggerFactory.CreateLogger("Jalan.Maker").LogInformation("Maker's content in {Folder}: wrote the default {Files}", content.Folder, string.Join(", ", written));
+        return content;
     }
 
     public async Task StopAsync()

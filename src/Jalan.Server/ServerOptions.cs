@@ -16,6 +16,8 @@ public sealed class ServerOptions
     public int HttpPort { get; init; } = DefaultHttpPort;
     /// <summary>The folder of the SQLite account database.</summary>
     public string DataDirectory { get; init; } = "data";
+    /// <summary>The maker's web service's files; the folder "maker" of <see cref="DataDirectory"/> when unset.</summary>
+    public string? MakerDirectory { get; init; }
     /// <summary>When set, accounts live in this PostgreSQL database instead of SQLite.</summary>
     public string? PostgresConnectionString { get; init; }
     public TimeSpan TicketLifetime { get; init; } = TimeSpan.FromHours(24);

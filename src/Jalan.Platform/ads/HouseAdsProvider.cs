@@ -1,4 +1,5 @@
 using System.Text;
+using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Web;
 
@@ -15,12 +16,13 @@ public sealed class HouseAdsProvider : IAdsPlatform
     // Shown when the game gave no texts of its own.
     private static readonly HouseAdText Plain = new("Advertisement", "");
 
-    private readonly List<Pending> pending = new();
-    private readonly List<Pending> due = new();
-    private readonly Action onFrame;
+    /// <summary>The loads the inspector remembers.</summary>
+    public const int RequestHistory = 32;
+
+    private readonly FrameCallbacks callbacks = new("ads");
     private readonly List<string> inspectorLines = new();
+    private readonly List<AdRequestRecord> requests = new();
     private System.Random random;
-    private Runtime? attached;
     private Runtime? viewRuntime;
     private AdOverlayView? view;
     private int served;
@@ -30,7 +32,7 @@ public sealed class HouseAdsProvider : IAdsPlatform
         Settings = settings ?? new HouseAdsSettings();
         random = new System.Random(Settings.Seed);
         Overlay = new AdOverlayState(this);
-        onFrame = OnFrame;
+        callbacks.Ticked += AdvanceCountdown;
     }
 
     public HouseAdsSettings Settings { get; }
@@ -44,7 +46,11 @@ public sealed class HouseAdsProvider : IAdsPlatform
     public bool RaiseAdEventsOnMainThread { get; set; } = true;
     public bool IsInitialized { get; private set; }
     /// <summary>Loads and other callbacks still waiting for their moment.</summary>
-    public int PendingCallbacks => pending.Count;
+    public int PendingCallbacks => callbacks.Count;
+    /// <summary>The latest loads asked for, oldest first, each with the consent it was served under.</summary>
+    public IReadOnlyList<AdRequestRecord> Requests => requests;
+    /// <summary>Where the player's consent is read for each request; the current runtime's platform when unset.</summary>
+    public IConsentPlatform? Consent { get; set; }
     public bool InspectorOpen { get; private set; }
     public IReadOnlyList<string> InspectorLines => inspectorLines;
 
@@ -68,17 +74,17 @@ public sealed class HouseAdsProvider : IAdsPlatform
 
     public void SetiOSAppPauseOnBackground(bool pause) { }
 
-    public void LoadAppOpenAd(string adUnitId, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded) =>
-        Load(AdFormat.AppOpen, adUnitId, (ad, error) => onLoaded(ad, error));
+    public void LoadAppOpenAd(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded) =>
+        Load(AdFormat.AppOpen, adUnitId, orientation, (ad, error) => onLoaded(ad, error));
 
     public void LoadInterstitialAd(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded) =>
-        Load(AdFormat.Interstitial, adUnitId, (ad, error) => onLoaded(ad, error));
+        Load(AdFormat.Interstitial, adUnitId, null, (ad, error) => onLoaded(ad, error));
 
     public void LoadRewardedAd(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded) =>
-        Load(AdFormat.Rewarded, adUnitId, (ad, error) => onLoaded(ad, error));
+        Load(AdFormat.Rewarded, adUnitId, null, (ad, error) => onLoaded(ad, error));
 
     public void LoadRewardedInterstitialAd(string adUnitId, AdRequest request, Action<IRewardedInterstitialAd?, AdError?> onLoaded) =>
-        Load(AdFormat.RewardedInterstitial, adUnitId, (ad, error) => onLoaded(ad, error));
+        Load(AdFormat.RewardedInterstitial, adUnitId, null, (ad, error) => onLoaded(ad, error));
 
     public void OpenAdInspector(Action<AdError?> onClosed)
     {
@@ -87,7 +93,8 @@ public sealed class HouseAdsProvider : IAdsPlatform
         inspectorLines.Add($"Initialised: {(IsInitialized ? "yes" : "no")}");
         inspectorLines.Add($"Fill rate: {Settings.FillRate:P0}, load delay: {Settings.LoadDelaySeconds:0.##} s, countdown: {Settings.CountdownSeconds:0.##} s");
         inspectorLines.Add($"Test devices: {RequestConfiguration.TestDeviceIds.Count}");
-        inspectorLines.Add($"Ads served: {served}, callbacks waiting: {pending.Count}");
+        inspectorLines.Add($"Ads served: {served}, callbacks waiting: {callbacks.Count}");
+        inspectorLines.Add(requests.Count > 0 ? $"Last request: {requests[^1].Format} for '{requests[^1].AdUnitId}', consent {requests[^1].Consent}" : "Last request: none");
         inspectorLines.Add(Overlay.Visible ? $"Showing: {Overlay.Format} \"{Overlay.Title}\"" : "Showing: nothing");
         InspectorOpen = true;
         var text = new StringBuilder("Ad inspector:");
@@ -99,29 +106,17 @@ public sealed class HouseAdsProvider : IAdsPlatform
     public void CloseInspector() => InspectorOpen = false;
 
     /// <summary>Advances pending loads and the countdown by real seconds. The current runtime's frames call it.</summary>
-    public void Tick(float realSeconds)
-    {
-        if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;
-        var keep = 0;
-        for (var i = 0; i < pending.Count; i++)
-        {
-            var p = pending[i];
-            p.Remaining -= realSeconds;
-            if (p.Remaining <= 0f) due.Add(p);
-            else pending[keep++] = p;
-        }
-        pending.RemoveRange(keep, pending.Count - keep);
-        // In order of request; a callback may ask for the next ad, which then waits its own delay.
-        for (var i = 0; i < due.Count; i++) Run(due[i]);
-        due.Clear();
+    public void Tick(float realSeconds) => callbacks.Tick(realSeconds);
 
+    private void AdvanceCountdown(float realSeconds)
+    {
         var ad = Overlay.Ad;
         if (ad != null && Overlay.Advance(realSeconds)) ad.GrantReward();
     }
 
     internal void BeginShowing(HouseAd ad)
     {
-        EnsureTicking();
+        callbacks.Attach();
         Overlay.Begin(ad, ad.Title, ad.Message, Math.Max(0f, Settings.CountdownSeconds));
         if (Settings.DrawWithUi) EnsureView();
         view?.Refresh();
@@ -161,8 +156,11 @@ public sealed class HouseAdsProvider : IAdsPlatform
         view = AdOverlayView.Create(Overlay);
     }
 
-    private void Load(AdFormat format, string adUnitId, Action<HouseAd?, AdError?> deliver)
+    private void Load(AdFormat format, string adUnitId, ScreenOrientation? orientation, Action<HouseAd?, AdError?> deliver)
     {
+        var consent = ConsentOf(Consent ?? (Runtime.HasCurrent ? Runtime.Current.Consent : null));
+        if (requests.Count == RequestHistory) requests.RemoveAt(0);
+        requests.Add(new AdRequestRecord(format, adUnitId, orientation, consent));
         HouseAd? ad = null;
         AdError? error = null;
         if (string.IsNullOrWhiteSpace(adUnitId))
@@ -176,42 +174,17 @@ public sealed class HouseAdsProvider : IAdsPlatform
             var texts = Settings.Texts;
             var c = texts.Count > 0 ? texts[served % texts.Count] : Plain;
             served++;
-            var info = new ResponseInfo($"house-{served}", "HouseAds", adUnitId);
+            var info = new ResponseInfo($"house-{served}", "HouseAds", adUnitId, consent);
             ad = new HouseAd(this, format, adUnitId, info, c.Title, c.Message);
         }
         Schedule(Math.Max(0f, Settings.LoadDelaySeconds), () => deliver(ad, error));
     }
 
-    private void Schedule(float delay, Action call)
-    {
-        EnsureTicking();
-        pending.Add(new Pending(delay, call));
-    }
+    private void Schedule(float delay, Action call) => callbacks.Schedule(delay, call);
 
-    private static void Run(Pending p)
+    private static AdConsent ConsentOf(IConsentPlatform? consent)
     {
-        try { p.Call(); }
-        catch (Exception e) { Log.Error($"An ads callback failed: {e}"); }
-    }
-
-    private void EnsureTicking()
-    {
-        if (!Runtime.HasCurrent) return;
-        var rt = Runtime.Current;
-        if (ReferenceEquals(rt, attached)) return;
-        if (attached != null) attached.FrameStarting -= onFrame;
-        attached = rt;
-        rt.FrameStarting += onFrame;
-    }
-
-    private void OnFrame()
-    {
-        if (attached != null) Tick(attached.Clock.UnscaledDeltaTime);
-    }
-
-    private sealed class Pending(float delay, Action call)
-    {
-        public float Remaining = delay;
-        public readonly Action Call = call;
+        if (consent?.Answer is { } answer) return answer.PersonalisedAds ? AdConsent.Personalised : AdConsent.NonPersonalised;
+        return consent?.ConsentStatus == ConsentStatus.NotRequired ? AdConsent.NotRequired : AdConsent.NoAnswer;
     }
 }

@@ -18,7 +18,8 @@ public interface IAdsPlatform
     /// <summary>Pauses the app while a full-screen ad shows on iOS; no effect elsewhere.</summary>
     void SetiOSAppPauseOnBackground(bool pause);
 
-    void LoadAppOpenAd(string adUnitId, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded);
+    /// <summary>App-open ads are made for one screen orientation.</summary>
+    void LoadAppOpenAd(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded);
     void LoadInterstitialAd(string adUnitId, AdRequest request, Action<IInterstitialAd?, AdError?> onLoaded);
     void LoadRewardedAd(string adUnitId, AdRequest request, Action<IRewardedAd?, AdError?> onLoaded);
     void LoadRewardedInterstitialAd(string adUnitId, AdRequest request, Action<IRewardedInterstitialAd?, AdError?> onLoaded);

@@ -1,5 +1,6 @@
 using Jalan.Platform.Ads;
 using Jalan.Platform.Analytics;
+using Jalan.Platform.Consent;
 using Jalan.Platform.Storage;
 
 namespace Jalan.Platform.Engine;
@@ -10,6 +11,7 @@ public sealed partial class Runtime
     private readonly List<ILogSink> logSinks = new();
     private SettingsStore? settings;
     private IAdsPlatform? ads;
+    private IConsentPlatform? consent;
 
     /// <summary>A sink that hears what this game logs, and no other game in the process.</summary>
     public void AddLogSink(ILogSink sink) { lock (logSinks) logSinks.Add(sink); }
@@ -37,6 +39,14 @@ public sealed partial class Runtime
     {
         get => ads ??= new HouseAdsProvider(HouseAdsSettings.FromStore(Settings));
         set => ads = value;
+    }
+
+    /// <summary>The consent platform: the desktop provider with its region from the settings and its answer in memory,
+    /// unless the host (which keeps the answer in a file beside the settings) or a test sets another.</summary>
+    public IConsentPlatform Consent
+    {
+        get => consent ??= new ConsentProvider(ConsentSettings.FromStore(Settings));
+        set => consent = value;
     }
 
     public IAnalytics Analytics { get; set; } = new LogAnalytics();

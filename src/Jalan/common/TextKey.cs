@@ -31,6 +31,32 @@ public enum TextKey
     // Track list
     Locked,
 
+    // Ads, links, the update notice and the developer's tools
+    WatchVideo,
+    FindBonusVideo,
+    PlayBonusVideo,
+    BonusReady,
+    MoreGames,
+    RateUs,
+    NewVersion,
+    UpdateNow,
+    Later,
+    PrivacyOptions,
+    AdInspector,
+    NoAdSlots,
+    NoAdEvents,
+
+    // Consent form
+    ConsentTitle,
+    ConsentPurposeAds,
+    ConsentPurposeMeasurement,
+    ConsentExplanation,
+    ConsentFooter,
+    ConsentAgree,
+    ConsentRefuse,
+    ConsentManage,
+    ConsentConfirm,
+
     // Settings and sound panels
     Quality,
     FrameRate,
@@ -155,6 +181,12 @@ public enum TextKey
     Failed,
     FellIntoSea,
     BackToMenu,
+
+    // Lap line
+    CrossTheLine,
+    Lap,
+    LastLap,
+    BestLap,
 
     // Lamp row
     HighBeam,

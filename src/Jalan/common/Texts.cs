@@ -30,6 +30,30 @@ public static class Texts
 
         { TextKey.Locked, ("Locked", "Terkunci") },
 
+        { TextKey.WatchVideo, ("Support us: watch a video", "Dukung kami: tonton video") },
+        { TextKey.FindBonusVideo, ("Find a bonus video", "Cari video bonus") },
+        { TextKey.PlayBonusVideo, ("Play the bonus video", "Putar video bonus") },
+        { TextKey.BonusReady, ("Ready", "Siap") },
+        { TextKey.MoreGames, ("More games", "Game lain") },
+        { TextKey.RateUs, ("Rate us", "Beri nilai") },
+        { TextKey.NewVersion, ("A new version of Jalan is in the store.", "Versi baru Jalan sudah ada di toko.") },
+        { TextKey.UpdateNow, ("Update", "Perbarui") },
+        { TextKey.Later, ("Later", "Nanti") },
+        { TextKey.PrivacyOptions, ("Privacy options", "Opsi privasi") },
+        { TextKey.AdInspector, ("Ad inspector", "Pemeriksa iklan") },
+        { TextKey.NoAdSlots, ("No ad slots in this scene.", "Tidak ada slot iklan di adegan ini.") },
+        { TextKey.NoAdEvents, ("no events yet", "belum ada kejadian") },
+
+        { TextKey.ConsentTitle, ("Jalan asks for your consent to use your personal data to:", "Jalan meminta izinmu untuk memakai data pribadimu guna:") },
+        { TextKey.ConsentPurposeAds, ("Show personalised ads", "Menampilkan iklan yang dipilih untukmu") },
+        { TextKey.ConsentPurposeMeasurement, ("Measure how ads perform", "Mengukur kinerja iklan") },
+        { TextKey.ConsentExplanation, ("Without your consent you still see ads, but they are not chosen for you.", "Tanpa izinmu iklan tetap tampil, tetapi tidak dipilih untukmu.") },
+        { TextKey.ConsentFooter, ("You can change your choice at any time under Settings, Privacy options.", "Pilihanmu bisa diubah kapan saja di Pengaturan, Opsi privasi.") },
+        { TextKey.ConsentAgree, ("Consent", "Setuju") },
+        { TextKey.ConsentRefuse, ("Do not consent", "Tidak setuju") },
+        { TextKey.ConsentManage, ("Manage options", "Atur pilihan") },
+        { TextKey.ConsentConfirm, ("Confirm choices", "Simpan pilihan") },
+
         { TextKey.Quality, ("Quality", "Kualitas") },
         { TextKey.FrameRate, ("Frame rate", "Laju bingkai") },
         { TextKey.Shadows, ("Shadows", "Bayangan") },
@@ -147,6 +171,11 @@ public static class Texts
         { TextKey.Failed, ("FAILED!", "GAGAL!") },
         { TextKey.FellIntoSea, ("Your vehicle fell into the sea.", "Kendaraanmu tercebur ke laut.") },
         { TextKey.BackToMenu, ("BACK TO MENU", "KEMBALI KE MENU") },
+
+        { TextKey.CrossTheLine, ("Cross the line to start", "Lewati garis untuk mulai") },
+        { TextKey.Lap, ("LAP", "PUTARAN") },
+        { TextKey.LastLap, ("LAST", "TERAKHIR") },
+        { TextKey.BestLap, ("BEST", "TERBAIK") },
 
         { TextKey.HighBeam, ("HIGH", "JAUH") },
         { TextKey.TurnLeft, ("LEFT", "KIRI") },

@@ -1,8 +1,10 @@
 using Jalan.Content.Garage;
 using Jalan.Content.Menu;
+using Jalan.Content.Monetization;
 using Jalan.Content.Orientation;
 using Jalan.Content.Play;
 using Jalan.Content.Sandbox;
+using Jalan.Content.Track;
 using Jalan.Content.Traffic;
 using Jalan.Content.Vehicles;
 using Jalan.Content.Words;
@@ -25,12 +27,13 @@ public static class GameContent
 
     /// <summary>Every scene the content offers, for messages that list them.</summary>
     public static readonly IReadOnlyList<string> SceneNames =
-        [MenuScene.Name, PlayScene.Name, SandboxScene.Name, OrientationScene.Name, ShowroomScene.Name, TrafficShowroom.Name];
+        [MenuScene.Name, PlayScene.Name, TrackScene.Name, SandboxScene.Name, OrientationScene.Name, ShowroomScene.Name, TrafficShowroom.Name];
 
     public static void Register()
     {
         MenuScene.Register();
         SceneRegistry.Register(PlayScene.Name, static _ => PlayScene.Build());
+        SceneRegistry.Register(TrackScene.Name, static _ => TrackScene.Build());
         SceneRegistry.Register(SandboxScene.Name, static _ => SandboxScene.Build());
         SceneRegistry.Register(OrientationScene.Name, static _ => OrientationScene.Build());
         // The vehicle templates (and their showroom) are registered now rather than when "Play" first loads,
@@ -38,6 +41,8 @@ public static class GameContent
         VehicleCatalog.Register();
         // The lamp animations of those vehicles, on the stand and on the road; painted when first played.
         LampFrames.Register(Runtime.Current.Resources);
+        // The billboards' shared material and the picture shipped for it, in every scene.
+        AdsContent.Register(Runtime.Current.Resources);
         // The profanity filter's word lists, read when a filter first loads them.
         WordLists.Register(Runtime.Current.Resources);
         // The image check's request template.

@@ -1,5 +1,6 @@
 using System.Collections;
 using Jalan.Common;
+using Jalan.Monetization;
 using Jalan.Platform.Ads;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Storage;
@@ -16,8 +17,6 @@ namespace Jalan.Driving;
 public sealed class GameManager : Component
 {
     public const string MenuScene = "Menu";
-    /// <summary>The interstitial unit of the build; the desktop's house ads serve any non-empty unit.</summary>
-    public const string DefaultInterstitialAdUnitId = "jalan-interstitial";
     public const float FadeOutSpeed = 0.5f;
     public const float FadeInSpeed = 1f;
     public const float MenuDelaySeconds = 1f;
@@ -32,9 +31,9 @@ public sealed class GameManager : Component
     public LampOnline? lampOnline;
     public bool Laut;
     public SceneObject? PanelFailed;
-    public IInterstitialAd? _interstitialAd;
+    public string interstitialAdUnitId = AdUnits.Interstitial;
 
-    public string interstitialAdUnitId = DefaultInterstitialAdUnitId;
+    private AdSlot<IInterstitialAd> interstitial = null!;
 
     private bool failed;
     private bool leaving;
@@ -42,10 +41,22 @@ public sealed class GameManager : Component
     /// <summary>True once the player asked to go back to the menu; further presses are ignored.</summary>
     public bool IsLeaving => leaving;
 
+    public IInterstitialAd? _interstitialAd => interstitial.Ad;
+    public AdSlot<IInterstitialAd> InterstitialSlot => interstitial;
+
     // Scene components all wake before any of them starts, and the HUD controllers, cameras and traffic find
     // the vehicle by its tag when they start: so it is placed here, not in Start.
     protected override void Awake()
     {
+        interstitial = new AdSlot<IInterstitialAd>(this, "GameManager interstitial", AdFormat.Interstitial, AdSlotTexts.SceneInterstitial, AdLoaders.Interstitial)
+        {
+            Closed = () => StartRoutine(LoadSceneMenu()),
+            // Without this a player whose ad could not open would be left waiting for a close that never comes.
+            FailedToOpen = _ =>
+            {
+                if (leaving) StartRoutine(LoadSceneMenu());
+            },
+        };
         LoadAd();
         var existing = SceneObject.FindWithTag(Tags.Player);
         if (existing == null) Player = SpawnVehicle();
@@ -169,71 +180,12 @@ public sealed class GameManager : Component
         screenFade.Color = screenFade.Color.WithAlpha(Math.Clamp(alpha, 0f, 1f));
     }
 
-    private void LoadAd()
-    {
-        if (_interstitialAd != null) DestroyAd();
-        var request = new AdRequest();
-        AdsPlatform.Current.LoadInterstitialAd(interstitialAdUnitId, request, OnAdLoaded);
-    }
-
-    private void OnAdLoaded(IInterstitialAd? ad, AdError? error)
-    {
-        if (error != null)
-        {
-            Log.Error("Interstitial ad failed to load an ad with error");
-            return;
-        }
-        if (ad == null)
-        {
-            Log.Error("Interstitial load event fired with null ad and null error.");
-            return;
-        }
-        // The scene is gone, or an earlier request answered late: nobody else will ever free this one.
-        if (IsDestroyed)
-        {
-            ad.Destroy();
-            return;
-        }
-        if (_interstitialAd != null && _interstitialAd != ad) DestroyAd();
-        _interstitialAd = ad;
-        RegisterEventHandlers(ad);
-    }
+    private void LoadAd() => interstitial.Load(interstitialAdUnitId);
 
     private void ShowAd()
     {
-        if (_interstitialAd != null && _interstitialAd.CanShowAd())
-        {
-            Log.Info("Showing interstitial ad.");
-            _interstitialAd.Show();
-            return;
-        }
-        Log.Error("Interstitial ad is not ready yet.");
-        StartRoutine(LoadSceneMenu());
+        if (!interstitial.Show(static ad => ad.Show())) StartRoutine(LoadSceneMenu());
     }
 
-    private void DestroyAd()
-    {
-        if (_interstitialAd == null) return;
-        Log.Info("Destroying interstitial ad.");
-        _interstitialAd.Destroy();
-        _interstitialAd = null;
-    }
-
-    private void RegisterEventHandlers(IInterstitialAd ad)
-    {
-        ad.OnAdFullScreenContentClosed += () =>
-        {
-            Log.Info("Interstitial ad full screen content closed.");
-            if (IsDestroyed) return;
-            LoadAd();
-            StartRoutine(LoadSceneMenu());
-        };
-        // Without this a player whose ad could not open would be left waiting for a close that never comes.
-        ad.OnAdFullScreenContentFailedToOpen += _ =>
-        {
-            Log.Error("Interstitial ad failed to open");
-            if (IsDestroyed || !leaving) return;
-            StartRoutine(LoadSceneMenu());
-        };
-    }
+    private void DestroyAd() => interstitial.Destroy();
 }

@@ -70,10 +70,8 @@ public sealed partial class MenuManager : Component
         set => Runtime.Current.State<Run>().unlocksReset = value;
     }
 
-    public IRewardedAd? _rewardedAd;
     public bool rewardedUnlock;
     public bool rewardedLivery;
-    public IInterstitialAd? _interstitialAd;
     /// <summary>While set, the stand keeps its vehicle: the customization panel is tuning it.</summary>
     public bool browsingLocked;
 
@@ -82,6 +80,7 @@ public sealed partial class MenuManager : Component
     // Before the first frame, so the first frame already sees the reset unlocks and both ads are on their way.
     protected override void Awake()
     {
+        MakeAdSlots();
         LoadInterstitialAd();
         LoadRewardedAd();
         var run = Runtime.State<Run>();

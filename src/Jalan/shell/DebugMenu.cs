@@ -24,6 +24,8 @@ public sealed class DebugMenu : Component
     public AudioSource? fxsAudio;
     public AudioSource? musicAudio;
     public SceneObject? clearSaveObj;
+    /// <summary>The button that opens the ad inspector; a developer's tool like the readout, so shown with it.</summary>
+    public SceneObject? adInspectorObj;
 
     private readonly StringBuilder builder = new();
     private readonly WaitForSeconds wait = new(RefreshInterval);
@@ -32,6 +34,7 @@ public sealed class DebugMenu : Component
     {
         debugText?.SceneObject.SetActive(debugOn);
         clearSaveObj?.SetActive(debugOn);
+        adInspectorObj?.SetActive(debugOn);
         if (debugOn) StartRoutine(Refresh());
     }
 

@@ -24,6 +24,8 @@ public sealed class TestServer : IAsyncDisposable
     public RecordingLoggers Log { get; }
     public HttpClient Http { get; }
     public IPEndPoint Rooms => Server.RoomEndPoint;
+    /// <summary>The maker's content folder, inside the server's data folder.</summary>
+    public string MakerFolder => Path.Combine(folder, "maker");
 
     public static async Task<TestServer> StartAsync(RoomServiceSettings? rooms = null, int loginsPerMinute = 10_000,
         string? postgres = null, TimeProvider? clock = null, TimeSpan? ticketLifetime = null)

@@ -1,6 +1,7 @@
 using Jalan.Common;
 using Jalan.Content.Menu;
 using Jalan.Garage;
+using Jalan.Monetization;
 using Jalan.Platform.Ads;
 using Jalan.Platform.Engine;
 using Jalan.Platform.UI;
@@ -63,9 +64,13 @@ public class MenuSceneTests
             Assert.Equal(MenuManager.PlayScene, host.Runtime.ActiveScene.Name);
             Assert.Equal(SettingsKeys.Offline, Jalan.Platform.Storage.Settings.GetString(SettingsKeys.GameType));
             Assert.Equal(0, host.Log.Count(LogLevel.Warning));
-            // Only the empty ad slots are reported: the two failed loads and the play that went ahead without one.
+            // Only the empty ad slots are reported: each slot's failed load and the play that went ahead without one.
             var errors = host.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
-            Assert.Equal(["Interstitial ad failed to load an ad with error", "Rewarded ad failed to load", "Interstitial ad is not ready yet."], errors);
+            string[] loadErrors = [AdSlotTexts.SceneInterstitial.LoadError, AdSlotTexts.MenuRewarded.LoadError,
+                AdSlotTexts.AppOpen.LoadError, AdSlotTexts.Interstitial.LoadError, AdSlotTexts.Rewarded.LoadError];
+            Assert.Equal(loadErrors.Length + 1, errors.Length);
+            Assert.All(loadErrors, text => Assert.Single(errors, e => e == text || (text.EndsWith(" : ") && e.StartsWith(text) && e.Contains("No fill"))));
+            Assert.Equal("Interstitial ad is not ready yet.", errors[^1]);
         }
         finally
         {

@@ -14,7 +14,7 @@ internal sealed class UnopenableAds : IAdsPlatform
     public void Initialize(Action<InitializationStatus?> onComplete) => onComplete(null);
     public void SetRequestConfiguration(RequestConfiguration configuration) => RequestConfiguration = configuration;
     public void SetiOSAppPauseOnBackground(bool pause) { }
-    public void LoadAppOpenAd(string adUnitId, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded) => onLoaded(null, Fail);
+    public void LoadAppOpenAd(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded) => onLoaded(null, Fail);
     public void LoadRewardedInterstitialAd(string adUnitId, AdRequest request, Action<IRewardedInterstitialAd?, AdError?> onLoaded) => onLoaded(null, Fail);
     public void OpenAdInspector(Action<AdError?> onClosed) => onClosed(Fail);
 

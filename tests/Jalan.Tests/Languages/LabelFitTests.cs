@@ -1,13 +1,18 @@
+using System.Numerics;
 using Jalan.Common;
 using Jalan.Content.Play;
 using Jalan.Content.Play.Equipment;
+using Jalan.Content.Track;
 using Jalan.Desktop;
 using Jalan.Desktop.Rendering.Fonts;
 using Jalan.Desktop.Rendering.Ui;
+using Jalan.Driving;
 using Jalan.Equipment;
 using Jalan.Garage;
+using Jalan.Monetization;
 using Jalan.Online;
 using Jalan.Platform.Engine;
+using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
 using Jalan.Platform.UI;
@@ -61,6 +66,7 @@ public sealed class LabelFitTests : IDisposable
             Assert.Equal("Play", rig.ActiveScene);
             var hudLabels = FitAll();
             HudScreens(rig);
+            TrackScreen(rig);
             var lobbyLabels = LobbyScreens(rig);
 
             Assert.True(menuLabels > 60 && hudLabels > 50 && lobbyLabels > 20, $"{menuLabels} menu labels, {hudLabels} HUD labels, {lobbyLabels} lobby labels");
@@ -112,7 +118,50 @@ public sealed class LabelFitTests : IDisposable
         menu.ModalDeleteSettings!.SetActive(true);
         Clear("delete settings", menu.ModalDeleteSettings);
         menu.ModalDeleteSettings.SetActive(false);
+        var update = SceneObject.FindObjectOfType<googleUpdate>()!.PannelUpdate!;
+        update.SetActive(true);
+        Clear("update notice", update);
+        update.SetActive(false);
+
+        SceneObject.FindObjectOfType<ConsentPrompt>()!.TombolPrivacyOptions();
+        rig.Seconds(0.5f);
+        Assert.True(rig.Consent.Dialog.Visible);
+        var consent = rig.Consent.View!.SceneObject;
+        Clear("consent form", consent);
+        rig.Consent.Dialog.Manage();
         rig.Step();
+        Clear("consent purposes", consent);
+        rig.Consent.Dialog.Close();
+
+        // Made when it opens, so it is measured then; its readout lists every slot of the menu.
+        var inspector = AdInspector.Open();
+        rig.Step();
+        Fit(inspector.GetComponentsInChildren<Text>(includeInactive: true));
+        Clear("ad inspector", inspector.SceneObject);
+        inspector.Close();
+        rig.Step();
+    }
+
+    /// <summary>"Track 1" with its lap line showing its longest: a lap number, the last lap and the best.</summary>
+    private void TrackScreen(MenuFlowRig rig)
+    {
+        rig.Host.Runtime.Scenes.LoadScene(TrackScene.Name);
+        rig.Seconds(1f);
+        var lap = SceneObject.FindObjectOfType<LapLine>()!;
+        Clear("track, before the start", rig.Game.CanvasOffline!, lap.LapText!.SceneObject);
+        var body = SceneObject.FindWithTag(Tags.Player)!.GetComponent<Rigidbody>()!;
+        GameInput.accelAmount = 1f;
+        for (var crossing = 0; crossing < 2; crossing++)
+        {
+            body.Position = TrackLayout.StartPosition;
+            body.Rotation = MathUtil.LookRotation(Vector3.UnitX);
+            body.Velocity = Vector3.Zero;
+            rig.Seconds(8f);
+        }
+        GameInput.accelAmount = 0f;
+        Assert.Equal(2, lap.Lap);
+        Fit(SceneObject.FindObjectsOfType<Text>(includeInactive: true));
+        Clear("track, second lap", rig.Game.CanvasOffline!, lap.LapText.SceneObject);
     }
 
     // The verdict's indicators share one place in the dialog and are shown one at a time, the unchecked apply with
@@ -191,10 +240,12 @@ public sealed class LabelFitTests : IDisposable
     }
 
     /// <summary>Every label with text in the loaded scenes, shown or hidden, must fit its rectangle; returns how many there are.</summary>
-    private int FitAll()
+    private int FitAll() => Fit(SceneObject.FindObjectsOfType<Text>(includeInactive: true));
+
+    private int Fit(IEnumerable<Text> labels)
     {
         var count = 0;
-        foreach (var label in SceneObject.FindObjectsOfType<Text>(includeInactive: true))
+        foreach (var label in labels)
         {
             if (label.Value.Length == 0) continue;
             count++;

@@ -6,6 +6,7 @@ using Jalan.Desktop;
 using Jalan.Driving;
 using Jalan.Garage;
 using Jalan.Garage.ImageCheck;
+using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Gallery;
 using Jalan.Platform.Imaging;
@@ -69,6 +70,9 @@ public sealed class LiveryScreenshotTests : IClassFixture<StandInFixture>, IDisp
         File.WriteAllBytes(picture, PngEncoder.Encode(Artwork(640, 400)));
 
         var runtime = Runtime.Create();
+        // Outside the EEA, so the consent form of a first start does not cover the dialog.
+        var consent = new ConsentProvider(new ConsentSettings { Region = ConsentRegion.Other });
+        runtime.Consent = consent;
         Settings.SetString(SettingsKeys.ApiKey, "shot-key");
         Settings.SetString(Storage.EndpointKey, fixture.Service.Endpoint);
         Settings.SetString(PictureBrowser.FolderKey, folder);
@@ -85,6 +89,7 @@ public sealed class LiveryScreenshotTests : IClassFixture<StandInFixture>, IDisp
 
         Assert.Equal(0, code);
         Assert.True(director?.good, "the verdict never came");
+        Assert.False(consent.Dialog.Visible);
         Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
         Assert.True(image!.Width > 0);
         if (string.IsNullOrEmpty(shots)) File.Delete(path);

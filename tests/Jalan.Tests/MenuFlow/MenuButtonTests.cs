@@ -40,6 +40,8 @@ public sealed class MenuButtonTests : IDisposable
         Assert.True(buttons.Length > 30, $"{buttons.Length} buttons");
         foreach (var button in buttons)
         {
+            // The consent platform's own form is drawn over the game, not part of the menu.
+            if (button.Transform.Root.SceneObject.Name == "ConsentDialog") continue;
             var before = source.OneShotCount;
             button.OnClick.Invoke();
             if (source.OneShotCount == before) silent.Add(PathOf(button.SceneObject));

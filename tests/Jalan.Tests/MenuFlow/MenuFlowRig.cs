@@ -5,6 +5,7 @@ using Jalan.Driving;
 using Jalan.Garage;
 using Jalan.Platform.Ads;
 using Jalan.Platform.Audio;
+using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Multiplayer;
@@ -30,6 +31,9 @@ internal sealed class MenuFlowRig : IDisposable
         // A new rig is a new run of the app.
         Ads = new HouseAdsProvider(new HouseAdsSettings { FillRate = adFill, LoadDelaySeconds = 0.5f, CountdownSeconds = 5f, DrawWithUi = false });
         AdsPlatform.Current = Ads;
+        // Kept beside the settings, as the game keeps it: a later rig on the same file is a restart that remembers it.
+        Consent = new ConsentProvider(ConsentSettings.FromStore(store), ConsentAnswerFile.BesideSettings(store.FilePath));
+        ConsentPlatform.Current = Consent;
         Host.Runtime.AddFixedStepSystem(new PhysicsWorld());
         Host.Runtime.Clock.FixedDeltaTime = Frame;
         Input = new InputScript(Host.Runtime, Frame);
@@ -38,6 +42,7 @@ internal sealed class MenuFlowRig : IDisposable
 
     public HeadlessHost Host { get; }
     public HouseAdsProvider Ads { get; }
+    public ConsentProvider Consent { get; }
     public InputScript Input { get; }
 
     public string ActiveScene => Host.Runtime.ActiveScene.Name;
@@ -45,11 +50,14 @@ internal sealed class MenuFlowRig : IDisposable
     public GameManager Game => SceneObject.FindWithTag(Tags.GameController)!.GetComponent<GameManager>()!;
     public CarModManager Mods => SceneObject.FindObjectOfType<CarModManager>(includeInactive: true)!;
 
-    /// <summary>Opens the start scene, as the game does, and lets both ads arrive.</summary>
+    /// <summary>Opens the start scene, as the game does, lets both ads arrive and answers the consent form if it asks.</summary>
     public void Start()
     {
         Host.Runtime.Scenes.LoadScene(GameContent.StartScene);
         Seconds(0.6f);
+        if (!Consent.Dialog.Visible) return;
+        Click("Consent");
+        Step();
     }
 
     public void Step(int frames = 1) => Host.Step(frames, Frame);

@@ -4,6 +4,7 @@ using Jalan.Content.Menu;
 using Jalan.Content.Vehicles;
 using Jalan.Desktop;
 using Jalan.Garage;
+using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Storage;
@@ -42,6 +43,9 @@ public class MenuScreenshotTests
         File.Delete(path);
 
         var runtime = Runtime.Create();
+        // Pictures of the menu itself: outside the EEA the consent form does not cover it (it has a picture of its own).
+        var consent = new ConsentProvider(new ConsentSettings { Region = ConsentRegion.Other });
+        runtime.Consent = consent;
         if (name.EndsWith("-id", StringComparison.Ordinal)) LanguageSetting.Store(Language.Indonesian);
         GameContent.Register();
         runtime.Scenes.Register("MenuShot", _ =>
@@ -68,6 +72,7 @@ public class MenuScreenshotTests
             for (var i = 0; i + 2 < px.Length && colours.Count < 64; i += 3) colours.Add((px[i] >> 4) << 8 | (px[i + 1] >> 4) << 4 | px[i + 2] >> 4);
             Assert.True(colours.Count >= 32, $"only {colours.Count} colours");
             Assert.Equal(VehicleCatalog.Profile(Math.Max(vehicle, 0)).Name, ShotDirector.Shown);
+            Assert.False(consent.Dialog.Visible);
             if (string.IsNullOrEmpty(folder)) File.Delete(path);
         }
         finally

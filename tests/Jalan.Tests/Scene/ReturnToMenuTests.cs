@@ -72,7 +72,7 @@ public class ReturnToMenuTests
         AdsPlatform.Current = ads;
         rig.Load();
         Assert.Equal(1, ads.InterstitialLoads);
-        Assert.Equal(GameManager.DefaultInterstitialAdUnitId, ads.LastUnit);
+        Assert.Equal(Jalan.Monetization.AdUnits.Interstitial, ads.LastUnit);
         Assert.True(rig.Has(LogLevel.Error, message));
         Assert.Null(rig.Manager._interstitialAd);
 

@@ -4,6 +4,7 @@ using Jalan.Content.Sandbox;
 using Jalan.Content.Sounds;
 using Jalan.Content.Vehicles;
 using Jalan.Garage;
+using Jalan.Monetization;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
@@ -88,12 +89,13 @@ public static class MenuScene
             menu.vehicles[i] = template;
         }
 
+        var monetization = MenuMonetization.Build();
         var canvas = UiKit.Canvas("MenuCanvas");
         var root = canvas.Transform;
         var account = MenuAccount.Create(menu);
         menu.homePanel = BuildHome(menu, root, account);
         menu.garagePanel = BuildGarage(menu, root, out var customization);
-        menu.scenePanel = BuildTracks(menu, root);
+        menu.scenePanel = BuildTracks(menu, root, monetization.Interstitial.ShowAd);
         menu.settingPanel = TitledPanel("SettingPanel", TextKey.Settings, menu, root);
         menu.soundPanel = TitledPanel("SoundPanel", TextKey.Sound, menu, root);
         BuildSettings(menu.settingPanel.Transform, menu.soundPanel.Transform);
@@ -102,6 +104,7 @@ public static class MenuScene
         menu.settingPanel.SetActive(false);
         menu.soundPanel.SetActive(false);
         BuildCustomization(menu, customization, root);
+        monetization.BuildUi(menu, root);
 
         var notice = UiKit.Element("AdsNotReady", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 240f));
         UiKit.Image(notice, UiKit.PanelColor, raycast: true);
@@ -190,11 +193,12 @@ public static class MenuScene
         return modal.SceneObject;
     }
 
-    private static SceneObject BuildTracks(MenuManager menu, Transform root)
+    /// <summary>"Play" starts the city drive; "Track 1" is entered through the track's interstitial, <paramref name="enterTrack"/>.</summary>
+    private static SceneObject BuildTracks(MenuManager menu, Transform root, Action enterTrack)
     {
         var panel = UiKit.Stretched("ScenePanel", root);
         UiKit.Image(UiKit.Element("Backdrop", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200f, 560f)), UiKit.PanelColor);
-        (string Name, bool Locked, float X)[] entries = [("Play", false, -300f), ("Track 1", true, 300f)];
+        (string Name, bool Locked, float X)[] entries = [("Play", false, -300f), ("Track 1", false, 300f)];
         foreach (var (name, locked, x) in entries)
         {
             var entry = UiKit.Element(name, panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(480f, 400f));
@@ -204,7 +208,8 @@ public static class MenuScene
             locker.Lock = locked;
             locker.NoTrack = UiKit.Label(UiKit.Element("Name", entry.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(440f, 80f)), name, 44f, TextAnchor.MiddleCenter);
             var play = UiKit.Button("PlayButton", entry.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f), TextKey.Play);
-            play.OnClick.AddListener(locker.TombolPlay);
+            if (name == Interstitial.TrackScene) play.OnClick.AddListener(Clicking(enterTrack));
+            else play.OnClick.AddListener(locker.TombolPlay);
             locker.PlayButton = play.SceneObject;
             var unlock = UiKit.Button("UnlockButton", entry.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 100f), TextKey.Locked);
             unlock.OnClick.AddListener(locker.TombolUnlock);

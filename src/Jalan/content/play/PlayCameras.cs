@@ -17,12 +17,15 @@ internal sealed class PlayCameras
     public required RenderTexture Minimap { get; init; }
     public required RenderTexture Mirror { get; init; }
 
-    public static PlayCameras Build()
+    public static PlayCameras Build() => Build(PlayWorld.SpawnPosition, PlayWorld.SpawnRotation);
+
+    /// <summary>The rig starts behind a vehicle standing at <paramref name="spawn"/>.</summary>
+    public static PlayCameras Build(Vector3 spawn, Quaternion facing)
     {
         // The controller moves the rig; the look buttons swing the pivot under it, so a glance to the side
         // turns from wherever the driver's view has put the rig.
         var rig = new SceneObject("CameraRig");
-        rig.Transform.SetPositionAndRotation(PlayWorld.SpawnPosition + Vector3.Transform(new Vector3(0f, 3.5f, -10f), PlayWorld.SpawnRotation), PlayWorld.SpawnRotation);
+        rig.Transform.SetPositionAndRotation(spawn + Vector3.Transform(new Vector3(0f, 3.5f, -10f), facing), facing);
         var pivot = new SceneObject("CameraPivot");
         pivot.Transform.SetParent(rig.Transform, false);
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

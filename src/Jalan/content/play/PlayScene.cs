@@ -1,6 +1,7 @@
 using Jalan.Common;
 using Jalan.Content.Sounds;
 using Jalan.Driving;
+using Jalan.Monetization;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Storage;
@@ -28,6 +29,8 @@ public static class PlayScene
         // First, so its switch comes before any other component of the scene wakes.
         var mode = new SceneObject("GameType").AddComponent<Online.GameType>();
 
+        // Straight into "Play" the menu's ad set-up never ran; once it has, this one does nothing.
+        new SceneObject("Ads").AddComponent<AdsSetup>();
         var offline = new SceneObject("Offline");
         var controller = new SceneObject("GameController") { Tag = Tags.GameController };
         controller.Transform.SetParent(offline.Transform, false);

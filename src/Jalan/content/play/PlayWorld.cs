@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Common;
 using Jalan.Content.City;
+using Jalan.Content.Monetization;
 using Jalan.Content.Play.Equipment;
 using Jalan.Content.Traffic;
 using Jalan.Platform.Engine;
@@ -92,6 +93,8 @@ internal static class PlayWorld
         layout.SpawnPosition = city.SpawnPosition;
         layout.SpawnRotation = city.SpawnRotation;
         spawn.Transform.SetPositionAndRotation(city.SpawnPosition, city.SpawnRotation);
+        // On the near verge a little up the road (traffic keeps left), facing the vehicle as it sets off.
+        Billboard.Build("Billboard", city.SpawnPosition + Vector3.Transform(new Vector3(-11f, -city.SpawnPosition.Y, 40f), city.SpawnRotation), city.SpawnRotation);
         SeaBed(layout.CitySize);
         Shore(city, layout);
         CinematicPoints.Place(city.Generator.cityData!, CityContent.CellSize);

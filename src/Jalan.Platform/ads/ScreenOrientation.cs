@@ -1,0 +1,8 @@
+namespace Jalan.Platform.Ads;
+
+/// <summary>The screen orientation an app-open ad is made for.</summary>
+public enum ScreenOrientation
+{
+    Portrait,
+    Landscape,
+}
