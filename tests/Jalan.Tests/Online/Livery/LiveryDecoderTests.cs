@@ -163,7 +163,9 @@ public sealed class LiveryDecoderTests : LiveryReceiverTests
         (Decoder.fastMode, Decoder.workerMode) = (fast, worker);
 
         Feed(Cut(jpeg, imageId: 1));
-        for (var i = 0; i < 500 && received.Count == 0; i++)
+        // The worker runs on the thread pool, which a busy machine can keep waiting well past half a second.
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        while (received.Count == 0 && deadline.Elapsed < TimeSpan.FromSeconds(10))
         {
             Thread.Sleep(1);
             rig.Host.Step();
