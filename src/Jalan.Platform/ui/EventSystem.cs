@@ -29,6 +29,7 @@ public sealed class EventSystem : Component
 {
     private readonly List<PointerEventData> pointers = new();
     private readonly Action process;
+    private readonly UiNavigator navigator = new();
     private InputState? input;
     private int mouseOverCommit = -1;
     private Vector2 mouseOverPosition;
@@ -58,6 +59,18 @@ public sealed class EventSystem : Component
 
     /// <summary>Reference units (1920×1080 canvas units) a pointer must travel before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>
+    /// Whether the keys and pads move the focus between controls and press them (see <see cref="UiNavigator"/>).
+    /// Off unless a screen asks for it: while driving, the arrows and Space belong to the vehicle.
+    /// </summary>
+    public bool Navigation { get; set; }
+
+    /// <summary>The player is moving the focus with keys or a pad, so the focused control shows it; a pointer press hides it, a key or a pad shows it again.</summary>
+    public bool FocusVisible { get; set; }
+
+    /// <summary>While the keys or the pad move the focus: a field selected this way waits for Enter before it takes typing.</summary>
+    internal bool Navigating { get; set; }
 
     /// <summary>The control that has focus (an input field being typed in), or null.</summary>
     public SceneObject? CurrentSelected { get; private set; }
@@ -108,11 +121,15 @@ public sealed class EventSystem : Component
             ProcessMouse(input);
         }
 
+        // Taken before the field reads this frame's keys: the Enter that ends an edit must not press the field again.
+        var typing = false;
         if (CurrentSelected != null)
         {
             var field = CurrentSelected.GetComponent<InputField>();
-            if (field != null && field.IsFocused) field.ProcessTyping(input);
+            typing = field != null && field.IsFocused;
+            if (typing) field!.ProcessTyping(input);
         }
+        if (Navigation) navigator.Step(this, input, UiWorld.Of(Runtime), typing);
     }
 
     private void ProcessTouches(InputState state)
@@ -199,6 +216,7 @@ public sealed class EventSystem : Component
 
     private void Press(PointerEventData p, Vector2 pos)
     {
+        FocusVisible = false;
         p.Position = pos;
         p.PressPosition = pos;
         p.Delta = Vector2.Zero;

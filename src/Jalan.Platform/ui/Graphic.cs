@@ -21,6 +21,12 @@ public abstract class Graphic : UiBehaviour
 
     internal Selectable? TintSource;
 
+    /// <summary>
+    /// When set, drawn only while that control has the focus and the player is moving it with keys or a pad
+    /// (a focus outline); a mouse or a finger on the screen hides it again.
+    /// </summary>
+    public Selectable? ShowWhenFocused { get; set; }
+
     /// <summary>Bumped when anything that changes the picture changes, so a renderer can cache what it built.</summary>
     public int Version { get; private set; }
 
@@ -29,6 +35,7 @@ public abstract class Graphic : UiBehaviour
     {
         get
         {
+            if (ShowWhenFocused is { } control && !control.HasVisibleFocus) return Color.Clear;
             var c = color * TintColor;
             return c.WithAlpha(c.A * CanvasGroup.GroupAlpha(Transform));
         }

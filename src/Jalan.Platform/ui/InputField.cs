@@ -72,9 +72,10 @@ public sealed class InputField : Selectable
         OnEndEdit.Invoke(value);
     }
 
+    // Keys moving the focus past a field stop on it without typing into it: Enter starts the edit.
     protected override void OnSelect()
     {
-        if (IsInteractable()) IsFocused = true;
+        if (IsInteractable() && EventSystem.Current is not { Navigating: true }) IsFocused = true;
     }
 
     protected override void OnDeselect() => DeactivateInputField();

@@ -41,6 +41,9 @@ public abstract class Selectable : UiBehaviour, IPointerDownHandler, IPointerUpH
     public bool IsPressed { get; private set; }
     public bool IsSelected { get; private set; }
 
+    /// <summary>Selected while the focus is being moved by keys or a pad, so the player needs to see where it is.</summary>
+    public bool HasVisibleFocus => IsSelected && EventSystem.Current is { FocusVisible: true } es && es.CurrentSelected == SceneObject && IsInteractable();
+
     /// <summary>The mouse is over this control (or something on it).</summary>
     public bool IsHighlighted => EventSystem.Current?.IsMouseOver(SceneObject) ?? false;
 

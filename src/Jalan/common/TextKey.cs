@@ -218,4 +218,8 @@ public enum TextKey
     TankStaysFull,
     GetIt,
     Cancel,
+    FrontWheelDrive,
+    RearWheelDrive,
+    AllWheelDrive,
+    TopSpeed,
 }

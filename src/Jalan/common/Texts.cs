@@ -204,6 +204,10 @@ public static class Texts
         { TextKey.TankStaysFull, ("The tank stays full to the end of the drive.", "Tangki penuh terus sampai akhir perjalanan.") },
         { TextKey.GetIt, ("GET IT", "AMBIL") },
         { TextKey.Cancel, ("CANCEL", "BATAL") },
+        { TextKey.FrontWheelDrive, ("Front-wheel drive", "Penggerak roda depan") },
+        { TextKey.RearWheelDrive, ("Rear-wheel drive", "Penggerak roda belakang") },
+        { TextKey.AllWheelDrive, ("All-wheel drive", "Penggerak semua roda") },
+        { TextKey.TopSpeed, ("Top speed", "Kecepatan puncak") },
     }.ToFrozenDictionary();
 
     /// <summary>The text in the stored language.</summary>

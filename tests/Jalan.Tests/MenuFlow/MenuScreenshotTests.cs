@@ -8,14 +8,17 @@ using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Storage;
+using Jalan.Platform.UI;
+using Jalan.Shell;
 using Jalan.Tests.Window;
 
 namespace Jalan.Tests.MenuFlow;
 
 /// <summary>
-/// Draws "Menu" in a real window: the home panel over the stand, the garage panel with a real vehicle on the
-/// stand (also just after an unlock), the customization panel in a small 800×600 window, and the settings panel;
-/// a name ending in "-id" draws the screen in Bahasa Indonesia. The pictures go to
+/// Draws "Menu" in a real window: the home panel over the stand (also with the keys' focus on it), the garage
+/// panel with a real vehicle on the stand (also just after an unlock), the customization panel with the paint
+/// picker, the settings panel and the loading screen, at 1280×720 and in a small 800×600 window; a name ending in
+/// "-id" draws the screen in Bahasa Indonesia. The pictures go to
 /// the folder named by JALAN_SHOTS when it is set (the docs' screenshots come from here). Needs a display (Xvfb
 /// will do).
 /// </summary>
@@ -24,11 +27,18 @@ public class MenuScreenshotTests
 {
     [SkippableTheory]
     [InlineData("home", -1, 0, 0)]
+    [InlineData("home-800x600", -1, 800, 600)]
+    [InlineData("home-focus", -1, 0, 0)]
     [InlineData("garage", 3, 0, 0)]
+    [InlineData("garage-800x600", 3, 800, 600)]
     [InlineData("tuned", 1, 0, 0)]
     [InlineData("garage-unlocked", 3, 0, 0)]
+    [InlineData("customization", 0, 0, 0)]
     [InlineData("customization-800x600", 0, 800, 600)]
     [InlineData("settings", -1, 0, 0)]
+    [InlineData("settings-800x600", -1, 800, 600)]
+    [InlineData("loading", -1, 0, 0)]
+    [InlineData("loading-800x600", -1, 800, 600)]
     [InlineData("home-id", -1, 0, 0)]
     [InlineData("garage-id", 3, 0, 0)]
     [InlineData("customization-800x600-id", 0, 800, 600)]
@@ -57,6 +67,8 @@ public class MenuScreenshotTests
             director.unlock = name == "garage-unlocked";
             director.customize = name.StartsWith("customization", StringComparison.Ordinal);
             director.settings = name.StartsWith("settings", StringComparison.Ordinal);
+            director.loading = name.StartsWith("loading", StringComparison.Ordinal);
+            director.focus = name == "home-focus";
         });
         ShotDirector.Shown = null;
         try
@@ -90,6 +102,8 @@ public class MenuScreenshotTests
         public bool unlock;
         public bool customize;
         public bool settings;
+        public bool loading;
+        public bool focus;
         private int frame;
 
         protected override void Update()
@@ -98,6 +112,20 @@ public class MenuScreenshotTests
             var menu = SceneObject.FindWithTag(Common.Tags.GameController)?.GetComponent<MenuManager>();
             if (menu == null) return;
             if (frame == 5 && settings) menu.TombolSetting();
+            if (frame == 5 && focus)
+            {
+                // As after a press of the pad's direction down: the focus on the first place to go.
+                EventSystem.Current!.FocusVisible = true;
+                SceneObject.Find("Garage")!.GetComponent<Button>()!.Select();
+            }
+            if (frame >= 5 && loading && SceneLoaderManager.Instance is { } loader)
+            {
+                // Held part way, as a load of the city looks while it runs.
+                loader.LoadingPanel!.SetActive(true);
+                loader.m_CanvasGroup!.Alpha = 1f;
+                loader.m_Image!.FillAmount = 0.62f;
+                loader.persentaseText!.text = "62%";
+            }
             if (frame == 5 && vehicle >= 0)
             {
                 menu.TombolGarage();

@@ -7,6 +7,7 @@ using Jalan.Garage.ImageCheck;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Content.Menu;
 
@@ -34,23 +35,23 @@ internal static class LiveryDialog
         }
 
         var modal = UiKit.Stretched("ModalLivery", root);
-        UiKit.Image(modal, new Color(0f, 0f, 0f, 0.55f), raycast: true);
+        UiKit.Image(modal, Palette.Scrim, raycast: true);
         menu.ModalLivery = modal.SceneObject;
 
         var top = new Vector2(0.5f, 1f);
         UiKit.Label(UiKit.Element("Note", page, top, Vector2.Zero, new Vector2(680f, 120f)), TextKey.LiveryNote, 30f, TextAnchor.MiddleCenter);
-        UiKit.Button("OpenLivery", page, top, new Vector2(0f, -160f), new Vector2(440f, 100f), TextKey.CustomLivery)
+        UiKit.Button("OpenLivery", page, top, new Vector2(0f, -160f), new Vector2(440f, 100f), TextKey.CustomLivery, ButtonRole.Primary)
             .OnClick.AddListener(() => { modal.SceneObject.SetActive(true); SndPlayer.playClick(); });
         UiKit.Button("StockLivery", page, top, new Vector2(0f, -290f), new Vector2(440f, 100f), TextKey.StockLivery).OnClick.AddListener(ResetWithClick(menu));
 
         var panel = UiKit.Element("Panel", modal.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1240f, 820f));
-        UiKit.Image(panel, new Color(0.07f, 0.08f, 0.11f, 0.97f), raycast: true);
+        UiKit.Panel(panel, raycast: true, Palette.Dialog);
         var p = panel.Transform;
         var left = new Vector2(0f, 1f);
         UiKit.Label(UiKit.Element("Title", p, left, new Vector2(40f, -30f), new Vector2(800f, 80f), left), TextKey.CustomLivery, 52f, TextAnchor.MiddleLeft, UiKit.Accent);
 
         var frame = UiKit.Element("PreviewFrame", p, left, new Vector2(40f, -140f), new Vector2(600f, 450f), left);
-        UiKit.Image(frame, new Color(0.03f, 0.035f, 0.05f));
+        Styles.Rounded(UiKit.Image(frame, Color.White), Palette.Backdrop);
         UiKit.Label(UiKit.Element("Empty", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 80f)), TextKey.NoPicturePicked, 30f, TextAnchor.MiddleCenter);
         var preview = UiKit.Element("LiveryPreview", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 450f));
         var raw = preview.SceneObject.AddComponent<RawImage>();
@@ -74,16 +75,17 @@ internal static class LiveryDialog
         menu.cloudVision = vision;
 
         var side = new Vector2(0f, 1f);
-        UiKit.Button("PickPicture", p, side, new Vector2(720f, -140f), new Vector2(440f, 100f), TextKey.PickPicture).OnClick.AddListener(menu.CariGambarBody);
+        // The keys start on the first step: choosing the picture.
+        UiKit.First(UiKit.Button("PickPicture", p, side, new Vector2(720f, -140f), new Vector2(440f, 100f), TextKey.PickPicture, ButtonRole.Primary)).OnClick.AddListener(menu.CariGambarBody);
 
         var good = UiKit.Element("GoodImage", p, side, new Vector2(680f, -260f), new Vector2(520f, 230f), side);
-        UiKit.Image(good, Good);
+        Styles.Rounded(UiKit.Image(good, Color.White), Good);
         UiKit.Label(UiKit.Element("Text", good.Transform, top, new Vector2(0f, -15f), new Vector2(480f, 70f)), TextKey.PictureApproved, 34f, TextAnchor.MiddleCenter);
-        UiKit.Button("ApplyLivery", good.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(440f, 100f), TextKey.ApplyWatchVideo).OnClick.AddListener(menu.TombolRewardedLivery);
+        UiKit.Button("ApplyLivery", good.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(440f, 100f), TextKey.ApplyWatchVideo, ButtonRole.Primary).OnClick.AddListener(menu.TombolRewardedLivery);
         menu.goodImage = good.SceneObject;
 
         var bad = UiKit.Element("BadImage", p, side, new Vector2(680f, -260f), new Vector2(520f, 230f), side);
-        UiKit.Image(bad, Bad);
+        Styles.Rounded(UiKit.Image(bad, Color.White), Bad);
         UiKit.Label(UiKit.Stretched("Text", bad.Transform), TextKey.PictureRejected, 30f, TextAnchor.MiddleCenter);
         menu.badImage = bad.SceneObject;
 
@@ -100,7 +102,7 @@ internal static class LiveryDialog
 
         var bottom = new Vector2(1f, 0f);
         UiKit.Button("ResetLivery", p, bottom, new Vector2(-420f, 40f), new Vector2(340f, 100f), TextKey.StockLivery).OnClick.AddListener(ResetWithClick(menu));
-        UiKit.Button("CloseLivery", p, bottom, new Vector2(-40f, 40f), new Vector2(340f, 100f), TextKey.Close)
+        UiKit.Back(UiKit.Button("CloseLivery", p, bottom, new Vector2(-40f, 40f), new Vector2(340f, 100f), TextKey.Close))
             .OnClick.AddListener(() => { modal.SceneObject.SetActive(false); SndPlayer.playClick(); });
         modal.SceneObject.SetActive(false);
     }

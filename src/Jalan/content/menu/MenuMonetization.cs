@@ -18,8 +18,6 @@ namespace Jalan.Content.Menu;
 /// </summary>
 public sealed class MenuMonetization
 {
-    public static readonly Vector3 BillboardPosition = new(-9f, 0f, 11f);
-
     public required AdsSetup Setup { get; init; }
     public required ConsentPrompt Consent { get; init; }
     public required Interstitial Interstitial { get; init; }
@@ -38,7 +36,6 @@ public sealed class MenuMonetization
             Runtime.Current.DontDestroyOnLoad(appOpen);
             appOpen.AddComponent<AppOpen>();
         }
-        Billboard.Facing("Billboard", BillboardPosition, MenuScene.StandPosition);
         return new MenuMonetization
         {
             Setup = o.AddComponent<AdsSetup>(),
@@ -61,14 +58,16 @@ public sealed class MenuMonetization
         DebugPanel(menu.soundPanel!.Transform);
     }
 
-    // Below the account box, which holds the top of the right-hand side.
+    // Hung from the top, just below the account box, and short enough that all three stay above the link row even
+    // in the shallow canvas of a 21:9 window.
     private void Videos(Transform home)
     {
-        var right = new Vector2(1f, 0.5f);
-        Clicking(UiKit.Button("WatchVideo", home, right, new Vector2(-80f, 30f), new Vector2(420f, 90f), TextKey.WatchVideo), Rewarded.ShowRewardedAd);
-        Clicking(UiKit.Button("LoadBonus", home, right, new Vector2(-80f, -90f), new Vector2(420f, 90f), TextKey.FindBonusVideo), RewardedInterstitial.LoadAd);
-        Clicking(UiKit.Button("PlayBonus", home, right, new Vector2(-80f, -210f), new Vector2(420f, 90f), TextKey.PlayBonusVideo), RewardedInterstitial.ShowAd);
-        var ready = UiKit.Element("AdLoadedStatus", home, right, new Vector2(-520f, -210f), new Vector2(130f, 56f));
+        var right = new Vector2(1f, 1f);
+        var size = new Vector2(420f, 76f);
+        Clicking(UiKit.Button("WatchVideo", home, right, new Vector2(-80f, -442f), size, TextKey.WatchVideo), Rewarded.ShowRewardedAd);
+        Clicking(UiKit.Button("LoadBonus", home, right, new Vector2(-80f, -528f), size, TextKey.FindBonusVideo), RewardedInterstitial.LoadAd);
+        Clicking(UiKit.Button("PlayBonus", home, right, new Vector2(-80f, -614f), size, TextKey.PlayBonusVideo), RewardedInterstitial.ShowAd);
+        var ready = UiKit.Element("AdLoadedStatus", home, right, new Vector2(-520f, -624f), new Vector2(130f, 56f));
         UiKit.Image(ready, UiKit.Accent);
         UiKit.Label(UiKit.Stretched("Caption", ready.Transform), TextKey.BonusReady, 28f, TextAnchor.MiddleCenter, new Color(0.08f, 0.09f, 0.12f));
         ready.SceneObject.SetActive(false);

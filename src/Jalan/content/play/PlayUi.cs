@@ -4,15 +4,17 @@ using Jalan.Driving;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Content.Play;
 
 /// <summary>Interface pieces of the driving HUD, laid out in 1920×1080 canvas units (origin bottom-left).</summary>
 internal static class PlayUi
 {
+    /// <summary>Lighter than the menus' panels: the road must show through the HUD's plates.</summary>
     public static readonly Color Glass = new(0.04f, 0.06f, 0.09f, 0.62f);
-    public static readonly Color Accent = new(1f, 0.76f, 0.18f);
-    public static readonly Color Ink = new(0.96f, 0.97f, 1f);
+    public static readonly Color Accent = Palette.Accent;
+    public static readonly Color Ink = Palette.Text;
     /// <summary>The rim round a light label that stands on the world itself, so road lines and white cars do not swallow it.</summary>
     public static readonly Color Rim = new(0.02f, 0.03f, 0.05f, 0.9f);
     public const float RimWidth = 2.5f;

@@ -3,15 +3,19 @@ using Jalan.Common;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Content.Sandbox;
 
-/// <summary>Interface pieces for the proving ground, laid out in 1920×1080 canvas units.</summary>
+/// <summary>
+/// Interface pieces of the menus and the proving ground, laid out in 1920×1080 canvas units and dressed by the
+/// theme (<see cref="Styles"/>): build a screen from these and it looks like the others.
+/// </summary>
 internal static class UiKit
 {
-    public static readonly Color PanelColor = new(0.05f, 0.07f, 0.1f, 0.72f);
-    public static readonly Color Accent = new(1f, 0.78f, 0.2f);
-    public static readonly Color Track = new(0.25f, 0.27f, 0.3f);
+    public static readonly Color PanelColor = Palette.Surface;
+    public static readonly Color Accent = Palette.Accent;
+    public static readonly Color Track = Palette.Track;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     public static Canvas Canvas(string name, int sortingOrder = 0)
@@ -47,13 +51,20 @@ internal static class UiKit
         return image;
     }
 
+    /// <summary>A panel of the theme: a rounded body on a soft shadow that lies inside the rectangle.</summary>
+    public static Image Panel(RectTransform rt, bool raycast = false, Color? color = null)
+    {
+        var image = Image(rt, Color.White, raycast);
+        return Styles.Panel(image, color);
+    }
+
     public static Text Label(RectTransform rt, string text, float size, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null)
     {
         var label = rt.SceneObject.AddComponent<Text>();
         label.Value = text;
         label.FontSize = size;
         label.Alignment = alignment;
-        label.Color = color ?? Color.White;
+        label.Color = color ?? Palette.Text;
         label.RaycastTarget = false;
         return label;
     }
@@ -62,30 +73,69 @@ internal static class UiKit
     public static Text Label(RectTransform rt, TextKey text, float size, TextAnchor alignment = TextAnchor.MiddleLeft, Color? color = null) =>
         LocalizedText.Attach(Label(rt, "", size, alignment, color), text);
 
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption)
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string caption, ButtonRole role = ButtonRole.Secondary)
     {
         var rt = Element(name, parent, anchor, position, size);
-        Image(rt, new Color(0.2f, 0.45f, 0.85f), raycast: true);
+        var plate = Image(rt, Color.White, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
-        Label(Stretched("Caption", rt.Transform), caption, 30f, TextAnchor.MiddleCenter);
+        Styles.Plate(button, plate, role);
+        Label(Stretched("Caption", rt.Transform), caption, Grid.BodySize, TextAnchor.MiddleCenter, Styles.CaptionColor(role));
         return button;
     }
 
     /// <summary>A button whose caption follows the stored language.</summary>
-    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, TextKey caption)
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, TextKey caption, ButtonRole role = ButtonRole.Secondary)
     {
-        var button = Button(name, parent, anchor, position, size, "");
-        LocalizedText.Attach(button.GetComponentInChildren<Text>(includeInactive: true)!, caption);
+        var button = Button(name, parent, anchor, position, size, "", role);
+        LocalizedText.Attach(button.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!, caption);
         return button;
+    }
+
+    /// <summary>A button with an icon before its caption, or only the icon when <paramref name="caption"/> is null.</summary>
+    public static Button IconButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Icon icon, TextKey? caption, ButtonRole role = ButtonRole.Secondary)
+    {
+        var button = Button(name, parent, anchor, position, size, "", role);
+        var rt = button.RectTransform;
+        var side = MathF.Min(size.Y, size.X) - 2f * Grid.Gap;
+        var iconRt = Element("Icon", rt.Transform, caption == null ? new Vector2(0.5f, 0.5f) : new Vector2(0f, 0.5f), caption == null ? Vector2.Zero : new Vector2(Grid.Gap + side * 0.5f, 0f), new Vector2(side, side), new Vector2(0.5f, 0.5f));
+        Styles.Icon(Image(iconRt, Color.White), icon, Styles.CaptionColor(role));
+        var label = rt.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        if (caption is not { } key)
+        {
+            label.Enabled = false;
+            return button;
+        }
+        // The caption starts past the icon and is read from the left, as a list of places is.
+        var captionRt = label.RectTransform;
+        captionRt.OffsetMin = new Vector2(2f * Grid.Gap + side, 0f);
+        captionRt.OffsetMax = new Vector2(-Grid.Gap, 0f);
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.FontSize = Grid.HeadingSize * 0.85f;
+        LocalizedText.Attach(label, key);
+        return button;
+    }
+
+    /// <summary>Makes a button the way back of its screen (the back key presses it).</summary>
+    public static Button Back(Button button)
+    {
+        button.SceneObject.AddComponent<BackControl>();
+        return button;
+    }
+
+    /// <summary>Makes a control the one the keys and the pad start on when its screen comes up.</summary>
+    public static T First<T>(T control) where T : Selectable
+    {
+        control.SceneObject.AddComponent<FirstFocus>();
+        return control;
     }
 
     /// <summary>A dimmed backdrop over the whole screen that takes every press, a box with a title; hidden.</summary>
     public static SceneObject Modal(string name, Transform root, float height, TextKey title)
     {
         var modal = Stretched(name, root);
-        Image(modal, Color.Black.WithAlpha(0.5f), raycast: true);
+        Image(modal, Palette.Scrim, raycast: true);
         var box = Element("Box", modal.Transform, Centre, Vector2.Zero, new Vector2(1160f, height));
-        Image(box, PanelColor.WithAlpha(0.95f));
+        Panel(box, color: Palette.Dialog);
         Label(Element("Title", modal.Transform, Centre, new Vector2(0f, height / 2f - 70f), new Vector2(1080f, 80f)), title, 42f, TextAnchor.MiddleCenter, Accent);
         modal.SceneObject.SetActive(false);
         return modal.SceneObject;
@@ -94,15 +144,16 @@ internal static class UiKit
     public static Slider Slider(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value)
     {
         var rt = Element(name, parent, anchor, position, size);
-        Image(rt, Track, raycast: true);
+        var track = Image(rt, Track, raycast: true);
         var fillArea = Stretched("Fill Area", rt.Transform);
         var fill = Stretched("Fill", fillArea.Transform);
-        Image(fill, Accent);
+        var fillImage = Image(fill, Accent);
         var handleArea = Stretched("Handle Area", rt.Transform);
-        // The slider stretches the handle over the track's height; its size adds to that.
-        var knob = Element("Handle", handleArea.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(28f, 16f), new Vector2(0.5f, 0.5f));
-        Image(knob, Color.White);
+        // The slider stretches the handle over the track's height; its size adds to that, so the knob stands proud of the track.
+        var knob = Element("Handle", handleArea.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(size.Y + Grid.Gap, Grid.Gap), new Vector2(0.5f, 0.5f));
+        var knobImage = Image(knob, Color.White);
         var slider = rt.SceneObject.AddComponent<Slider>();
+        Styles.Slider(slider, track, fillImage, knobImage);
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.FillRect = fill;
@@ -121,14 +172,15 @@ internal static class UiKit
 
     public static Toggle Toggle(string name, Transform parent, Vector2 anchor, Vector2 position, string caption, bool on, float width = 300f)
     {
-        var rt = Element(name, parent, anchor, position, new Vector2(width, 44f));
+        var rt = Element(name, parent, anchor, position, new Vector2(width, 48f));
         Image(rt, Color.Clear, raycast: true);
-        var box = Element("Box", rt.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(40f, 40f), new Vector2(0f, 0.5f));
-        Image(box, Track);
-        var tick = Element("Checkmark", box.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(26f, 26f));
+        var box = Element("Box", rt.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(48f, 48f), new Vector2(0f, 0.5f));
+        var boxImage = Image(box, Track);
+        var tick = Element("Checkmark", box.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 36f));
         var mark = Image(tick, Accent);
-        Label(Element("Label", rt.Transform, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(width - 56f, 44f), new Vector2(0f, 0.5f)), caption, 28f);
+        Label(Element("Label", rt.Transform, new Vector2(0f, 0.5f), new Vector2(64f, 0f), new Vector2(width - 64f, 48f), new Vector2(0f, 0.5f)), caption, 28f);
         var toggle = rt.SceneObject.AddComponent<Toggle>();
+        Styles.Toggle(toggle, boxImage, mark);
         toggle.Graphic = mark;
         toggle.IsOn = on;
         mark.Enabled = on;
