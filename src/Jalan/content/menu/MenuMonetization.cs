@@ -76,8 +76,9 @@ public sealed class MenuMonetization
 
     private void LinkRow(Transform home)
     {
-        var size = new Vector2(180f, 70f);
-        Vector2 At(int i) => new(-80f - (5 - i) * 190f, 50f);
+        // Narrow enough that the row keeps clear of the home rail in a 4:3 window.
+        var size = new Vector2(160f, 70f);
+        Vector2 At(int i) => new(-80f - (5 - i) * 168f, 50f);
         var anchor = new Vector2(1f, 0f);
         // The sites go by their own names in every language.
         (Button Button, Action Open)[] links =
