@@ -317,10 +317,12 @@ public sealed class Texture2D : Texture
 
     private Color ReadColor(int x, int y) => Read(Index(Wrap(x, Width), Wrap(y, Height)));
 
-    private Color32 Read(int pixel)
+    private Color32 Read(int pixel) => PixelAt(data, Format, pixel);
+
+    /// <summary>Pixel <paramref name="pixel"/> of raw data laid out in <paramref name="format"/>, as RGBA.</summary>
+    public static Color32 PixelAt(ReadOnlySpan<byte> d, TextureFormat format, int pixel)
     {
-        var d = data;
-        switch (Format)
+        switch (format)
         {
             case TextureFormat.RGBA32:
                 var i = pixel * 4;

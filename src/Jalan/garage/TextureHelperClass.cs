@@ -83,10 +83,10 @@ public static class TextureHelperClass
             for (var x = 0; x < w; x++)
             {
                 var tx = across[x];
-                var c00 = Fetch(src, from, below + left[x]);
-                var c10 = Fetch(src, from, below + right[x]);
-                var c01 = Fetch(src, from, above + left[x]);
-                var c11 = Fetch(src, from, above + right[x]);
+                var c00 = Texture2D.PixelAt(src, from, below + left[x]);
+                var c10 = Texture2D.PixelAt(src, from, below + right[x]);
+                var c01 = Texture2D.PixelAt(src, from, above + left[x]);
+                var c11 = Texture2D.PixelAt(src, from, above + right[x]);
                 var r = Mix(c00.R, c10.R, c01.R, c11.R, tx, ty);
                 var g = Mix(c00.G, c10.G, c01.G, c11.G, tx, ty);
                 var b = Mix(c00.B, c10.B, c01.B, c11.B, tx, ty);
@@ -123,24 +123,6 @@ public static class TextureHelperClass
         var top = c01 + (c11 - c01) * tx;
         // Blends of bytes stay within 0 … 255, so rounding is adding a half.
         return (byte)(bottom + (top - bottom) * ty + 0.5f);
-    }
-
-    private static Color32 Fetch(ReadOnlySpan<byte> d, TextureFormat format, int pixel)
-    {
-        switch (format)
-        {
-            case TextureFormat.RGBA32:
-                var i = pixel * 4;
-                return new Color32(d[i], d[i + 1], d[i + 2], d[i + 3]);
-            case TextureFormat.RGB24:
-                var j = pixel * 3;
-                return new Color32(d[j], d[j + 1], d[j + 2], 255);
-            case TextureFormat.Alpha8:
-                return new Color32(255, 255, 255, d[pixel]);
-            default:
-                var grey = d[pixel];
-                return new Color32(grey, grey, grey, 255);
-        }
     }
 
     private static void Store(Span<byte> d, TextureFormat format, int at, byte r, byte g, byte b, byte a)

@@ -21,7 +21,7 @@ public sealed class ServerChoiceTests : IDisposable
     [InlineData("   ", null, 0)]
     [InlineData("example.org", "example.org", 47101)]
     [InlineData("example.org:5000", "example.org", 5000)]
-    [InlineData("10.0.0.7:1", "10.0.0.7", 1)]
+    [InlineData("127.0.0.7:1", "127.0.0.7", 1)]
     [InlineData("::1", "::1", 47101)]
     [InlineData("[::1]:6000", "::1", 6000)]
     [InlineData(" server.local:65535 ", "server.local", 65535)]
