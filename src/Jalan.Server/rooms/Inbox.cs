@@ -14,16 +14,16 @@ internal sealed class Inbox
     private readonly AutoResetEvent wake = new(false);
     private int waking;
 
-    public void Add(ConnectionRequest request) => Enqueue(new Entry(null, request, null, 0, default, 0));
+    public void Add(ConnectionRequest request) => Enqueue(new Entry(null, request, null, 0, default, 0, default));
 
     public void Add(NetPeer peer, ReadOnlySpan<byte> message, DeliveryMethod method)
     {
         var copy = ArrayPool<byte>.Shared.Rent(Math.Max(1, message.Length));
         message.CopyTo(copy);
-        Enqueue(new Entry(peer, null, copy, message.Length, method, System.Diagnostics.Stopwatch.GetTimestamp()));
+        Enqueue(new Entry(peer, null, copy, message.Length, method, System.Diagnostics.Stopwatch.GetTimestamp(), default));
     }
 
-    public void AddDisconnect(NetPeer peer) => Enqueue(new Entry(peer, null, null, -1, default, 0));
+    public void AddDisconnect(NetPeer peer, DisconnectReason reason) => Enqueue(new Entry(peer, null, null, -1, default, 0, reason));
 
     public bool TryTake(out Entry entry) => entries.TryDequeue(out entry);
 
@@ -46,7 +46,7 @@ internal sealed class Inbox
     }
 
     /// <summary>A request (<see cref="Request"/> set), a message (<see cref="Length"/> ≥ 0) or a disconnection (−1).</summary>
-    public readonly record struct Entry(NetPeer? Peer, ConnectionRequest? Request, byte[]? Data, int Length, DeliveryMethod Method, long ReceivedAt)
+    public readonly record struct Entry(NetPeer? Peer, ConnectionRequest? Request, byte[]? Data, int Length, DeliveryMethod Method, long ReceivedAt, DisconnectReason Reason)
     {
         public ReadOnlySpan<byte> Message => Data.AsSpan(0, Math.Max(0, Length));
 

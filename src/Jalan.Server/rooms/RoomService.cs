@@ -136,7 +136,7 @@ public sealed partial class RoomService : IDisposable
                 if (entry.Request != null) OnConnectionRequest(entry.Request);
                 else if (entry.Peer?.Tag is ClientSession s)
                 {
-                    if (entry.Length < 0) OnDisconnected(s);
+                    if (entry.Length < 0) OnDisconnected(s, keepPlace: Dropped(entry.Reason));
                     else
                     {
                         Stats.InboxWait.Add(Stopwatch.GetElapsedTime(entry.ReceivedAt));
@@ -160,8 +160,9 @@ public sealed partial class RoomService : IDisposable
         SendLobbyUpdates(now);
         SendServiceStats(now);
         if (now < nextClientCheckMs) return;
-        nextClientCheckMs = now + 1000;
+        nextClientCheckMs = now + (settings.RejoinTimeMs > 0 ? Math.Clamp(settings.RejoinTimeMs / 4, 10, 1000) : 1000);
         CheckClients(now);
+        ExpireAway(now);
     }
 
     private void CheckClients(long now)
@@ -242,11 +243,17 @@ public sealed partial class RoomService : IDisposable
         Send(s, w);
     }
 
-    private void OnDisconnected(ClientSession s)
+    // The connection went without a word from the client: its player may come back.
+    private static bool Dropped(DisconnectReason reason) =>
+        reason is DisconnectReason.Timeout or DisconnectReason.NetworkUnreachable or DisconnectReason.HostUnreachable
+            or DisconnectReason.ConnectionFailed or DisconnectReason.PeerNotFound;
+
+    private void OnDisconnected(ClientSession s, bool keepPlace = false)
     {
         if (s.Closed) return;
         s.Closed = true;
-        if (s.Room != null) RemoveFromRoom(s);
+        if (s.Room != null && keepPlace && settings.RejoinTimeMs > 0) GoAway(s);
+        else if (s.Room != null) RemoveFromRoom(s);
         if (s.InLobby) LeaveLobbyList(s);
         sessions.Remove(s.Peer.Id);
         Stats.clients = sessions.Count;
@@ -295,6 +302,8 @@ public sealed partial class RoomService : IDisposable
         var kind = (ClientMessage)message[0];
         // Everything but the state stream must be reliable and ordered, or buffers would replay out of order.
         var ok = (kind == ClientMessage.State || method == DeliveryMethod.ReliableOrdered) && Dispatch(s, kind, message);
+        // What this message buffered has gone to its sender with it, if at all.
+        if (s.Room != null) s.HeardAtSerial = s.Room.NextSerial;
         if (!ok) Offence(s, message[0], ErrorCode.Malformed, "The message could not be read.");
     }
 
@@ -316,6 +325,7 @@ public sealed partial class RoomService : IDisposable
             ClientMessage.Rpc => Rpc(s, ref r),
             ClientMessage.State => State(s, ref r),
             ClientMessage.RefreshNickName => r.AtEnd && RefreshNickName(s),
+            ClientMessage.RejoinRoom => RejoinRoom(s, ref r),
             _ => false,
         };
     }
@@ -356,7 +366,7 @@ public sealed partial class RoomService : IDisposable
 
         public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
         {
-            service.inbox.AddDisconnect(peer);
+            service.inbox.AddDisconnect(peer, info.Reason);
         }
 
         public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
