@@ -225,6 +225,25 @@ public sealed partial class RoomTransport
         nextStreamTime = 0;
     }
 
+    // A player who left while this client was away: its objects went with it.
+    private void ForgetObjectsOf(int actor)
+    {
+        var gone = new List<int>();
+        foreach (var (first, o) in objects)
+            if (WireFormat.ActorOfView(first) == actor) gone.Add(first);
+        foreach (var first in gone) OnDestroyed(first);
+    }
+
+    // After a rejoin the room client starts with no ids in use; the objects kept across it still hold theirs.
+    private void KeepOwnViewIds()
+    {
+        foreach (var o in objects.Values)
+            if (WireFormat.ActorOfView(o.ViewIds[0]) == room!.LocalActor)
+                foreach (var id in o.ViewIds) client.KeepViewId(id);
+        unconfirmed.Clear();
+        nextStreamTime = 0;
+    }
+
     private List<NetworkView> ViewsOf(SceneObject root)
     {
         viewBuffer.Clear();

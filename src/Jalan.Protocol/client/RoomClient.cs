@@ -214,6 +214,9 @@ public sealed partial class RoomClient : IDisposable
         return 0;
     }
 
+    /// <summary>Marks a view id of this player's range as used (an object it kept across a rejoin).</summary>
+    public void KeepViewId(int viewId) => usedViewIds.Add(viewId);
+
     /// <summary>Gives a view id back once its object is gone.</summary>
     public void ReleaseViewId(int viewId) => usedViewIds.Remove(viewId);
 
