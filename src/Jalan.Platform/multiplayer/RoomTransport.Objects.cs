@@ -101,7 +101,9 @@ public sealed partial class RoomTransport
             Log.Error($"RPC '{method}' from '{view.SceneObject.Name}' was not sent: argument {i + 1} is a {args[i]!.GetType().Name}, which cannot travel.");
             return;
         }
-        if (!client.SendRpc(view.ViewId, method, ToWire(target), values))
+        if (reconnect != null)
+            Log.Warning($"RPC '{method}' from '{view.SceneObject.Name}' was not sent: the connection is being made again.");
+        else if (!client.SendRpc(view.ViewId, method, ToWire(target), values))
             Log.Error($"RPC '{method}' from '{view.SceneObject.Name}' was not sent: it is too large or has too many arguments.");
     }
 
@@ -124,6 +126,8 @@ public sealed partial class RoomTransport
             if (unconfirmed.Count > 0 && unconfirmed.Peek() == e.ViewIds[0]) unconfirmed.Dequeue();
             return;
         }
+        // Kept across a rejoin: never a second copy.
+        if (objects.ContainsKey(e.ViewIds[0])) return;
         if (!IsFinite(e.Position) || !IsFinite(e.Rotation))
         {
             Log.Warning($"'{e.Template}' of {owner} came with a pose that is not a number; it was not built.");

@@ -49,7 +49,7 @@ public sealed partial class RoomTransport
         var now = NetworkSeconds;
         if (now >= reconnect.Deadline)
         {
-            GiveUp("The connection was lost for too long.");
+            GiveUp("The connection was lost for too long.", connectAgain: true);
             return;
         }
         if (now < reconnect.NextTry || stage != Stage.Idle || client.State != ClientState.Disconnected) return;
@@ -60,7 +60,7 @@ public sealed partial class RoomTransport
     private bool Rejoin()
     {
         if (reconnect == null) return false;
-        if (!client.RejoinRoom(reconnect.Room, reconnect.Actor)) GiveUp("The room could not be asked for the place.");
+        if (!client.RejoinRoom(reconnect.Room, reconnect.Actor)) GiveUp("The room could not be asked for the place.", connectAgain: true);
         return true;
     }
 
@@ -102,7 +102,7 @@ public sealed partial class RoomTransport
         if (MasterClient is { } master) context.Raise(c => c.OnMasterClientSwitched(master));
     }
 
-    private void GiveUp(string why)
+    private void GiveUp(string why, bool connectAgain)
     {
         if (reconnect == null) return;
         reconnect = null;
@@ -110,10 +110,11 @@ public sealed partial class RoomTransport
         ForgetObjects();
         players.Clear();
         room = null;
+        if (client.IsConnected) outside = new NetworkPlayer(0, client.NickName, isLocal: true);
         context.Raise(static c => c.OnLeftRoom());
         context.Raise(c => c.OnReconnectFailed(why));
         // Still without a connection: one more try, which ends in the lobby or with the usual disconnected event.
-        if (!client.IsConnected && stage == Stage.Idle && client.State == ClientState.Disconnected) Connect();
+        if (connectAgain && stage == Stage.Idle && client.State == ClientState.Disconnected) Connect();
     }
 
     private void OnAway(RoomPlayer p, bool away)

@@ -106,6 +106,7 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
 
     public void Disconnect()
     {
+        GiveUp("The connection was ended.", connectAgain: false);
         stage = Stage.Idle;
         resolving = null;
         pendingTicket = null;
@@ -126,7 +127,13 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
 
     public bool JoinRoom(string name) => client.JoinRoom(name ?? "");
 
-    public bool LeaveRoom() => client.LeaveRoom();
+    /// <summary>Leaves the room; while the connection is being made again, that stops and the room is left at once.</summary>
+    public bool LeaveRoom()
+    {
+        if (reconnect == null) return client.LeaveRoom();
+        GiveUp("The room was left.", connectAgain: true);
+        return true;
+    }
 
     /// <summary>Publishes properties of the local player; the service lets no one set another player's.</summary>
     public bool SetCustomProperties(NetworkPlayer player, IReadOnlyDictionary<string, object?> properties)
@@ -309,7 +316,7 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
                 context.Raise(c => c.OnJoinRoomFailed(error.Code, error.Message));
                 break;
             case ClientMessage.RejoinRoom:
-                GiveUp(error.Message);
+                GiveUp(error.Message, connectAgain: false);
                 break;
             case ClientMessage.Instantiate:
                 RefusedInstantiation(error);

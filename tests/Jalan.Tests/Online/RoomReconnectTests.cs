@@ -126,6 +126,26 @@ public sealed class RoomReconnectTests
     }
 
     [Fact]
+    public void Leaving_the_room_while_reconnecting_stops_the_reconnect_and_leaves_for_good()
+    {
+        using var d = new Drive(rejoinTimeMs: 20_000);
+        d.InRoom();
+        d.Relay.Cut = true;
+        d.Online.Until(() => d.Notice() == Texts.Get(TextKey.ConnectionLostReconnecting), "the notice");
+        d.Game.Host.MakeCurrent();
+        Assert.True(Network.LeaveRoom());
+        Assert.False(Network.IsReconnecting);
+        d.Game.Step();
+        Assert.True(d.Car.IsDestroyed);
+        d.Relay.Cut = false;
+
+        d.Online.Until(() => d.Net.InLobby, "the lobby");
+        d.Online.Settle();
+        Assert.False(d.Net.InRoom);
+        Assert.Equal(0, d.Net.ViewCount);
+    }
+
+    [Fact]
     public void After_the_rejoin_time_the_game_is_back_in_the_lobby_with_a_message_and_its_vehicle_gone_everywhere()
     {
         using var d = new Drive(rejoinTimeMs: 2500);
