@@ -77,10 +77,14 @@ internal sealed class Bot
                 spawned = Client.Instantiate("Vehicle0", new Vector3(Index, 0, 0), Quaternion.Identity, [ViewId = Client.AllocateViewId()]);
                 break;
         }
-        if (run.Phase != LoadPhase.Running || !Client.InRoom) return;
+        if (!run.Sending || !Client.InRoom) return;
+        // Each bot at its own phase, as players' clients are: in step, all would send in the same instant and
+        // the figures would be those of the burst.
+        if (nextState == 0) nextState = now + Random.Shared.NextInt64(Math.Min(run.StateInterval, Stopwatch.Frequency));
+        if (nextCall == 0 && run.CallInterval > 0) nextCall = now + Random.Shared.NextInt64(run.CallInterval);
         if (now >= nextState)
         {
-            nextState = nextState == 0 ? now : nextState + run.StateInterval;
+            nextState += run.StateInterval;
             if (nextState < now - run.StateInterval) nextState = now;
             BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
             state[0] = WireValue.From(0.1f);
@@ -94,7 +98,7 @@ internal sealed class Bot
         }
         if (run.CallInterval > 0 && now >= nextCall)
         {
-            nextCall = nextCall == 0 ? now + Random.Shared.NextInt64(run.CallInterval) : nextCall + run.CallInterval;
+            nextCall += run.CallInterval;
             BinaryPrimitives.WriteInt64LittleEndian(stamp, Stopwatch.GetTimestamp());
             call[0] = WireValue.From(++seq);
             call[1] = WireValue.From((byte[])stamp.Clone());
@@ -108,7 +112,7 @@ internal sealed class Bot
     private void OnCall(RpcCall c)
     {
         if (c.Method != CallName || c.Args.Length != 2 || c.Args[1].AsBytes is not { Length: 8 } sent) return;
-        CallLatency.Add(Stopwatch.GetTimestamp() - BinaryPrimitives.ReadInt64LittleEndian(sent));
+        if (run.Measuring) CallLatency.Add(Stopwatch.GetTimestamp() - BinaryPrimitives.ReadInt64LittleEndian(sent));
         CallsReceived++;
         var n = c.Args[0].AsInt;
         lastSeq.TryGetValue(c.SenderActor, out var last);
@@ -120,7 +124,7 @@ internal sealed class Bot
     private void OnState(StateRecord s)
     {
         if (s.Count != 7 || s.Values[6].AsBytes is not { Length: 8 } sent) return;
-        StateLatency.Add(Stopwatch.GetTimestamp() - BinaryPrimitives.ReadInt64LittleEndian(sent));
+        if (run.Measuring) StateLatency.Add(Stopwatch.GetTimestamp() - BinaryPrimitives.ReadInt64LittleEndian(sent));
         StatesReceived++;
     }
 }

@@ -4,11 +4,13 @@ namespace Jalan.LoadTest;
 public sealed record LoadOptions
 {
     public const string Usage =
-        "usage: Jalan.LoadTest [--bots N] [--rooms R] [--seconds S] [--loss PERCENT] [--latency MS] [--state-rate HZ] [--call-rate HZ] [--workers N]";
+        "usage: Jalan.LoadTest [--bots N] [--rooms R] [--seconds S] [--warmup S] [--loss PERCENT] [--latency MS] [--state-rate HZ] [--call-rate HZ] [--workers N]";
 
     public int Bots { get; init; } = 200;
     public int Rooms { get; init; } = 10;
     public int Seconds { get; init; } = 20;
+    /// <summary>Traffic before the measured seconds, so that the server's code is fully compiled when they start.</summary>
+    public int WarmupSeconds { get; init; } = 5;
     /// <summary>Datagrams dropped in each direction, in percent.</summary>
     public double LossPercent { get; init; }
     /// <summary>Delay added to every datagram in each direction.</summary>
@@ -34,6 +36,7 @@ public sealed record LoadOptions
                 case "--bots": o = o with { Bots = n }; break;
                 case "--rooms": o = o with { Rooms = Math.Max(1, n) }; break;
                 case "--seconds": o = o with { Seconds = Math.Max(1, n) }; break;
+                case "--warmup": o = o with { WarmupSeconds = n }; break;
                 case "--loss": o = o with { LossPercent = Math.Min(v, 90) }; break;
                 case "--latency": o = o with { LatencyMs = n }; break;
                 case "--state-rate": o = o with { StateRate = v }; break;

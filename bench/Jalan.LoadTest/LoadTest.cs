@@ -10,7 +10,7 @@ internal static class LoadTest
 {
     public static async Task<int> RunAsync(LoadOptions o)
     {
-        Console.WriteLine($"{o.Bots} bots in {o.Rooms} rooms, {o.Seconds} s, state {o.StateRate}/s, calls {o.CallRate}/s" +
+        Console.WriteLine($"{o.Bots} bots in {o.Rooms} rooms, {o.Seconds} s after {o.WarmupSeconds} s of warm-up, state {o.StateRate}/s, calls {o.CallRate}/s" +
             (o.Impaired ? $", {o.LossPercent} % loss and {o.LatencyMs} ms delay each way" : ", loopback"));
         using var server = new ServerProcess();
         var tickets = await LogInAsync(server.Accounts, o.Bots);
@@ -45,8 +45,10 @@ internal static class LoadTest
             Thread.Sleep(50);
         }
         Console.WriteLine($"all in rooms after {joinWatch.Elapsed.TotalSeconds:F1} s");
-        Thread.Sleep(500);
+        run.Phase = LoadPhase.WarmingUp;
+        Thread.Sleep(TimeSpan.FromSeconds(o.WarmupSeconds) + TimeSpan.FromMilliseconds(500));
 
+        server.ResetFigures();
         var cpu0 = server.Cpu;
         var msgs0 = server.Messages;
         var wall = Stopwatch.StartNew();
@@ -75,6 +77,7 @@ internal static class LoadTest
         Console.WriteLine($"relay latency, state stream:   p50 {states.P50:F2} ms, p90 {states.P90:F2} ms, p99 {states.P99:F2} ms, max {states.Max:F2} ms");
         var turn = LatencyRecorder.Percentiles(turns);
         Console.WriteLine($"bot loop turn (the bots' own share of the latency): p50 {turn.P50:F2} ms, p99 {turn.P99:F2} ms, max {turn.Max:F2} ms");
+        Console.WriteLine($"server inbox wait (receive thread to service thread): p50 {server.InboxWait.P50:F2} ms, p99 {server.InboxWait.P99:F2} ms");
         Console.WriteLine($"server CPU: {cpu / seconds * 100:F1} % of one core ({cpu:F1} s in {seconds:F1} s)");
         Console.WriteLine($"server messages: {(msgs.In - msgs0.In) / seconds:F0} in/s, {(msgs.Out - msgs0.Out) / seconds:F0} out/s");
         Console.WriteLine($"reliable calls: {bots.Sum(b => b.CallsSent)} sent, {expected} deliveries expected, {received} received, " +
@@ -92,7 +95,7 @@ internal static class LoadTest
         {
             var now = Stopwatch.GetTimestamp();
             // How long the bots waited for this turn: a receiver's wait is part of every latency it measures.
-            if (run.Phase == LoadPhase.Running) turns.Add(now - last);
+            if (run.Measuring) turns.Add(now - last);
             last = now;
             foreach (var b in mine) b.Step(now);
             Thread.Yield();

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using Jalan.Server;
 using Jalan.Server.Rooms;
@@ -7,8 +8,8 @@ namespace Jalan.LoadTest;
 
 /// <summary>
 /// The server under load, in a process of its own so that its CPU time is its own. The parent starts this
-/// program again with --serve; the child prints where it listens, then its message counters every half second,
-/// and stops when its standard input closes.
+/// program again with --serve; the child prints where it listens, then its message counters and inbox wait every
+/// half second; a line "reset" on its standard input starts the wait afresh, and it stops when that input closes.
 /// </summary>
 internal sealed class ServerProcess : IDisposable
 {
@@ -39,6 +40,8 @@ internal sealed class ServerProcess : IDisposable
     public IPEndPoint Rooms { get; }
     public Uri Accounts { get; }
     public (long In, long Out) Messages { get; private set; }
+    /// <summary>The server's own view: how long messages waited for its thread, since it started (ms).</summary>
+    public (double P50, double P99) InboxWait { get; private set; }
     public TimeSpan Cpu
     {
         get
@@ -48,12 +51,21 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
+    /// <summary>Starts the server's own figures afresh, at the start of the measured seconds.</summary>
+    public void ResetFigures()
+    {
+        process.StandardInput.WriteLine("reset");
+        process.StandardInput.Flush();
+    }
+
     private void ReadStats()
     {
         while (process.StandardOutput.ReadLine() is { } line)
         {
             var parts = line.Split(' ');
-            if (parts is ["stats", var i, var o]) Messages = (long.Parse(i), long.Parse(o));
+            if (parts is not ["stats", var i, var o, var p50, var p99]) continue;
+            Messages = (long.Parse(i), long.Parse(o));
+            InboxWait = (double.Parse(p50, CultureInfo.InvariantCulture), double.Parse(p99, CultureInfo.InvariantCulture));
         }
     }
 
@@ -85,10 +97,15 @@ internal sealed class ServerProcess : IDisposable
         });
         Console.WriteLine($"ready {server.RoomEndPoint.Port} {server.AccountEndPoint.Port}");
         var stats = server.Rooms.Stats;
-        var closed = Task.Run(() => Console.In.ReadToEnd());
+        var closed = Task.Run(() =>
+        {
+            while (Console.In.ReadLine() is { } line)
+                if (line == "reset") stats.InboxWait.Reset();
+        });
         while (!closed.IsCompleted)
         {
-            Console.WriteLine($"stats {stats.MessagesIn} {stats.MessagesOut}");
+            Console.WriteLine(FormattableString.Invariant(
+                $"stats {stats.MessagesIn} {stats.MessagesOut} {stats.InboxWait.PercentileMs(0.5)} {stats.InboxWait.PercentileMs(0.99)}"));
             await Task.WhenAny(closed, Task.Delay(500));
         }
         await server.StopAsync();

@@ -15,4 +15,5 @@ public enum ClientMessage : byte
     Rpc = 10,
     State = 11,
     RefreshNickName = 12,
+    RejoinRoom = 13,
 }

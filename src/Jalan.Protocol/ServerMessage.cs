@@ -21,4 +21,6 @@ public enum ServerMessage : byte
     State = 79,
     Error = 80,
     NickName = 81,
+    PlayerAway = 82,
+    PlayerBack = 83,
 }

@@ -25,4 +25,13 @@ public interface INetworkCallbacks
     void OnMasterClientSwitched(NetworkPlayer newMaster) { }
     void OnPlayerPropertiesUpdate(NetworkPlayer player, IReadOnlyDictionary<string, object?> changed) { }
     void OnRoomFlagsUpdate(NetworkRoom room) { }
+    /// <summary>The connection dropped while in a room; the client is reconnecting to take its place back.</summary>
+    void OnReconnecting() { }
+    /// <summary>Back in the room after a drop, as the same player with the same objects; no joined-room event comes.</summary>
+    void OnReconnected() { }
+    /// <summary>The place in the room could not be taken back; the left-room event has come before this.</summary>
+    void OnReconnectFailed(string message) { }
+    /// <summary>A player's connection dropped; its vehicle stays while it may come back.</summary>
+    void OnPlayerAway(NetworkPlayer player) { }
+    void OnPlayerBack(NetworkPlayer player) { }
 }

@@ -23,6 +23,8 @@ public static class Network
     public static ClientState State => C.State;
     public static bool IsConnected => C.IsConnected;
     public static bool InLobby => C.InLobby;
+    /// <summary>The connection dropped in a room and is being made again to take the place back.</summary>
+    public static bool IsReconnecting => C.Online?.IsReconnecting ?? false;
     /// <summary>Players on the whole service, as the service last said.</summary>
     public static int CountOfPlayers => C.CountOfPlayers;
     public static IReadOnlyList<RoomListEntry> RoomList => C.RoomList;

@@ -18,6 +18,9 @@ public sealed partial class NetworkContext
     /// <summary>Observed-stream records per second of each view this game owns.</summary>
     public int SerializationRate { get; set; } = new RoomClientOptions().SerializationRate;
 
+    /// <summary>How long the server may stay silent before the connection counts as dropped; read when the client is made.</summary>
+    public int DisconnectTimeoutMs { get; set; } = new RoomClientOptions().DisconnectTimeoutMs;
+
     public ClientState State => online?.State ?? ClientState.Disconnected;
     public bool IsConnected => online?.IsConnected ?? false;
     public bool InLobby => online?.InLobby ?? false;

@@ -23,6 +23,9 @@ public sealed class NetworkRoom
     }
 
     public string Name => room.Name;
+    /// <summary>How long the service keeps a dropped player's place for its return.</summary>
+    public int RejoinTimeMs => room.RejoinTimeMs;
+    internal int LocalActor => room.LocalPlayer.ActorNumber;
     public int MaxPlayers => room.MaxPlayers;
     public int PlayerCount => players.Count;
     /// <summary>The players in actor-number order.</summary>

@@ -101,7 +101,9 @@ public sealed partial class RoomTransport
             Log.Error($"RPC '{method}' from '{view.SceneObject.Name}' was not sent: argument {i + 1} is a {args[i]!.GetType().Name}, which cannot travel.");
             return;
         }
-        if (!client.SendRpc(view.ViewId, method, ToWire(target), values))
+        if (reconnect != null)
+            Log.Warning($"RPC '{method}' from '{view.SceneObject.Name}' was not sent: the connection is being made again.");
+        else if (!client.SendRpc(view.ViewId, method, ToWire(target), values))
             Log.Error($"RPC '{method}' from '{view.SceneObject.Name}' was not sent: it is too large or has too many arguments.");
     }
 
@@ -124,6 +126,8 @@ public sealed partial class RoomTransport
             if (unconfirmed.Count > 0 && unconfirmed.Peek() == e.ViewIds[0]) unconfirmed.Dequeue();
             return;
         }
+        // Kept across a rejoin: never a second copy.
+        if (objects.ContainsKey(e.ViewIds[0])) return;
         if (!IsFinite(e.Position) || !IsFinite(e.Rotation))
         {
             Log.Warning($"'{e.Template}' of {owner} came with a pose that is not a number; it was not built.");
@@ -222,6 +226,25 @@ public sealed partial class RoomTransport
         objects.Clear();
         unconfirmed.Clear();
         warnedViews.Clear();
+        nextStreamTime = 0;
+    }
+
+    // A player who left while this client was away: its objects went with it.
+    private void ForgetObjectsOf(int actor)
+    {
+        var gone = new List<int>();
+        foreach (var (first, o) in objects)
+            if (WireFormat.ActorOfView(first) == actor) gone.Add(first);
+        foreach (var first in gone) OnDestroyed(first);
+    }
+
+    // After a rejoin the room client starts with no ids in use; the objects kept across it still hold theirs.
+    private void KeepOwnViewIds()
+    {
+        foreach (var o in objects.Values)
+            if (WireFormat.ActorOfView(o.ViewIds[0]) == room!.LocalActor)
+                foreach (var id in o.ViewIds) client.KeepViewId(id);
+        unconfirmed.Clear();
         nextStreamTime = 0;
     }
 

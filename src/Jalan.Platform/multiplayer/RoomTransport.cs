@@ -36,7 +36,7 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
     {
         this.runtime = runtime;
         this.context = context;
-        client = new RoomClient(new RoomClientOptions());
+        client = new RoomClient(new RoomClientOptions { DisconnectTimeoutMs = context.DisconnectTimeoutMs });
         client.ConnectedToMaster += OnConnectedToMaster;
         client.Disconnected += OnDisconnected;
         client.JoinedLobby += () => context.Raise(static c => c.OnJoinedLobby());
@@ -47,6 +47,8 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
         client.PlayerEntered += OnPlayerEntered;
         client.PlayerLeft += OnPlayerLeft;
         client.MasterClientSwitched += OnMasterSwitched;
+        client.PlayerAway += p => OnAway(p, away: true);
+        client.PlayerBack += p => OnAway(p, away: false);
         client.PlayerPropertiesUpdated += OnPlayerProperties;
         client.RoomFlagsChanged += OnRoomFlags;
         client.NickNameChanged += nick => outside.NickName = nick;
@@ -104,6 +106,7 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
 
     public void Disconnect()
     {
+        GiveUp("The connection was ended.", connectAgain: false);
         stage = Stage.Idle;
         resolving = null;
         pendingTicket = null;
@@ -124,7 +127,13 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
 
     public bool JoinRoom(string name) => client.JoinRoom(name ?? "");
 
-    public bool LeaveRoom() => client.LeaveRoom();
+    /// <summary>Leaves the room; while the connection is being made again, that stops and the room is left at once.</summary>
+    public bool LeaveRoom()
+    {
+        if (reconnect == null) return client.LeaveRoom();
+        GiveUp("The room was left.", connectAgain: true);
+        return true;
+    }
 
     /// <summary>Publishes properties of the local player; the service lets no one set another player's.</summary>
     public bool SetCustomProperties(NetworkPlayer player, IReadOnlyDictionary<string, object?> properties)
@@ -195,12 +204,15 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
         if (stage == Stage.Idle && client.State != ClientState.Disconnected) return;
         stage = Stage.Idle;
         Log.Warning($"Could not connect to the room service: {why}");
+        // While reconnecting, the next try comes by itself.
+        if (reconnect != null) return;
         context.Raise(static c => c.OnDisconnected(DisconnectCause.ConnectionFailed));
     }
 
     private void Poll()
     {
         if (disposed) return;
+        CheckReconnect();
         CheckResolved();
         client.Poll();
         Stream();
@@ -209,6 +221,7 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
     private void OnConnectedToMaster()
     {
         ticketRenewed = false;
+        if (Rejoin()) return;
         outside = new NetworkPlayer(0, client.NickName, isLocal: true);
         context.Raise(static c => c.OnConnectedToMaster());
     }
@@ -224,11 +237,17 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
             return;
         }
         ticketRenewed = false;
+        if (reconnect != null) return;
         context.Raise(c => c.OnDisconnected(cause));
     }
 
     private void OnJoinedRoom(ClientRoom joined)
     {
+        if (reconnect != null)
+        {
+            Rejoined(joined);
+            return;
+        }
         players.Clear();
         foreach (var p in joined.Players) players[p.ActorNumber] = ToPlayer(p);
         room = new NetworkRoom(client, joined, players);
@@ -237,6 +256,7 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
 
     private void OnLeftRoom()
     {
+        if (StartReconnect()) return;
         ForgetObjects();
         players.Clear();
         room = null;
@@ -294,6 +314,9 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
                 break;
             case ClientMessage.JoinRoom:
                 context.Raise(c => c.OnJoinRoomFailed(error.Code, error.Message));
+                break;
+            case ClientMessage.RejoinRoom:
+                GiveUp(error.Message, connectAgain: false);
                 break;
             case ClientMessage.Instantiate:
                 RefusedInstantiation(error);

@@ -21,6 +21,8 @@ public sealed class ClientRoom
     /// <summary>The players in actor-number order.</summary>
     public IReadOnlyCollection<RoomPlayer> Players => players.Values;
     public RoomPlayer? MasterClient { get; private set; }
+    /// <summary>How long the server keeps the place of a player whose connection dropped, for a rejoin (0: not at all).</summary>
+    public int RejoinTimeMs { get; internal set; }
     public RoomPlayer LocalPlayer { get; internal set; } = null!;
 
     public RoomPlayer? Find(int actorNumber) => players.GetValueOrDefault(actorNumber);

@@ -34,9 +34,21 @@ public sealed partial class RoomClient
             ServerMessage.State => OnState(ref r),
             ServerMessage.Error => OnError(ref r),
             ServerMessage.NickName => OnNickName(ref r),
+            ServerMessage.PlayerAway => OnAway(ref r, away: true),
+            ServerMessage.PlayerBack => OnAway(ref r, away: false),
             _ => false,
         };
         if (!handled) MalformedMessages++;
+    }
+
+    private bool OnAway(ref WireReader r, bool away)
+    {
+        var actor = r.ReadInt();
+        if (!r.Ok || !r.AtEnd) return false;
+        if (Room?.Find(actor) is not { } player) return true;
+        player.IsAway = away;
+        (away ? PlayerAway : PlayerBack)?.Invoke(player);
+        return true;
     }
 
     private bool OnWelcome(ref WireReader r)
@@ -108,9 +120,10 @@ public sealed partial class RoomClient
         var max = r.ReadByte();
         var flags = (RoomFlags)r.ReadByte();
         var master = r.ReadInt();
+        var rejoinMs = r.ReadInt();
         var count = r.ReadByte();
         if (!r.Ok) return false;
-        var room = new ClientRoom(name, max, flags);
+        var room = new ClientRoom(name, max, flags) { RejoinTimeMs = Math.Max(0, rejoinMs) };
         for (var i = 0; i < count; i++)
         {
             var actor = r.ReadInt();
@@ -260,7 +273,7 @@ public sealed partial class RoomClient
         var text = r.ReadString(1024);
         if (!r.Ok || !r.AtEnd) return false;
         // A refused create or join leaves the client where it was before it asked.
-        if (request is ClientMessage.CreateRoom or ClientMessage.JoinRoom && State == ClientState.Joining)
+        if (request is ClientMessage.CreateRoom or ClientMessage.JoinRoom or ClientMessage.RejoinRoom && State == ClientState.Joining)
             SetState(stateBeforeJoin);
         ErrorReceived?.Invoke(new ServerError(request, code, text));
         return true;

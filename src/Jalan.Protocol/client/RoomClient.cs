@@ -67,6 +67,10 @@ public sealed partial class RoomClient : IDisposable
     public event Action<RoomPlayer>? PlayerEntered;
     public event Action<RoomPlayer>? PlayerLeft;
     public event Action<RoomPlayer>? MasterClientSwitched;
+    /// <summary>A player's connection dropped; it keeps its place while it may come back.</summary>
+    public event Action<RoomPlayer>? PlayerAway;
+    /// <summary>An away player is back, as the same actor.</summary>
+    public event Action<RoomPlayer>? PlayerBack;
     public event Action<RoomPlayer, IReadOnlyDictionary<string, WireValue>>? PlayerPropertiesUpdated;
     public event Action<ClientRoom>? RoomFlagsChanged;
     public event Action<InstantiateEvent>? Instantiated;
@@ -150,6 +154,20 @@ public sealed partial class RoomClient : IDisposable
         return BeginJoin(w);
     }
 
+    /// <summary>
+    /// Takes back this account's place in a room after its connection dropped: the same actor number, its objects and
+    /// its buffered calls. <see cref="JoinedRoom"/> follows, with what was buffered while it was away; a refusal
+    /// (the place or the room is gone) comes as an error for <see cref="ClientMessage.RejoinRoom"/>.
+    /// </summary>
+    public bool RejoinRoom(string name, int actorNumber)
+    {
+        if (!CanJoin()) return false;
+        var w = writer.Begin((byte)ClientMessage.RejoinRoom);
+        w.WriteString(name ?? "");
+        w.WriteInt(actorNumber);
+        return BeginJoin(w);
+    }
+
     public bool LeaveRoom()
     {
         if (State != ClientState.Joined) return false;
@@ -195,6 +213,9 @@ public sealed partial class RoomClient : IDisposable
         }
         return 0;
     }
+
+    /// <summary>Marks a view id of this player's range as used (an object it kept across a rejoin).</summary>
+    public void KeepViewId(int viewId) => usedViewIds.Add(viewId);
 
     /// <summary>Gives a view id back once its object is gone.</summary>
     public void ReleaseViewId(int viewId) => usedViewIds.Remove(viewId);

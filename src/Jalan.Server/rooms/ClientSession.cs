@@ -22,6 +22,14 @@ internal sealed class ClientSession(NetPeer peer, long connectedAtMs, RoomServic
     public bool Joining { get; set; }
     public Room? Room { get; set; }
     public int Actor { get; set; }
+    /// <summary>Its connection dropped while in a room; its place is kept until <see cref="AwaySinceMs"/> plus the rejoin time.</summary>
+    public bool Away { get; set; }
+    public long AwaySinceMs { get; set; }
+    /// <summary>
+    /// The room's buffer serial when this client was last heard from: buffered items from there on may not have
+    /// reached it before its connection dropped, and a rejoin replays them.
+    /// </summary>
+    public long HeardAtSerial { get; set; }
 
     /// <summary>Encoded property values by key, and their encoded size together.</summary>
     public Dictionary<string, byte[]> Properties { get; } = new(StringComparer.Ordinal);
@@ -49,6 +57,18 @@ internal sealed class ClientSession(NetPeer peer, long connectedAtMs, RoomServic
             Offences = 0;
         }
         return ++Offences > settings.MaxOffences;
+    }
+
+    /// <summary>Takes over the room state of this player's previous session, whose connection dropped.</summary>
+    public void TakePlaceOf(ClientSession old)
+    {
+        Room = old.Room;
+        Actor = old.Actor;
+        foreach (var (key, value) in old.Properties) Properties[key] = value;
+        PropertyBytes = old.PropertyBytes;
+        BufferedBytes = old.BufferedBytes;
+        old.BufferedBytes = 0;
+        old.LeaveRoomState();
     }
 
     public void LeaveRoomState()

@@ -13,6 +13,7 @@ internal sealed class Room(string name, int maxPlayers, RoomFlags flags)
     public Dictionary<int, NetObject> Views { get; } = new();
     public List<NetObject> Objects { get; } = new();
     public List<BufferedItem> Buffer { get; } = new();
+    public long NextSerial { get; set; }
     private int nextActor = 1;
 
     public bool IsOpen => (Flags & RoomFlags.Open) != 0;
@@ -30,13 +31,42 @@ internal sealed class Room(string name, int maxPlayers, RoomFlags flags)
         Master ??= s;
     }
 
-    /// <summary>Removes a member; true when the master client changed (to the lowest actor number left).</summary>
+    /// <summary>Removes a member; true when the master client changed (to the lowest actor number present).</summary>
     public bool Remove(ClientSession s)
     {
         Members.Remove(s);
-        if (Master != s) return false;
+        return Master == s && HandOnMaster();
+    }
+
+    /// <summary>A member's connection dropped: it keeps its place, but the master client is handed on at once.</summary>
+    public bool MarkAway(ClientSession s)
+    {
+        s.Away = true;
+        return Master == s && HandOnMaster();
+    }
+
+    /// <summary>The player of an away member is back on a new connection; true when it became master (no one else was there).</summary>
+    public bool Rejoin(ClientSession away, ClientSession back)
+    {
+        Members[Members.IndexOf(away)] = back;
+        foreach (var item in Buffer)
+            if (item.Sender == away) item.Sender = back;
+        back.TakePlaceOf(away);
+        if (Master != null) return false;
+        Master = back;
+        return true;
+    }
+
+    private bool HandOnMaster()
+    {
         // Members are kept in joining order, which is actor order.
-        Master = Members.Count > 0 ? Members[0] : null;
+        Master = null;
+        foreach (var m in Members)
+            if (!m.Away)
+            {
+                Master = m;
+                break;
+            }
         return Master != null;
     }
 

@@ -150,7 +150,8 @@ public sealed partial class RoomService
                     if (m != s) Send(m, w);
                 break;
             case CallTarget.MasterClient:
-                Send(room.Master!, w);
+                // Everyone else may be away, and then no one is master.
+                if (room.Master != null) Send(room.Master, w);
                 break;
         }
         return true;
@@ -170,7 +171,7 @@ public sealed partial class RoomService
             Send(s, w);
             return false;
         }
-        room.Buffer.Add(new BufferedItem(s, target, writer.ToArray()));
+        room.Buffer.Add(new BufferedItem(s, target, writer.ToArray(), room.NextSerial++));
         s.BufferedBytes += size;
         totalBufferedBytes += size;
         return true;

@@ -173,22 +173,28 @@ public sealed partial class RoomService
     {
         if (s.InLobby) LeaveLobbyList(s);
         room.Add(s);
+        WriteJoined(s, room);
+        // Buffered calls and instantiations, in the order they were sent.
+        foreach (var item in room.Buffer) Send(s, item.Message);
+        var w = writer.Begin((byte)ServerMessage.PlayerEntered);
+        WritePlayer(w, s);
+        foreach (var m in room.Members)
+            if (m != s) Send(m, w);
+        directory.Publish(room.Listing);
+    }
+
+    private void WriteJoined(ClientSession s, Room room)
+    {
         var w = writer.Begin((byte)ServerMessage.JoinedRoom);
         w.WriteString(room.Name);
         w.WriteInt(s.Actor);
         w.WriteByte((byte)room.MaxPlayers);
         w.WriteByte((byte)room.Flags);
         w.WriteInt(room.Master!.Actor);
+        w.WriteInt(settings.RejoinTimeMs);
         w.WriteByte((byte)room.Members.Count);
         foreach (var m in room.Members) WritePlayer(w, m);
         Send(s, w);
-        // Buffered calls and instantiations, in the order they were sent.
-        foreach (var item in room.Buffer) Send(s, item.Message);
-        w = writer.Begin((byte)ServerMessage.PlayerEntered);
-        WritePlayer(w, s);
-        foreach (var m in room.Members)
-            if (m != s) Send(m, w);
-        directory.Publish(room.Listing);
     }
 
     private static void WritePlayer(WireWriter w, ClientSession m)
@@ -241,12 +247,7 @@ public sealed partial class RoomService
         var left = writer.Begin((byte)ServerMessage.PlayerLeft);
         left.WriteInt(actor);
         foreach (var m in room.Members) Send(m, left);
-        if (masterChanged)
-        {
-            var w = writer.Begin((byte)ServerMessage.MasterChanged);
-            w.WriteInt(room.Master!.Actor);
-            foreach (var m in room.Members) Send(m, w);
-        }
+        if (masterChanged) SendMaster(room);
         directory.Publish(room.Listing);
     }
 

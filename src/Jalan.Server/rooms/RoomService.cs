@@ -11,10 +11,11 @@ using Microsoft.Extensions.Logging;
 namespace Jalan.Server.Rooms;
 
 /// <summary>
-/// The room service on UDP. Each message is handled to the end the moment the network library's receive thread
-/// has it, and what it sends goes out at once. One lock guards every session and room, so only one thing runs
-/// at a time: a message, or the service's own thread with its timed work and the work that finished elsewhere
-/// (a ticket check, the directory of a cluster) and came back through a queue.
+/// The room service on UDP. One thread owns every session and room, so nothing is locked. The network library's
+/// receive thread only copies each message into the service's inbox; the service's thread takes everything that
+/// waits there in arrival order, handles each message to the end, and then wakes the library once to send the
+/// lot, so a peer's messages of one turn leave together. Work that waits (a ticket check, the directory of a
+/// cluster) finishes elsewhere and comes back through a queue.
 /// </summary>
 public sealed partial class RoomService : IDisposable
 {
@@ -27,6 +28,7 @@ public sealed partial class RoomService : IDisposable
     private readonly Dictionary<string, Room> rooms = new(StringComparer.Ordinal);
     private readonly List<ClientSession> lobby = new();
     private readonly ConcurrentQueue<Action> completions = new();
+    private readonly Inbox inbox = new();
     private readonly WireWriter writer = new(1024);
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private Thread? thread;
@@ -34,9 +36,14 @@ public sealed partial class RoomService : IDisposable
     private long totalBufferedBytes;
     private int readyCount;
     private long nextClientCheckMs;
-    private readonly object gate = new();
-    private readonly AutoResetEvent wake = new(false);
+    // What the service sends goes out when the library is woken after a turn, at most every half millisecond;
+    // under load, the turns come faster than that and the library's own update every millisecond sends the lot,
+    // one datagram per peer where it fits. Woken for every message, it sent far smaller datagrams far more often.
+    private const int BusyUpdateMs = 1;
+    private const int IdleUpdateMs = 15;
+    private static readonly long WakeSpacing = Stopwatch.Frequency / 2000;
     private bool sent;
+    private long wokenAt;
 
     public RoomService(RoomServiceSettings settings, ITicketValidator tickets, IRoomDirectory directory, ILogger log)
     {
@@ -50,6 +57,7 @@ public sealed partial class RoomService : IDisposable
             AutoRecycle = true,
             DisconnectTimeout = settings.DisconnectTimeoutMs,
             UnsyncedEvents = true,
+            UpdateTime = IdleUpdateMs,
             // Enough fragments for the largest message a client may send at the smallest packet size; a longer
             // one is dropped by the network library before it reaches us.
             MaxFragmentsCount = 160,
@@ -76,16 +84,13 @@ public sealed partial class RoomService : IDisposable
     {
         if (thread == null) return;
         stopping = true;
-        wake.Set();
+        inbox.Wake();
         thread.Join();
         thread = null;
-        lock (gate)
-        {
-            // Let the clients know at once rather than after their timeout.
-            var bye = new[] { (byte)DisconnectCause.ServerShutdown };
-            // A copy: a disconnection may be reported (and the session removed) while this goes on.
-            foreach (var s in sessions.Values.ToArray()) net.DisconnectPeer(s.Peer, bye);
-        }
+        // Let the clients know at once rather than after their timeout. The service's thread has ended, so the
+        // sessions are this thread's now; what the network reports from here on stays in the inbox.
+        var bye = new[] { (byte)DisconnectCause.ServerShutdown };
+        foreach (var s in sessions.Values) net.DisconnectPeer(s.Peer, bye);
         net.Stop(true);
     }
 
@@ -95,39 +100,12 @@ public sealed partial class RoomService : IDisposable
     {
         while (!stopping)
         {
-            wake.WaitOne(10);
+            inbox.Wait(10);
             try
             {
-                lock (gate)
-                {
-                    while (completions.TryDequeue(out var work)) work();
-                    Tick(NowMs);
-                    Flush();
-                }
-            }
-            catch (Exception e)
-            {
-                log.LogError(e, "Room service error");
-            }
-        }
-    }
-
-    // Sends wait for the library's next update unless it is woken.
-    private void Flush()
-    {
-        if (!sent) return;
-        sent = false;
-        net.TriggerUpdate();
-    }
-
-    // Everything a peer does comes through here, one at a time.
-    private void Handle<T>(T arg, Action<T> handler)
-    {
-        lock (gate)
-        {
-            try
-            {
-                handler(arg);
+                TakeInbox();
+                while (completions.TryDequeue(out var work)) work();
+                Tick(NowMs);
             }
             catch (Exception e)
             {
@@ -138,13 +116,53 @@ public sealed partial class RoomService : IDisposable
         }
     }
 
+    private void Flush()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (!sent || now - wokenAt < WakeSpacing) return;
+        sent = false;
+        wokenAt = now;
+        net.TriggerUpdate();
+    }
+
+    private void TakeInbox()
+    {
+        while (inbox.TryTake(out var entry))
+        {
+            try
+            {
+                // The peer's session is set when its request is accepted, which this thread did before it took
+                // anything that peer sent after.
+                if (entry.Request != null) OnConnectionRequest(entry.Request);
+                else if (entry.Peer?.Tag is ClientSession s)
+                {
+                    if (entry.Length < 0) OnDisconnected(s, keepPlace: Dropped(entry.Reason));
+                    else
+                    {
+                        Stats.InboxWait.Add(Stopwatch.GetElapsedTime(entry.ReceivedAt));
+                        OnReceive(s, entry.Message, entry.Method);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                log.LogError(e, "Room service error");
+            }
+            finally
+            {
+                entry.Release();
+            }
+        }
+    }
+
     private void Tick(long now)
     {
         SendLobbyUpdates(now);
         SendServiceStats(now);
         if (now < nextClientCheckMs) return;
-        nextClientCheckMs = now + 1000;
+        nextClientCheckMs = now + (settings.RejoinTimeMs > 0 ? Math.Clamp(settings.RejoinTimeMs / 4, 10, 1000) : 1000);
         CheckClients(now);
+        ExpireAway(now);
     }
 
     private void CheckClients(long now)
@@ -169,7 +187,7 @@ public sealed partial class RoomService : IDisposable
             var error = t.Exception?.GetBaseException();
             var result = t.IsCompletedSuccessfully ? t.Result : default;
             completions.Enqueue(() => then(result, error));
-            wake.Set();
+            inbox.Wake();
         }, TaskScheduler.Default);
     }
 
@@ -201,6 +219,7 @@ public sealed partial class RoomService : IDisposable
         peer.Tag = session;
         sessions[peer.Id] = session;
         Stats.clients = sessions.Count;
+        net.UpdateTime = BusyUpdateMs;
         OnLoop(tickets.ValidateTicketAsync(ticket), (identity, error) => Authenticated(session, identity, error));
     }
 
@@ -224,14 +243,21 @@ public sealed partial class RoomService : IDisposable
         Send(s, w);
     }
 
-    private void OnDisconnected(ClientSession s)
+    // The connection went without a word from the client: its player may come back.
+    private static bool Dropped(DisconnectReason reason) =>
+        reason is DisconnectReason.Timeout or DisconnectReason.NetworkUnreachable or DisconnectReason.HostUnreachable
+            or DisconnectReason.ConnectionFailed or DisconnectReason.PeerNotFound;
+
+    private void OnDisconnected(ClientSession s, bool keepPlace = false)
     {
         if (s.Closed) return;
         s.Closed = true;
-        if (s.Room != null) RemoveFromRoom(s);
+        if (s.Room != null && keepPlace && settings.RejoinTimeMs > 0) GoAway(s);
+        else if (s.Room != null) RemoveFromRoom(s);
         if (s.InLobby) LeaveLobbyList(s);
         sessions.Remove(s.Peer.Id);
         Stats.clients = sessions.Count;
+        if (sessions.Count == 0) net.UpdateTime = IdleUpdateMs;
         if (s.Ready)
         {
             readyCount--;
@@ -276,6 +302,8 @@ public sealed partial class RoomService : IDisposable
         var kind = (ClientMessage)message[0];
         // Everything but the state stream must be reliable and ordered, or buffers would replay out of order.
         var ok = (kind == ClientMessage.State || method == DeliveryMethod.ReliableOrdered) && Dispatch(s, kind, message);
+        // What this message buffered has gone to its sender with it, if at all.
+        if (s.Room != null) s.HeardAtSerial = s.Room.NextSerial;
         if (!ok) Offence(s, message[0], ErrorCode.Malformed, "The message could not be read.");
     }
 
@@ -297,6 +325,7 @@ public sealed partial class RoomService : IDisposable
             ClientMessage.Rpc => Rpc(s, ref r),
             ClientMessage.State => State(s, ref r),
             ClientMessage.RefreshNickName => r.AtEnd && RefreshNickName(s),
+            ClientMessage.RejoinRoom => RejoinRoom(s, ref r),
             _ => false,
         };
     }
@@ -332,29 +361,17 @@ public sealed partial class RoomService : IDisposable
 
     private sealed class Listener(RoomService service) : INetEventListener
     {
-        public void OnConnectionRequest(ConnectionRequest request) => service.Handle(request, service.OnConnectionRequest);
+        public void OnConnectionRequest(ConnectionRequest request) => service.inbox.Add(request);
         public void OnPeerConnected(NetPeer peer) { }
 
         public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
         {
-            if (peer.Tag is ClientSession s) service.Handle(s, service.OnDisconnected);
+            service.inbox.AddDisconnect(peer, info.Reason);
         }
 
         public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
         {
-            if (peer.Tag is not ClientSession s) return;
-            lock (service.gate)
-            {
-                try
-                {
-                    service.OnReceive(s, reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), method);
-                }
-                catch (Exception e)
-                {
-                    service.log.LogError(e, "Room service error");
-                }
-                service.Flush();
-            }
+            service.inbox.Add(peer, reader.RawData.AsSpan(reader.Position, reader.AvailableBytes), method);
         }
 
         public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }

@@ -28,6 +28,12 @@ public sealed class RoomServiceSettings
     public int AuthenticationTimeoutMs { get; init; } = 10_000;
     public int DisconnectTimeoutMs { get; init; } = 10_000;
 
+    /// <summary>
+    /// How long a player whose connection dropped keeps its place in the room (its actor number, objects and
+    /// buffered calls) for a rejoin with its account; 0 lets it go at once.
+    /// </summary>
+    public int RejoinTimeMs { get; init; } = 30_000;
+
     /// <summary>Reliable packets waiting for one client's acknowledgement before it is dropped as too slow.</summary>
     public int MaxReliableQueue { get; init; } = 20_000;
 }

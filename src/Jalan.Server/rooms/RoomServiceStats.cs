@@ -17,4 +17,6 @@ public sealed class RoomServiceStats
     public long DisconnectedForOffences => Interlocked.Read(ref disconnectedForOffences);
     public int Clients => Volatile.Read(ref clients);
     public int Rooms => Volatile.Read(ref rooms);
+    /// <summary>How long messages waited between the network's receive thread and the service's thread.</summary>
+    public LatencyHistogram InboxWait { get; } = new();
 }

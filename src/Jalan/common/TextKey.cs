@@ -163,6 +163,9 @@ public enum TextKey
     LeaveRoom,
     LobbyMenu,
     InRoomForNow,
+    ConnectionLostReconnecting,
+    Reconnected,
+    ReconnectFailed,
 
     // Driving HUD
     Lights,

@@ -153,6 +153,9 @@ public static class Texts
         { TextKey.Connect, ("Connect", "Hubungkan") },
         { TextKey.LeaveRoom, ("Leave room", "Keluar ruang") },
         { TextKey.LobbyMenu, ("Back to menu", "Kembali ke menu") },
+        { TextKey.ConnectionLostReconnecting, ("connection lost, reconnecting…", "koneksi terputus, menyambung ulang…") },
+        { TextKey.Reconnected, ("Connection restored: back in the room.", "Koneksi pulih: kembali di ruang.") },
+        { TextKey.ReconnectFailed, ("The connection was lost for too long: back to the lobby.", "Koneksi terputus terlalu lama: kembali ke lobi.") },
         { TextKey.InRoomForNow, ("You are in the room. Driving together comes with the next update.", "Kamu sudah di dalam ruang. Berkendara bersama hadir di pembaruan berikutnya.") },
 
         { TextKey.Lights, ("LIGHTS", "LAMPU") },

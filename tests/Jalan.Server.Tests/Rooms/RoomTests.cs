@@ -7,8 +7,8 @@ namespace Jalan.Server.Tests.Rooms;
 
 public sealed class RoomTests : ServerTest
 {
-    // Short, so that a dropped client is noticed within the test.
-    protected override RoomServiceSettings Settings => new() { DisconnectTimeoutMs = 1500 };
+    // Short, so that a dropped client is noticed within the test; a dropped player's place is not kept here.
+    protected override RoomServiceSettings Settings => new() { DisconnectTimeoutMs = 1500, RejoinTimeMs = 0 };
 
     [Theory]
     [InlineData("Sixsix", false)]

@@ -30,6 +30,14 @@ public abstract class ServerTest : IAsyncLifetime
         return p;
     }
 
+    /// <summary>The same account on a new connection, as a client that lost its connection comes back.</summary>
+    protected TestPlayer Reconnect(TestPlayer old)
+    {
+        var p = Server.ConnectWithTicket(old.Ticket);
+        players.Add(p);
+        return p;
+    }
+
     protected async Task<TestPlayer> InLobby(string displayName)
     {
         var p = await Connect(displayName);

@@ -18,11 +18,15 @@ public sealed class TestPlayer : IDisposable
         Client.PlayerEntered += p => Entered.Add(p.ActorNumber);
         Client.PlayerLeft += p => Left.Add(p.ActorNumber);
         Client.MasterClientSwitched += p => Masters.Add(p.ActorNumber);
+        Client.PlayerAway += p => Away.Add(p.ActorNumber);
+        Client.PlayerBack += p => Back.Add(p.ActorNumber);
         Client.StateReceived += s => States.Add((s.ViewId, s.SenderActor, s.Values.ToArray()));
         Client.PlayerPropertiesUpdated += (p, changed) => PropertyUpdates.Add((p.ActorNumber, new Dictionary<string, WireValue>(changed)));
     }
 
     public RoomClient Client { get; }
+    /// <summary>The session ticket it connected with.</summary>
+    public string Ticket { get; init; } = "";
     public List<RpcCall> Rpcs { get; } = new();
     public List<InstantiateEvent> Instantiations { get; } = new();
     public List<int> Destroyed { get; } = new();
@@ -31,6 +35,8 @@ public sealed class TestPlayer : IDisposable
     public List<int> Entered { get; } = new();
     public List<int> Left { get; } = new();
     public List<int> Masters { get; } = new();
+    public List<int> Away { get; } = new();
+    public List<int> Back { get; } = new();
     public List<(int ViewId, int Sender, WireValue[] Values)> States { get; } = new();
     public List<(int Actor, Dictionary<string, WireValue> Changed)> PropertyUpdates { get; } = new();
 

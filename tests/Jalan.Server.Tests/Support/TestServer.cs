@@ -67,7 +67,13 @@ public sealed class TestServer : IAsyncDisposable
     public async Task<TestPlayer> ConnectAsync(string displayName)
     {
         var (_, ticket) = await NewAccountAsync(displayName);
-        var player = new TestPlayer();
+        return ConnectWithTicket(ticket);
+    }
+
+    /// <summary>A connected player on an account that has its ticket already (a second connection of the same player).</summary>
+    public TestPlayer ConnectWithTicket(string ticket)
+    {
+        var player = new TestPlayer { Ticket = ticket };
         player.Client.Connect(Rooms, ticket);
         Wait.Until(() => player.Client.IsConnected, player);
         return player;

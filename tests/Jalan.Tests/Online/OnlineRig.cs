@@ -5,6 +5,7 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
 using Jalan.Platform.Storage;
 using Jalan.Server;
+using Jalan.Server.Rooms;
 using Jalan.Tests.MenuFlow;
 
 namespace Jalan.Tests.Online;
@@ -24,22 +25,34 @@ internal sealed class OnlineRig : IDisposable
     private readonly List<LobbyBot> bots = new();
 
     /// <param name="loginsPerMinute">Device logins the server takes from loopback a minute: its own limit unless a test brings a crowd.</param>
-    public OnlineRig(int? loginsPerMinute = null)
+    /// <param name="rooms">The room service's limits and times, when a test needs others than the server's own.</param>
+    public OnlineRig(int? loginsPerMinute = null, RoomServiceSettings? rooms = null)
     {
         var options = EmbeddedServer.AtFreePorts(folder);
-        if (loginsPerMinute is { } limit)
-            options = new ServerOptions { BindAddress = options.BindAddress, UdpPort = options.UdpPort, HttpPort = options.HttpPort, DataDirectory = options.DataDirectory, LoginsPerMinute = limit };
+        if (loginsPerMinute != null || rooms != null)
+            options = new ServerOptions
+            {
+                BindAddress = options.BindAddress,
+                UdpPort = options.UdpPort,
+                HttpPort = options.HttpPort,
+                DataDirectory = options.DataDirectory,
+                LoginsPerMinute = loginsPerMinute ?? options.LoginsPerMinute,
+                Rooms = rooms ?? options.Rooms,
+            };
         server = new EmbeddedServer(options);
         Address = server.LocateAsync().GetAwaiter().GetResult();
     }
 
     public ServerAddress Address { get; }
 
-    /// <summary>A new game on the server; it becomes current. Its settings are its own unless a store is given.</summary>
-    public MenuFlowRig NewGame(SettingsStore? store = null)
+    /// <summary>
+    /// A new game on the server; it becomes current. Its settings are its own unless a store is given; its room
+    /// traffic goes <paramref name="via"/> another address (a relay) when one is given.
+    /// </summary>
+    public MenuFlowRig NewGame(SettingsStore? store = null, ServerAddress? via = null)
     {
         var game = new MenuFlowRig(store ?? SettingsStore.InMemory());
-        OnlineServer.Of(game.Host.Runtime).Use(Address);
+        OnlineServer.Of(game.Host.Runtime).Use(via ?? Address);
         games.Add(game);
         return game;
     }

@@ -63,7 +63,18 @@ internal static class PlayLobby
         window.Transform.Find("Menu")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(menu.TombolMenu);
         template.RoomPanel.Transform.Find("Menu")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(menu.TombolMenu);
         menu.screenFade = screenFade;
+        Reconnect(root, group.AddComponent<RoomReconnect>());
         return group;
+    }
+
+    // A banner at the top of the driving view while the connection is being made again, and for its outcome.
+    private static void Reconnect(Transform root, RoomReconnect reconnect)
+    {
+        var banner = UiKit.Element("ReconnectNotice", root, Top, new Vector2(0f, -40f), new Vector2(1100f, 90f));
+        UiKit.Image(banner, Dim);
+        reconnect.NoticeText = UiKit.Label(UiKit.Element("Text", banner.Transform, Centre, Vector2.Zero, new Vector2(1060f, 80f)), "", 40f, TextAnchor.MiddleCenter, UiKit.Accent);
+        reconnect.Notice = banner.SceneObject;
+        banner.SceneObject.SetActive(false);
     }
 
     private static SceneObject ListWindow(Transform parent, Jalan.Online.Template template, LobbyConnection lobby, ListRoom list)
