@@ -12,6 +12,7 @@ public sealed partial class OnlineMenu
 
     public void OnJoinedRoom()
     {
+        SpawnPlayer();
         var t = Template.instance;
         lobbyPanel?.SetActive(false);
         CreateRoomPanel?.SetActive(false);
@@ -24,6 +25,7 @@ public sealed partial class OnlineMenu
 
     public void OnLeftRoom()
     {
+        ForgetPlayer();
         Template.instance?.RoomPanel?.SetActive(false);
         if (!Network.IsConnected) return;
         lobbyPanel?.SetActive(true);

@@ -32,7 +32,11 @@ public sealed partial class OnlineMenu : Component, INetworkCallbacks
 
     private readonly Dictionary<string, object?> carProperty = new(1, StringComparer.Ordinal);
 
-    protected override void Awake() => CarID = Settings.GetInt(SettingsKeys.CarID, 0);
+    protected override void Awake()
+    {
+        CarID = Settings.GetInt(SettingsKeys.CarID, 0);
+        LoadInterstitial();
+    }
 
     protected override void OnEnable() => Network.AddCallbackTarget(this);
 

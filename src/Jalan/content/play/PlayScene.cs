@@ -47,6 +47,10 @@ public static class PlayScene
         mode.Offline = offline;
         mode.CanvasOffline = manager.CanvasOffline;
         mode.Online = PlayLobby.Build(manager.screenFade);
+        var room = mode.Online.GetComponent<Online.OnlineMenu>()!;
+        room.Vehicle = vehicles;
+        room.spawn = OnlineSpawns.Build(manager.Spawnpoint);
+        PlayOnlineHud.Build(room, cameras.Controller, manager.CanvasOffline!);
     }
 
     /// <summary>
