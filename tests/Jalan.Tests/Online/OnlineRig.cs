@@ -36,9 +36,9 @@ internal sealed class OnlineRig : IDisposable
     public ServerAddress Address { get; }
 
     /// <summary>A new game on the server; it becomes current. Its settings are its own unless a store is given.</summary>
-    public MenuFlowRig NewGame(SettingsStore? store = null)
+    public MenuFlowRig NewGame(SettingsStore? store = null, float adFill = 1f)
     {
-        var game = new MenuFlowRig(store ?? SettingsStore.InMemory());
+        var game = new MenuFlowRig(store ?? SettingsStore.InMemory(), adFill);
         OnlineServer.Of(game.Host.Runtime).Use(Address);
         games.Add(game);
         return game;
