@@ -11,7 +11,7 @@ namespace Jalan.Content.Vehicles;
 
 internal sealed partial class VehicleBuilder
 {
-    private const float PlateScale = 0.01f;
+    private const float PlateScale = 0.008f;
 
     /// <summary>
     /// The parts a vehicle needs in a room: the switch for its online parts, its share of the state stream, the
@@ -21,9 +21,9 @@ internal sealed partial class VehicleBuilder
     {
         var s = profile;
         var online = Part.Empty("Online", rt, Vector3.Zero);
-        var overhead = Plate("NamePlate", online.Transform, new Vector3(0f, s.Roof + 0.9f, 0f), new Vector2(360f, 64f), 44f);
+        var overhead = Plate("NamePlate", online.Transform, new Vector3(0f, s.Roof + 0.55f, 0f), new Vector2(280f, 52f), 36f);
         overhead.SceneObject.AddComponent<UIBillboard>();
-        var tail = Plate("TailPlate", online.Transform, new Vector3(0f, s.Sill + 0.35f, s.TailZ - 0.03f), new Vector2(120f, 26f), 16f);
+        var tail = Plate("TailPlate", online.Transform, new Vector3(0f, s.Sill + 0.35f, s.TailZ - 0.03f), new Vector2(150f, 32f), 20f);
 
         var manager = root.AddComponent<PlayerManager>();
         manager.Audio = AudioObject;
