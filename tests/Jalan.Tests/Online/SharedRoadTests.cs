@@ -154,6 +154,58 @@ public sealed class SharedRoadTests : IDisposable
     }
 
     [Fact]
+    public void With_an_ad_loaded_leaving_shows_it_and_the_menu_comes_after_it_closes_and_the_fade()
+    {
+        var game = RoadRig.InRoom(online, create: true);
+        var menu = RoadRig.Menu(game);
+        online.Until(() => menu._interstitialAd != null, "the interstitial");
+        game.Click(PlayOnlineHud.MenuButton);
+        Assert.True(game.Has(LogLevel.Information, "Showing interstitial ad."));
+        online.Settle(150);
+        Assert.Equal(PlayScene.Name, game.ActiveScene);
+        Assert.True(game.Ads.Overlay.Visible);
+
+        game.Ads.Overlay.Close();
+        game.Step();
+        Assert.True(game.Has(LogLevel.Information, "Interstitial ad full screen content closed."));
+        var started = game.Host.Runtime.Clock.GameTime;
+        online.Until(() => game.ActiveScene == "Menu", "the menu");
+        Assert.InRange(game.Host.Runtime.Clock.GameTime - started, 1.9, 2.2);
+    }
+
+    [Fact]
+    public void The_sea_brings_up_the_failure_card_over_the_room_HUD()
+    {
+        var game = RoadRig.InRoom(online, create: true);
+        var menu = RoadRig.Menu(game);
+        Assert.False(menu.PanelFailed!.ActiveSelf);
+        menu.vehicleAudio!.Laut = true;
+        game.Step();
+        Assert.True(menu.Laut);
+        Assert.True(menu.PanelFailed.ActiveSelf);
+        // The card takes the presses: the drive is over, and only its way back to the menu is left.
+        game.Click(PlayOnlineHud.LeaveRoomButton);
+        online.Settle(10);
+        Assert.True(OnlineRig.Net(game).InRoom);
+    }
+
+    [Fact]
+    public void Leaving_the_room_takes_the_vehicle_and_the_HUD_away_and_brings_the_lobby_back()
+    {
+        var bot = RoadRig.Rider(online, "Gilang", create: true);
+        var game = RoadRig.InRoom(online);
+        var menu = RoadRig.Menu(game);
+        var id = menu.Player!.GetComponent<NetworkView>()!.ViewId;
+        game.Click(PlayOnlineHud.LeaveRoomButton);
+        online.Until(() => OnlineRig.Net(game).InLobby && bot.Client.Room!.Players.Count == 1, "the lobby");
+        Assert.Null(menu.Player);
+        Assert.False(menu.CanvasOnline!.ActiveSelf);
+        Assert.True(menu.lobbyPanel!.ActiveSelf);
+        Assert.Equal(PlayScene.Name, game.ActiveScene);
+        Assert.Null(OnlineRig.Net(game).Find(id));
+    }
+
+    [Fact]
     public void SetFloat_of_a_remote_player_tunes_and_paints_its_vehicle_here()
     {
         var bot = RoadRig.Rider(online, "Fajar", create: true);
