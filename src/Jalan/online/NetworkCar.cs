@@ -40,7 +40,6 @@ public sealed class NetworkCar : Component, INetworkObserved
     protected override void Start()
     {
         if (networkView == null) return;
-        // Plain text on the plates: a nickname is the player's own words, never markup of the game's.
         var name = networkView.OwnerNickName;
         if (nama != null) nama.text = name;
         if (nama2 != null) nama2.text = name;

@@ -5,7 +5,7 @@ using Jalan.Shell;
 
 namespace Jalan.Online;
 
-// Until the shared drive is built, a room is a panel with its name and a way back to the lobby.
+// The room panel: the room's name and the ways back to the lobby and the menu. The drive itself is in OnlineMenu.Session.
 public sealed partial class OnlineMenu
 {
     public const string MenuScene = "Menu";

@@ -42,7 +42,10 @@ public sealed class PlayerManagerTests : IDisposable
         Assert.Equal(online, manager.Online!.ActiveSelf);
         Assert.Equal(networked, manager.networkView!.Enabled);
         Assert.Equal(networked, manager.networkCar!.Enabled);
-        Assert.Equal(networked, vehicle.GetComponent<LiveryImageEncoder>()!.Enabled);
+        var encoder = vehicle.GetComponent<LiveryImageEncoder>()!;
+        Assert.Equal(networked, encoder.Enabled);
+        // Off the network the livery is not even prepared for sending.
+        Assert.Equal(networked, encoder.streamTexture != null);
         if (sound) return;
         Assert.DoesNotContain(vehicle.GetComponentsInChildren<AudioSource>(includeInactive: true), s => s.IsPlaying || s.OneShotCount > 0);
     }

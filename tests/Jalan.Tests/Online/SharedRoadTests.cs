@@ -107,6 +107,13 @@ public sealed class SharedRoadTests : IDisposable
         Assert.Equal(2, relay.audioSource!.OneShotCount);
         Assert.Equal(LampOnline.OnlineHornVolume, relay.audioSource.LastOneShot!.Value.VolumeScale);
         Assert.Equal(relay.hornClip, relay.audioSource.LastOneShot.Value.Clip);
+
+        // Its owner's name over it, as plain text; the player's own vehicle carries no plate over its roof.
+        var plates = relay.GetComponent<NetworkCar>()!;
+        Assert.Equal(("Citra", "Citra"), (plates.nama!.text, plates.nama2!.text));
+        Assert.False(plates.nama.RichText);
+        Assert.True(plates.namePlate!.ActiveInHierarchy);
+        Assert.False(RoadRig.Menu(game).Player!.GetComponent<NetworkCar>()!.namePlate!.ActiveSelf);
     }
 
     [Fact]

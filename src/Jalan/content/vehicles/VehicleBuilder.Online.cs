@@ -59,6 +59,7 @@ internal sealed partial class VehicleBuilder
         var board = PlayUi.Stretched("Board", holder.Transform);
         PlayUi.Image(board, null, PlayUi.Glass);
         var label = PlayUi.Outlined(PlayUi.Label(PlayUi.Stretched("Nama", holder.Transform, 4f), "", fontSize, PlayUi.Ink));
+        // A nickname is the player's own words, shown as typed: never markup of the game's.
         label.RichText = false;
         return (holder, label);
     }
