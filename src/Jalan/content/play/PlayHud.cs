@@ -267,20 +267,27 @@ internal static class PlayHud
     /// </summary>
     private static void Failure(GameManager manager, SceneObject fuelCanvas)
     {
-        var canvas = PlayUi.Canvas("CanvasFailed", 10);
-        var panel = PlayUi.Stretched(PanelFailedName, canvas.Transform);
+        var panel = FailureCard("CanvasFailed", PanelFailedName, FailedMenuButton, manager.KembaliKeMenu);
+        panel.AddComponent<Equipment.HideOnShow>().others = [fuelCanvas];
+        manager.PanelFailed = panel;
+    }
+
+    /// <summary>The hidden failure card on a canvas of its own, with its one way out, <paramref name="back"/>.</summary>
+    internal static SceneObject FailureCard(string canvasName, string panelName, string buttonName, Action back)
+    {
+        var canvas = PlayUi.Canvas(canvasName, 10);
+        var panel = PlayUi.Stretched(panelName, canvas.Transform);
         // The dim layer takes pointer hits, so nothing of the world or the HUD reacts behind the panel.
         PlayUi.Image(panel, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
         var card = PlayUi.Element("Card", panel.Transform, Centre, Vector2.Zero, new Vector2(760f, 420f));
         PlayUi.Image(card, PlaySprites.RoundedRect(190, 105, 24f), new Color(0.08f, 0.1f, 0.14f, 0.96f));
         PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -80f), new Vector2(700f, 80f)), TextKey.Failed, 72f, new Color(1f, 0.35f, 0.3f));
         PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -170f), new Vector2(700f, 60f)), TextKey.FellIntoSea, 36f, bold: false);
-        var back = PlayUi.Button(FailedMenuButton, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, TextKey.BackToMenu, 34f);
-        back.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f);
-        Button(back, manager.KembaliKeMenu);
-        panel.SceneObject.AddComponent<Equipment.HideOnShow>().others = [fuelCanvas];
+        var button = PlayUi.Button(buttonName, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, TextKey.BackToMenu, 34f);
+        button.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f);
+        Button(button, back);
         panel.SceneObject.SetActive(false);
-        manager.PanelFailed = panel.SceneObject;
+        return panel.SceneObject;
     }
 
     private static void Fade(GameManager manager)

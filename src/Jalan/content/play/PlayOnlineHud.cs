@@ -2,8 +2,6 @@ using System.Numerics;
 using Jalan.Common;
 using Jalan.Online;
 using Jalan.Platform.Engine;
-using Jalan.Platform.Rendering;
-using Jalan.Platform.UI;
 using Jalan.Shell;
 
 namespace Jalan.Content.Play;
@@ -24,8 +22,6 @@ internal static class PlayOnlineHud
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Builds the HUD for <paramref name="menu"/> and switches the lamp and horn buttons of both HUDs by mode.</summary>
     public static void Build(OnlineMenu menu, CameraController cameras, SceneObject offlineHud)
@@ -52,22 +48,6 @@ internal static class PlayOnlineHud
         horns.BelOffline = offlineHud.Transform.Find(PlayHud.HornButton)?.SceneObject;
         horns.BelOnline = horn;
 
-        Failure(menu);
-    }
-
-    private static void Failure(OnlineMenu menu)
-    {
-        var canvas = PlayUi.Canvas("CanvasFailedOnline", 10);
-        var panel = PlayUi.Stretched(PanelFailedName, canvas.Transform);
-        PlayUi.Image(panel, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
-        var card = PlayUi.Element("Card", panel.Transform, Centre, Vector2.Zero, new Vector2(760f, 420f));
-        PlayUi.Image(card, PlaySprites.RoundedRect(190, 105, 24f), new Color(0.08f, 0.1f, 0.14f, 0.96f));
-        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -80f), new Vector2(700f, 80f)), TextKey.Failed, 72f, new Color(1f, 0.35f, 0.3f));
-        PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -170f), new Vector2(700f, 60f)), TextKey.FellIntoSea, 36f, bold: false);
-        var back = PlayUi.Button(FailedMenuButton, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, TextKey.BackToMenu, 34f);
-        back.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f);
-        PlayHud.Button(back, menu.ResetToMenu);
-        panel.SceneObject.SetActive(false);
-        menu.PanelFailed = panel.SceneObject;
+        menu.PanelFailed = PlayHud.FailureCard("CanvasFailedOnline", PanelFailedName, FailedMenuButton, menu.ResetToMenu);
     }
 }
