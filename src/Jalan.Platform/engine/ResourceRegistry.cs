@@ -9,6 +9,8 @@ public sealed class ResourceRegistry
 {
     private readonly Dictionary<string, Entry> entries = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<Provider> providers = new();
+    private readonly List<Entry> found = new();
+    private bool collecting;
 
     private sealed class Entry(string path, object? asset, Func<object>? factory)
     {
@@ -66,20 +68,43 @@ public sealed class ResourceRegistry
     /// </summary>
     public T[] LoadAll<T>(string folder) where T : class
     {
+        var result = new List<T>();
+        LoadAll(folder, result);
+        return result.ToArray();
+    }
+
+    /// <summary>
+    /// <see cref="LoadAll{T}(string)"/> into <paramref name="into"/>, which is emptied first; returns the count. It keeps
+    /// its working storage, so a component that reloads a folder on a timer allocates nothing once the list has grown.
+    /// </summary>
+    public int LoadAll<T>(string folder, List<T> into) where T : class
+    {
         folder = Normalize(folder);
         RunProviders(folder);
-        var found = new List<Entry>();
-        foreach (var e in entries.Values)
-            if (IsUnder(e.Path, folder)) found.Add(e);
-        found.Sort(static (a, b) =>
+        // A factory resolved below may load a folder itself; that inner load gets storage of its own.
+        var found = collecting ? new List<Entry>() : this.found;
+        collecting = true;
+        try
         {
-            var byName = string.CompareOrdinal(a.Name, b.Name);
-            return byName != 0 ? byName : string.CompareOrdinal(a.Path, b.Path);
-        });
-        var result = new List<T>(found.Count);
-        foreach (var e in found)
-            if (Resolve(e) is T t) result.Add(t);
-        return result.ToArray();
+            foreach (var e in entries.Values)
+                if (IsUnder(e.Path, folder)) found.Add(e);
+            found.Sort(ByNameThenPath);
+            into.Clear();
+            foreach (var e in found)
+                if (Resolve(e) is T t) into.Add(t);
+            return into.Count;
+        }
+        finally
+        {
+            found.Clear();
+            if (found == this.found) collecting = false;
+        }
+    }
+
+    private static int ByNameThenPath(Entry a, Entry b)
+    {
+        var byName = string.CompareOrdinal(a.Name, b.Name);
+        return byName != 0 ? byName : string.CompareOrdinal(a.Path, b.Path);
     }
 
     public void Clear()

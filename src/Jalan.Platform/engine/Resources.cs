@@ -11,4 +11,6 @@ public static class Resources
     public static bool Contains(string path) => R.Contains(path);
     public static T? Load<T>(string path) where T : class => R.Load<T>(path);
     public static T[] LoadAll<T>(string folder) where T : class => R.LoadAll<T>(folder);
+    /// <inheritdoc cref="ResourceRegistry.LoadAll{T}(string, List{T})"/>
+    public static int LoadAll<T>(string folder, List<T> into) where T : class => R.LoadAll(folder, into);
 }

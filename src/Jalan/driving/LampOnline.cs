@@ -14,15 +14,11 @@ public sealed class LampOnline : Component
     public const string HornRpc = "RPC_Bel";
 
     /// <summary>
-    /// Lamp toggles are buffered so a player who joins later replays them and sees the same lamps.
+    /// Both calls are buffered, so a player who joins later replays them: the lamps end in the owner's state, and
+    /// each earlier honk sounds once as the vehicle appears.
     /// </summary>
     public const RpcTarget LampTarget = RpcTarget.AllBuffered;
-
-    /// <summary>
-    /// A horn is a moment, not a state: buffered, every player joining later would hear the whole history
-    /// of honks at once, so it goes to the players in the room now and is not kept.
-    /// </summary>
-    public const RpcTarget HornTarget = RpcTarget.All;
+    public const RpcTarget HornTarget = RpcTarget.AllBuffered;
 
     public const float OfflineHornVolume = 1f;
     public const float OnlineHornVolume = 0.8f;

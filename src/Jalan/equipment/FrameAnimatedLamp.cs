@@ -55,9 +55,7 @@ public abstract class FrameAnimatedLamp : Component
 
     protected void LoadFrames(string folder)
     {
-        var frames = Resources.LoadAll<Texture>(folder);
-        for (var i = 0; i < frames.Length; i++) loadedTextures.Add(frames[i]);
-        if (frames.Length == 0 && !reportedEmpty)
+        if (Resources.LoadAll(folder, loadedTextures) == 0 && !reportedEmpty)
         {
             reportedEmpty = true;
             Log.Warning($"{GetType().Name} on '{SceneObject.Name}': no frames in \"{folder}\"; the lamp keeps its texture.");

@@ -48,7 +48,6 @@ public abstract class StroboLight : FrameAnimatedLamp
         var wait = new WaitForSeconds(ReloadSeconds);
         while (true)
         {
-            loadedTextures.Clear();
             LoadFrames(NextFrameSet());
             yield return wait;
         }

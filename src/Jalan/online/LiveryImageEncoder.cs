@@ -83,7 +83,8 @@ public sealed class LiveryImageEncoder : Component
     {
         networkView = GetComponent<NetworkView>();
         CarID = Settings.GetInt(SettingsKeys.CarID);
-        isOwner = networkView != null && networkView.IsMine;
+        // A vehicle whose network parts are off (the garage stand, an offline drive) has nobody to send to.
+        isOwner = networkView != null && networkView.Enabled && networkView.IsMine;
         if (!isOwner) return;
         var key = VehicleIndex.Livery(CarID);
         var path = Settings.HasKey(key) ? Settings.GetString(key) : "";

@@ -5,13 +5,14 @@ using Jalan.Shell;
 
 namespace Jalan.Online;
 
-// Until the shared drive is built, a room is a panel with its name and a way back to the lobby.
+// The room panel: the room's name and the ways back to the lobby and the menu. The drive itself is in OnlineMenu.Session.
 public sealed partial class OnlineMenu
 {
     public const string MenuScene = "Menu";
 
     public void OnJoinedRoom()
     {
+        SpawnPlayer();
         var t = Template.instance;
         lobbyPanel?.SetActive(false);
         CreateRoomPanel?.SetActive(false);
@@ -24,6 +25,7 @@ public sealed partial class OnlineMenu
 
     public void OnLeftRoom()
     {
+        ForgetPlayer();
         Template.instance?.RoomPanel?.SetActive(false);
         if (!Network.IsConnected) return;
         lobbyPanel?.SetActive(true);
@@ -33,7 +35,7 @@ public sealed partial class OnlineMenu
     /// <summary>Back to the menu; the connection stays, so the menu makes no new login.</summary>
     public void TombolMenu()
     {
-        if (Network.InRoom) Network.LeaveRoom();
+        if (Network.InRoom || Network.IsReconnecting) Network.LeaveRoom();
         else if (Network.InLobby) Network.LeaveLobby();
         SceneLoading.LoadScene(MenuScene);
     }

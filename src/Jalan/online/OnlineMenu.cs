@@ -11,7 +11,7 @@ namespace Jalan.Online;
 /// <summary>
 /// The online driving scene's manager. Its lobby part: the fade in, the lobby panel once connected, the connect
 /// button, the player's vehicle as a property of the player, and the room's capacity (a room of more than 16 closes
-/// and hides itself, and opens again below 16).
+/// and hides itself, and opens again below 16). Its in-room part puts the player's vehicle on the shared road.
 /// </summary>
 public sealed partial class OnlineMenu : Component, INetworkCallbacks
 {
@@ -32,7 +32,11 @@ public sealed partial class OnlineMenu : Component, INetworkCallbacks
 
     private readonly Dictionary<string, object?> carProperty = new(1, StringComparer.Ordinal);
 
-    protected override void Awake() => CarID = Settings.GetInt(SettingsKeys.CarID, 0);
+    protected override void Awake()
+    {
+        CarID = Settings.GetInt(SettingsKeys.CarID, 0);
+        LoadInterstitial();
+    }
 
     protected override void OnEnable() => Network.AddCallbackTarget(this);
 

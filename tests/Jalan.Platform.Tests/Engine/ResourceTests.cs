@@ -32,6 +32,25 @@ public sealed class ResourceTests : IDisposable
         Assert.Equal(["rear", "front"], texts);
     }
 
+    [Fact]
+    public void A_folder_loaded_into_a_list_replaces_its_contents_in_order_and_a_reload_allocates_nothing()
+    {
+        Resources.Add("Strobo/Frame2", new TextAsset("Frame2", "2"));
+        Resources.Add("Strobo/Frame1", new TextAsset("Frame1", "1"));
+        // A lazy asset that loads a folder itself while the outer load is collecting.
+        Resources.AddLazy("Strobo/Frame3", static () => new TextAsset("Frame3", Resources.LoadAll<TextAsset>("Other").Length.ToString()));
+        Resources.Add("Other/x", new TextAsset("x", "x"));
+        var frames = new List<TextAsset> { new("stale", "stale") };
+
+        Assert.Equal(3, Resources.LoadAll("Strobo", frames));
+        Assert.Equal(["1", "2", "1"], frames.Select(static f => f.Text));
+        Resources.LoadAll("Strobo", frames);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Resources.LoadAll("Strobo", frames);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, frames.Count);
+    }
+
     [Theory]
     [InlineData("Strobo/StroboDepan")]
     [InlineData("/strobo/strobodepan")]

@@ -49,9 +49,9 @@ internal sealed class OnlineRig : IDisposable
     /// A new game on the server; it becomes current. Its settings are its own unless a store is given; its room
     /// traffic goes <paramref name="via"/> another address (a relay) when one is given.
     /// </summary>
-    public MenuFlowRig NewGame(SettingsStore? store = null, ServerAddress? via = null)
+    public MenuFlowRig NewGame(SettingsStore? store = null, ServerAddress? via = null, float adFill = 1f)
     {
-        var game = new MenuFlowRig(store ?? SettingsStore.InMemory());
+        var game = new MenuFlowRig(store ?? SettingsStore.InMemory(), adFill);
         OnlineServer.Of(game.Host.Runtime).Use(via ?? Address);
         games.Add(game);
         return game;

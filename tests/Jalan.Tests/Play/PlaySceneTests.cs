@@ -137,7 +137,7 @@ public class PlaySceneTests
         rig.Press(PlayHud.SteerLeftButton);
         Assert.Equal(-1f, GameInput.steerAmount);
         rig.Step(10);
-        Assert.Equal(-1f, rig.Player.GetComponent<CarInputOffline>()!.Steer, 3);
+        Assert.Equal(-1f, rig.Player.GetComponent<CarInput>()!.Steer, 3);
         rig.Release();
         Assert.Equal(0f, GameInput.steerAmount);
         rig.Press(PlayHud.SteerRightButton);

@@ -54,7 +54,7 @@ public class LampRelayTests
     }
 
     [Fact]
-    public void In_a_room_every_copy_follows_and_a_late_joiner_replays_the_lamps_but_not_the_horns()
+    public void In_a_room_every_copy_follows_and_a_late_joiner_replays_the_lamps_and_each_horn_once()
     {
         var room = new InProcessRoom();
         Network.Transport = room;
@@ -73,14 +73,14 @@ public class LampRelayTests
         Assert.Equal(0.8f, theirs.audioSource.LastOneShot!.Value.VolumeScale);
         Assert.Equal(2, mine.audioSource!.OneShotCount);
         Assert.Equal(
-            [("RPC_Lampu", RpcTarget.AllBuffered), ("RPC_Lampu", RpcTarget.AllBuffered), ("RPC_Lampu", RpcTarget.AllBuffered), ("RPC_Bel", RpcTarget.All), ("RPC_Bel", RpcTarget.All)],
+            [("RPC_Lampu", RpcTarget.AllBuffered), ("RPC_Lampu", RpcTarget.AllBuffered), ("RPC_Lampu", RpcTarget.AllBuffered), ("RPC_Bel", RpcTarget.AllBuffered), ("RPC_Bel", RpcTarget.AllBuffered)],
             room.Sent);
 
         var late = Relay();
         Assert.Equal((false, false, false), Lamps(late));
         room.Join(late.NetworkView!);
         Assert.Equal((true, true, true), Lamps(late));
-        Assert.Equal(0, late.audioSource!.OneShotCount);
+        Assert.Equal(2, late.audioSource!.OneShotCount);
 
         mine.TombolLampuOnline();
         Assert.Equal((false, false, false), Lamps(late));

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Content.Vehicles;
 using Jalan.Driving;
 using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Physics;
+using Jalan.Platform.Storage;
 using Jalan.Platform.Vehicles;
 
 namespace Jalan.Tests.Vehicles;
@@ -23,6 +25,8 @@ internal sealed class ShowroomRig : IDisposable
         ground.Transform.Position = new Vector3(0f, -1f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 2f, 3000f);
         Templates = VehicleCatalog.Register();
+        // The vehicles' input drives in a mode; on this floor they drive as offline.
+        Settings.SetString(SettingsKeys.GameType, SettingsKeys.Offline);
     }
 
     public HeadlessHost Host { get; }

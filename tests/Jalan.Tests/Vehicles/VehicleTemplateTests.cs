@@ -3,6 +3,7 @@ using Jalan.Common;
 using Jalan.Content.Vehicles;
 using Jalan.Driving;
 using Jalan.Equipment;
+using Jalan.Online;
 using Jalan.Platform.Animation;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
@@ -87,10 +88,11 @@ public class VehicleTemplateTests : IDisposable
             return -1;
         }
 
-        Assert.True(At<CarInputOffline>() >= 0);
-        Assert.True(At<CarInputOffline>() < At<VehicleController>(), "the input must run before the vehicle physics in each step");
+        Assert.True(At<CarInput>() >= 0);
+        Assert.Equal(-1, At<CarInputOffline>());
+        Assert.True(At<CarInput>() < At<VehicleController>(), "the input must run before the vehicle physics in each step");
         Assert.True(At<Rigidbody>() < At<VehicleController>());
-        foreach (var present in new[] { At<VehicleAudio>(), At<NetworkView>(), At<LampOnline>(), At<VehicleView>(), At<VehicleWheels>(), At<VehicleDoors>(), At<VehicleWiper>(), At<PenumpangManager>(), At<PickupManager>(), At<VehicleLamp>() })
+        foreach (var present in new[] { At<VehicleAudio>(), At<NetworkView>(), At<LampOnline>(), At<VehicleView>(), At<VehicleWheels>(), At<VehicleDoors>(), At<VehicleWiper>(), At<PenumpangManager>(), At<PickupManager>(), At<VehicleLamp>(), At<PlayerManager>(), At<NetworkCar>(), At<LiveryImageEncoder>(), At<SendManager>(), At<LiveryImageDecoder>() })
             Assert.True(present > At<VehicleController>());
         Assert.Single(vehicle.GetComponentsInChildren<car>());
         var driver = Assert.Single(vehicle.GetComponentsInChildren<hands>());

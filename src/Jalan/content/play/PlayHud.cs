@@ -57,25 +57,12 @@ internal static class PlayHud
         canvas.SceneObject.SetActive(false);
         manager.CanvasOffline = canvas.SceneObject;
 
-        var input = canvas.SceneObject.AddComponent<GameInput>();
-        var controls = canvas.SceneObject.AddComponent<DriverControls>();
-        controls.gameInput = input;
-
-        Pedals(root, input, round);
-        Selector(root, input, controls);
-        Steering(root, input, canvas.SceneObject);
-        Gauges(root);
-
-        Button(PlayUi.Button(LampButton, root, BottomRight, new Vector2(-250f, 560f), new Vector2(110f, 110f), round, PlaySprites.LampIcon(96), TextKey.Lights), manager.TombolLampu);
-        Button(PlayUi.Button(HornButton, root, BottomRight, new Vector2(-250f, 410f), new Vector2(110f, 110f), round, PlaySprites.HornIcon(96), TextKey.Horn), manager.TombolBel);
+        Controls(root, canvas.SceneObject);
+        LampAndHorn(root, manager.TombolLampu, manager.TombolBel);
 
         Button(PlayUi.Button(MenuButton, root, TopLeft, new Vector2(80f, -80f), new Vector2(100f, 100f), plate, PlaySprites.HomeIcon(96), TextKey.HudMenu), manager.KembaliKeMenu);
         var controller = cameras.Controller;
-        var cameraIcon = PlaySprites.CameraIcon(96);
-        Button(PlayUi.Button(NextCameraButton, root, TopLeft, new Vector2(220f, -80f), new Vector2(100f, 100f), plate, cameraIcon, TextKey.Camera), controller.NextCameraMode);
-        Button(PlayUi.Button(DriverCameraButton, root, TopLeft, new Vector2(340f, -80f), new Vector2(100f, 100f), plate, null, TextKey.DriverView, 24f), controller.CameraSopir);
-        Button(PlayUi.Button(FollowCameraButton, root, TopLeft, new Vector2(460f, -80f), new Vector2(100f, 100f), plate, null, TextKey.FollowView, 24f), controller.CameraFollow);
-        Button(PlayUi.Button(OrbitCameraButton, root, TopLeft, new Vector2(580f, -80f), new Vector2(100f, 100f), plate, null, TextKey.OrbitView, 24f), controller.CameraOrbit);
+        CameraButtons(root, controller);
 
         Looks(root, controller, cameras.Pivot, round);
         Minimap(root, cameras.Minimap);
@@ -84,6 +71,39 @@ internal static class PlayHud
 
         Failure(manager, fuel);
         Fade(manager);
+    }
+
+    /// <summary>The pedals, the selector, the wheel and the gauges, on <paramref name="canvas"/>; returns the speedometer.</summary>
+    internal static SpeedoMeter Controls(Transform root, SceneObject canvas)
+    {
+        var input = canvas.AddComponent<GameInput>();
+        var controls = canvas.AddComponent<DriverControls>();
+        controls.gameInput = input;
+        Pedals(root, input, PlaySprites.Disc(128));
+        Selector(root, input, controls);
+        Steering(root, input, canvas);
+        return Gauges(root);
+    }
+
+    /// <summary>The lamp and horn buttons, named <paramref name="suffix"/> apart from the other mode's.</summary>
+    internal static (SceneObject Lamp, SceneObject Horn) LampAndHorn(Transform root, Action lamp, Action horn, string suffix = "")
+    {
+        var round = PlaySprites.Disc(128);
+        var lampButton = PlayUi.Button(LampButton + suffix, root, BottomRight, new Vector2(-250f, 560f), new Vector2(110f, 110f), round, PlaySprites.LampIcon(96), TextKey.Lights);
+        var hornButton = PlayUi.Button(HornButton + suffix, root, BottomRight, new Vector2(-250f, 410f), new Vector2(110f, 110f), round, PlaySprites.HornIcon(96), TextKey.Horn);
+        Button(lampButton, lamp);
+        Button(hornButton, horn);
+        return (lampButton.SceneObject, hornButton.SceneObject);
+    }
+
+    /// <summary>The camera buttons along the top, right of the menu button.</summary>
+    internal static void CameraButtons(Transform root, CameraController controller)
+    {
+        var plate = PlaySprites.RoundedRect(128, 128, 26f);
+        Button(PlayUi.Button(NextCameraButton, root, TopLeft, new Vector2(220f, -80f), new Vector2(100f, 100f), plate, PlaySprites.CameraIcon(96), TextKey.Camera), controller.NextCameraMode);
+        Button(PlayUi.Button(DriverCameraButton, root, TopLeft, new Vector2(340f, -80f), new Vector2(100f, 100f), plate, null, TextKey.DriverView, 24f), controller.CameraSopir);
+        Button(PlayUi.Button(FollowCameraButton, root, TopLeft, new Vector2(460f, -80f), new Vector2(100f, 100f), plate, null, TextKey.FollowView, 24f), controller.CameraFollow);
+        Button(PlayUi.Button(OrbitCameraButton, root, TopLeft, new Vector2(580f, -80f), new Vector2(100f, 100f), plate, null, TextKey.OrbitView, 24f), controller.CameraOrbit);
     }
 
     private static void Pedals(Transform root, GameInput input, Sprite round)
@@ -176,7 +196,7 @@ internal static class PlayHud
         panel.buttons = buttons.SceneObject;
     }
 
-    private static void Gauges(Transform root)
+    private static SpeedoMeter Gauges(Transform root)
     {
         var speedo = PlayUi.Element("SpeedoMeter", root, BottomCentre, new Vector2(0f, 128f), new Vector2(540f, 250f));
         var meter = speedo.SceneObject.AddComponent<SpeedoMeter>();
@@ -186,6 +206,7 @@ internal static class PlayHud
         meter.RPMText = rev.Caption;
         meter.needleSpeed = speed.Needle;
         meter.GearText = speed.Caption;
+        return meter;
     }
 
     private static (Transform Needle, Text Caption) Gauge(string name, Transform parent, Vector2 position, float start, float perUnit, float max, float step, float red, string unit)
@@ -246,20 +267,27 @@ internal static class PlayHud
     /// </summary>
     private static void Failure(GameManager manager, SceneObject fuelCanvas)
     {
-        var canvas = PlayUi.Canvas("CanvasFailed", 10);
-        var panel = PlayUi.Stretched(PanelFailedName, canvas.Transform);
+        var panel = FailureCard("CanvasFailed", PanelFailedName, FailedMenuButton, manager.KembaliKeMenu);
+        panel.AddComponent<Equipment.HideOnShow>().others = [fuelCanvas];
+        manager.PanelFailed = panel;
+    }
+
+    /// <summary>The hidden failure card on a canvas of its own, with its one way out, <paramref name="back"/>.</summary>
+    internal static SceneObject FailureCard(string canvasName, string panelName, string buttonName, Action back)
+    {
+        var canvas = PlayUi.Canvas(canvasName, 10);
+        var panel = PlayUi.Stretched(panelName, canvas.Transform);
         // The dim layer takes pointer hits, so nothing of the world or the HUD reacts behind the panel.
         PlayUi.Image(panel, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
         var card = PlayUi.Element("Card", panel.Transform, Centre, Vector2.Zero, new Vector2(760f, 420f));
         PlayUi.Image(card, PlaySprites.RoundedRect(190, 105, 24f), new Color(0.08f, 0.1f, 0.14f, 0.96f));
         PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -80f), new Vector2(700f, 80f)), TextKey.Failed, 72f, new Color(1f, 0.35f, 0.3f));
         PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -170f), new Vector2(700f, 60f)), TextKey.FellIntoSea, 36f, bold: false);
-        var back = PlayUi.Button(FailedMenuButton, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, TextKey.BackToMenu, 34f);
-        back.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f);
-        Button(back, manager.KembaliKeMenu);
-        panel.SceneObject.AddComponent<Equipment.HideOnShow>().others = [fuelCanvas];
+        var button = PlayUi.Button(buttonName, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, TextKey.BackToMenu, 34f);
+        button.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f);
+        Button(button, back);
         panel.SceneObject.SetActive(false);
-        manager.PanelFailed = panel.SceneObject;
+        return panel.SceneObject;
     }
 
     private static void Fade(GameManager manager)
@@ -270,5 +298,5 @@ internal static class PlayHud
         manager.screenFade = image;
     }
 
-    private static void Button(Button button, Action action) => button.OnClick.AddListener(action);
+    internal static void Button(Button button, Action action) => button.OnClick.AddListener(action);
 }

@@ -12,8 +12,8 @@ namespace Jalan.Content.Play;
 /// <summary>
 /// The driving scene "Play": the coastal road, the sea that ends a drive, the finish gantry and the camera rig;
 /// for offline play the HUD with its pedals, selector, wheel, gauges, camera buttons, minimap and mirror, and
-/// the manager that places the chosen vehicle at the spawn point; for online play the lobby. The stored
-/// "GameType" chooses which of the two groups is shown.
+/// the manager that places the chosen vehicle at the spawn point; for online play the lobby, the ten spawn points
+/// of a room and the room's driving HUD. The stored "GameType" chooses which of the two groups is shown.
 /// </summary>
 public static class PlayScene
 {
@@ -47,6 +47,10 @@ public static class PlayScene
         mode.Offline = offline;
         mode.CanvasOffline = manager.CanvasOffline;
         mode.Online = PlayLobby.Build(manager.screenFade);
+        var room = mode.Online.GetComponent<Online.OnlineMenu>()!;
+        room.Vehicle = vehicles;
+        room.spawn = OnlineSpawns.Build(manager.Spawnpoint);
+        PlayOnlineHud.Build(room, cameras.Controller, manager.CanvasOffline!);
     }
 
     /// <summary>

@@ -8,24 +8,33 @@ internal sealed partial class VehicleBuilder
 {
     /// <summary>
     /// Gives the vehicle its garage modification. The garage paints one renderer's own material, and this body is
-    /// many painted parts, so every painted part is made to draw with that renderer's copy: a new paint then
-    /// covers the whole body (doors, roof and pillars too) of this copy and of no other.
+    /// many painted parts, so every painted part draws with that renderer's copy: a new paint then covers the whole
+    /// body (doors, roof and pillars too) of this copy and of no other.
     /// </summary>
-    private SceneObject? AddCarMod()
+    private (SceneObject? Painted, CarMod Mod) AddCarMod()
     {
-        SceneObject? painted = null;
-        Material? paint = null;
+        var painted = ShareOwnCopy(m.Paint)?.SceneObject;
+        return (painted, CarModSetup.AddTo(root, index, painted));
+    }
+
+    /// <summary>
+    /// Makes the first part that draws <paramref name="shared"/> take a copy of its own, and every other such part
+    /// draw with that copy; returns the first part.
+    /// </summary>
+    private Renderer? ShareOwnCopy(Material shared)
+    {
+        Renderer? first = null;
+        Material? copy = null;
         foreach (var renderer in root.GetComponentsInChildren<Renderer>(includeInactive: true))
         {
-            if (renderer.SharedMaterial != m.Paint) continue;
-            if (paint == null)
+            if (renderer.SharedMaterial != shared) continue;
+            if (copy == null)
             {
-                painted = renderer.SceneObject;
-                paint = renderer.Material;
+                first = renderer;
+                copy = renderer.Material;
             }
-            else renderer.SharedMaterial = paint;
+            else renderer.SharedMaterial = copy;
         }
-        CarModSetup.AddTo(root, index, painted);
-        return painted;
+        return first;
     }
 }

@@ -22,7 +22,7 @@ internal sealed partial class VehicleBuilder
 
         // The input goes first: each physics step it hands its values to the vehicle physics, which then drives
         // the wheels in the same step.
-        root.AddComponent<CarInputOffline>();
+        root.AddComponent<CarInput>();
         var vehicle = root.AddComponent<VehicleController>();
         vehicle.MaxSteerAngle = s.SteerLock;
         vehicle.DriveAxle = s.Drive;
@@ -89,10 +89,15 @@ internal sealed partial class VehicleBuilder
 
     private AudioSource? OneShots { get; set; }
 
+    private SceneObject? AudioObject { get; set; }
+
     private void AddAudio(RunningGear running)
     {
         var s = profile;
-        var sounds = Part.Empty("Sounds", rt, new Vector3(0f, s.Sill + 0.3f, frontAxle));
+        // Every sound of the vehicle under one object, which the garage stand hides.
+        var audioRoot = Part.Empty("Audio", rt, Vector3.Zero);
+        AudioObject = audioRoot;
+        var sounds = Part.Empty("Sounds", audioRoot.Transform, new Vector3(0f, s.Sill + 0.3f, frontAxle));
         var engine = sounds.AddComponent<AudioSource>();
         engine.Clip = VehicleSounds.Engine;
         engine.Loop = true;
@@ -104,14 +109,14 @@ internal sealed partial class VehicleBuilder
         var gear = gearObject.AddComponent<AudioSource>();
         gear.PlayOnAwake = false;
 
-        var skidObject = Part.Empty("SkidSound", rt, new Vector3(0f, 0.2f, 0f));
+        var skidObject = Part.Empty("SkidSound", audioRoot.Transform, new Vector3(0f, 0.2f, 0f));
         var skid = skidObject.AddComponent<AudioSource>();
         skid.Clip = VehicleSounds.Skid;
         skid.Loop = true;
         skid.Volume = 0f;
         skid.SpatialBlend = 1f;
 
-        var oneShotObject = Part.Empty("OneShots", rt, new Vector3(0f, s.Belt, 0f));
+        var oneShotObject = Part.Empty("OneShots", audioRoot.Transform, new Vector3(0f, s.Belt, 0f));
         OneShots = oneShotObject.AddComponent<AudioSource>();
         OneShots.PlayOnAwake = false;
         OneShots.SpatialBlend = 1f;

@@ -67,7 +67,8 @@ internal sealed partial class VehicleBuilder
         var wiper = BuildWipers();
         var running = BuildRunningGear();
         AddComponents(running, cockpit, doors, lamps, wiper);
-        AddLivery(AddCarMod(), running.Rims);
+        var (painted, mod) = AddCarMod();
+        AddLivery(painted, mod, running.Rims);
         return root;
     }
 

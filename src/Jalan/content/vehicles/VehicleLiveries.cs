@@ -12,6 +12,8 @@ namespace Jalan.Content.Vehicles;
 public static class VehicleLiveries
 {
     public const string Folder = "Vehicles/Livery/";
+    /// <summary>Wide enough to be shared: a receiver refuses a livery picture of 8 pixels or fewer on a side.</summary>
+    public const int StockSize = 16;
 
     public static Material Body(Runtime game, int index) =>
         Shared(game, Folder + "Body" + index, () => new Material(VehicleCatalog.Profile(index).Name + " Livery", Color.White) { MainTexture = Stock(game, index) });
@@ -22,7 +24,7 @@ public static class VehicleLiveries
     /// <summary>The stock livery: plain white, so a stock vehicle shows its own paint.</summary>
     public static Texture2D Stock(Runtime game, int index) => Shared(game, Folder + "Stock" + index, () =>
     {
-        var t = new Texture2D(4, 4) { Name = VehicleCatalog.Profile(index).Name + " Stock Livery" };
+        var t = new Texture2D(StockSize, StockSize) { Name = VehicleCatalog.Profile(index).Name + " Stock Livery" };
         t.Fill(Color.White);
         t.Apply();
         return t;
