@@ -1,8 +1,6 @@
 using System.Net;
-using System.Numerics;
 using Jalan.Common;
 using Jalan.Content.Play;
-using Jalan.Content.Vehicles;
 using Jalan.Online;
 using Jalan.Platform.Backend;
 using Jalan.Platform.Engine;
@@ -60,9 +58,10 @@ public sealed class RoomReconnectTests
             Assert.True(Net.CreateRoom(RoomName, new RoomOptions { MaxPlayers = 16 }));
             Online.Until(() => Net.InRoom, "the room");
             Game.Host.MakeCurrent();
-            // What the session code does on joining: its vehicle, through the service.
-            Car = Net.Instantiate(VehicleCatalog.TemplateName(0), new Vector3(0f, 0.5f, 0f), Quaternion.Identity)!;
-            Assert.NotNull(Car);
+            // The session spawns the game's vehicle through the service on joining.
+            Online.Until(() => SceneObject.FindObjectOfType<OnlineMenu>()?.Player != null, "the game's vehicle");
+            Game.Host.MakeCurrent();
+            Car = SceneObject.FindObjectOfType<OnlineMenu>()!.Player!;
 
             Bot = Online.NewBot("Rekan");
             Bot.Client.Instantiated += e => BotSawBuilt.Add(e.OwnerActor);
