@@ -163,6 +163,10 @@ public enum TextKey
     LeaveRoom,
     LobbyMenu,
     InRoomForNow,
+    ChatTab,
+    PlayersTab,
+    ChatSend,
+    ChatHint,
 
     // Driving HUD
     Lights,

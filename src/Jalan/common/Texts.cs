@@ -154,6 +154,10 @@ public static class Texts
         { TextKey.LeaveRoom, ("Leave room", "Keluar ruang") },
         { TextKey.LobbyMenu, ("Back to menu", "Kembali ke menu") },
         { TextKey.InRoomForNow, ("You are in the room. Driving together comes with the next update.", "Kamu sudah di dalam ruang. Berkendara bersama hadir di pembaruan berikutnya.") },
+        { TextKey.ChatTab, ("Chat", "Obrolan") },
+        { TextKey.PlayersTab, ("Players", "Pemain") },
+        { TextKey.ChatSend, ("Send", "Kirim") },
+        { TextKey.ChatHint, ("Press Enter to chat", "Tekan Enter untuk mengobrol") },
 
         { TextKey.Lights, ("LIGHTS", "LAMPU") },
         { TextKey.Horn, ("HORN", "KLAKSON") },

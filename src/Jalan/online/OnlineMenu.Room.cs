@@ -1,6 +1,5 @@
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
-using Jalan.Platform.UI;
 using Jalan.Shell;
 
 namespace Jalan.Online;
@@ -12,22 +11,14 @@ public sealed partial class OnlineMenu
 
     public void OnJoinedRoom()
     {
-        var t = Template.instance;
         lobbyPanel?.SetActive(false);
         CreateRoomPanel?.SetActive(false);
-        t?.RoomPanel?.SetActive(true);
-        var room = Network.CurrentRoom;
-        if (t?.TitleRoom == null || room == null) return;
-        var censor = GetComponent<Censor>();
-        t.TitleRoom.text = RichText.Escape(censor != null ? censor.CensorText(room.Name) : room.Name);
     }
 
     public void OnLeftRoom()
     {
-        Template.instance?.RoomPanel?.SetActive(false);
         if (!Network.IsConnected) return;
         lobbyPanel?.SetActive(true);
-        Network.JoinLobby();
     }
 
     /// <summary>Back to the menu; the connection stays, so the menu makes no new login.</summary>
