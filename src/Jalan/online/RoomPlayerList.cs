@@ -114,7 +114,7 @@ public sealed class RoomPlayerList : Component, INetworkCallbacks
 
     private static void Label(SceneObject entry, NetworkPlayer player)
     {
-        var label = entry.GetComponentInChildren<Text>();
+        var label = entry.GetComponentInChildren<Text>(includeInactive: true);
         if (label == null) return;
         // A name is a player's text: shown as it is, never read as markup.
         var name = RichText.Escape(player.NickName);

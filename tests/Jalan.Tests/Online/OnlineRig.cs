@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using Jalan.Common;
+using Jalan.Content.Play;
 using Jalan.Desktop;
+using Jalan.Online;
 using Jalan.Platform.Backend;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
@@ -41,6 +44,40 @@ internal sealed class OnlineRig : IDisposable
         var game = new MenuFlowRig(store ?? SettingsStore.InMemory());
         OnlineServer.Of(game.Host.Runtime).Use(Address);
         games.Add(game);
+        return game;
+    }
+
+    /// <summary>
+    /// A new game from the menu's multiplayer button into the lobby of "Play", with its room list in and the loading
+    /// screen gone; with <paramref name="name"/>, its player registers that display name first.
+    /// </summary>
+    public MenuFlowRig NewGameInLobby(string? name = null)
+    {
+        var game = NewGame();
+        game.Start();
+        Until(() => game.Has(LogLevel.Information, AccountLogin.LoginLog), "the login");
+        game.Host.MakeCurrent();
+        var login = SceneObject.FindObjectOfType<AccountLogin>()!;
+        if (name != null)
+        {
+            // After the account information, which would otherwise answer with no name over the new one.
+            Until(() => { game.Host.MakeCurrent(); return Settings.HasKey(SettingsKeys.UserID); }, "the account information");
+            login.NameInputField!.text = name;
+            login.RegisterDisplayName();
+            Until(() => login.Sukses!.ActiveSelf, "the display name");
+            login.Sukses!.SetActive(false);
+        }
+        login.LoginPanel!.SetActive(false);
+        game.Click("Multiplayer");
+        Until(() =>
+        {
+            if (game.Ads.Overlay.Visible) game.Ads.Overlay.Close();
+            return game.ActiveScene == PlayScene.Name && Net(game).InLobby && Jalan.Online.Template.instance is { LoadingPanel.ActiveSelf: false };
+        }, "the lobby");
+        // The loading screen and the fade go, with every other player kept talking.
+        var frames = 0;
+        Until(() => ++frames > 3f / MenuFlowRig.Frame, "the loading screen to go");
+        game.Host.MakeCurrent();
         return game;
     }
 

@@ -65,8 +65,13 @@ internal static class PlayRoomPanel
         chat.TextPlayer = UiKit.Label(UiKit.Element("TextPlayer", t, TopLeft, new Vector2(Pad, -160f), new Vector2(Inner, 34f)), "", Grid.SmallSize);
 
         var sprites = SmileySheet.Build();
-        list.chatPanel = ChatView(t, template, chat, sprites);
-        list.listPlayerPanel = PlayerView(t, list);
+        list.chatPanel = ChatView(t, template, chat, sprites, out var sensor);
+        list.listPlayerPanel = PlayerView(t, list, out var icons);
+        // On the chat object, which stays awake while the panel is hidden, so the copies are never behind.
+        var hooks = chatObject.AddComponent<RoomPanelHooks>();
+        hooks.chat = chat;
+        hooks.sensor = sensor;
+        hooks.icons = icons;
         list.listPlayerPanel.SetActive(false);
 
         UiKit.Button("TombolLeaveRoom", t, TopLeft, new Vector2(Pad, -(Height - Pad - Grid.ControlHeight)), new Vector2((Inner - Grid.Gap) / 2f, Grid.ControlHeight), TextKey.LeaveRoom).OnClick.AddListener(lobby.LeaveGame);
@@ -75,7 +80,7 @@ internal static class PlayRoomPanel
         return panel.SceneObject;
     }
 
-    private static SceneObject ChatView(Transform t, Jalan.Online.Template template, RoomChat chat, Sprite[] smileys)
+    private static SceneObject ChatView(Transform t, Jalan.Online.Template template, RoomChat chat, Sprite[] smileys, out SensorChat sensor)
     {
         var view = UiKit.Element("ChatPanel", t, TopLeft, new Vector2(0f, BodyTop), new Vector2(Width, LogHeight + 90f));
         var v = view.Transform;
@@ -99,7 +104,7 @@ internal static class PlayRoomPanel
         shown.RectTransform.OffsetMax = new Vector2(-12f, 0f);
         shown.SpriteAsset = smileys;
         chat.TextPlayer!.SpriteAsset = smileys;
-        var sensor = logArea.SceneObject.AddComponent<SensorChat>();
+        sensor = logArea.SceneObject.AddComponent<SensorChat>();
         logArea.SceneObject.AddComponent<Censor>();
         sensor.ChatTextResources = source;
         sensor.CleanTextResult = shown;
@@ -125,9 +130,6 @@ internal static class PlayRoomPanel
             .OnClick.AddListener(chat.TombolSend);
         chat.FrameSmiley = SmileyFrame(v, chat, smileys, inputRow);
 
-        var hooks = view.SceneObject.AddComponent<RoomPanelHooks>();
-        hooks.chat = chat;
-        hooks.sensor = sensor;
         return view.SceneObject;
     }
 
@@ -156,13 +158,13 @@ internal static class PlayRoomPanel
         return frame.SceneObject;
     }
 
-    private static SceneObject PlayerView(Transform t, RoomPlayerList list)
+    private static SceneObject PlayerView(Transform t, RoomPlayerList list, out PlayerInRoomIcons icons)
     {
         var view = UiKit.Element("ListPlayerPanel", t, TopLeft, new Vector2(0f, BodyTop), new Vector2(Width, LogHeight + 90f));
         var v = view.Transform;
         list.playerName = UiKit.Label(UiKit.Element("playerName", v, TopLeft, new Vector2(Pad, 0f), new Vector2(Inner, 40f)), "", Grid.BodySize, color: UiKit.Accent);
 
-        var icons = view.SceneObject.AddComponent<PlayerInRoomIcons>();
+        icons = view.SceneObject.AddComponent<PlayerInRoomIcons>();
         icons.imgMember1 = PlaySprites.Ring(48, 5f);
         icons.imgMember2 = ThemeSprites.Current.IconOf(Icon.People);
         icons.IconPlayer = new Image[Seats];
@@ -184,8 +186,6 @@ internal static class PlayRoomPanel
         list.InsideRoomPanel = content;
         list.playerEntry = new EngineTemplate(EntryTemplateName, Entry);
 
-        var hooks = view.SceneObject.AddComponent<RoomPanelHooks>();
-        hooks.icons = icons;
         return view.SceneObject;
     }
 
