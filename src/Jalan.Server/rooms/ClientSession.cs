@@ -22,6 +22,8 @@ internal sealed class ClientSession(NetPeer peer, long connectedAtMs, RoomServic
     public bool Joining { get; set; }
     public Room? Room { get; set; }
     public int Actor { get; set; }
+    /// <summary>Rpc messages sent to this client in its room; its leave says how many of them it read.</summary>
+    public int CallsSent { get; set; }
 
     /// <summary>Encoded property values by key, and their encoded size together.</summary>
     public Dictionary<string, byte[]> Properties { get; } = new(StringComparer.Ordinal);

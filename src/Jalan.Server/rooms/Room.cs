@@ -13,7 +13,13 @@ internal sealed class Room(string name, int maxPlayers, RoomFlags flags)
     public Dictionary<int, NetObject> Views { get; } = new();
     public List<NetObject> Objects { get; } = new();
     public List<BufferedItem> Buffer { get; } = new();
+    /// <summary>The latest calls sent to the current master client, newest last.</summary>
+    public List<HeldCall> MasterCalls { get; } = new();
+    private int masterCallBytes;
     private int nextActor = 1;
+
+    public const int MaxMasterCalls = 64;
+    public const int MaxMasterCallBytes = 256 * 1024;
 
     public bool IsOpen => (Flags & RoomFlags.Open) != 0;
     public bool IsFull => Members.Count >= MaxPlayers;
@@ -26,6 +32,7 @@ internal sealed class Room(string name, int maxPlayers, RoomFlags flags)
     {
         s.Room = this;
         s.Actor = nextActor++;
+        s.CallsSent = 0;
         Members.Add(s);
         Master ??= s;
     }
@@ -35,9 +42,36 @@ internal sealed class Room(string name, int maxPlayers, RoomFlags flags)
     {
         Members.Remove(s);
         if (Master != s) return false;
+        ClearMasterCalls();
         // Members are kept in joining order, which is actor order.
         Master = Members.Count > 0 ? Members[0] : null;
         return Master != null;
+    }
+
+    /// <summary>Keeps a call just sent to the master client, for the next master should this one leave without reading it.</summary>
+    public void HoldMasterCall(HeldCall call)
+    {
+        MasterCalls.Add(call);
+        masterCallBytes += call.Message.Length;
+        while (MasterCalls.Count > MaxMasterCalls || masterCallBytes > MaxMasterCallBytes)
+        {
+            masterCallBytes -= MasterCalls[0].Message.Length;
+            MasterCalls.RemoveAt(0);
+        }
+    }
+
+    /// <summary>The held calls past the first <paramref name="read"/> calls the master read; the rest are let go.</summary>
+    public List<HeldCall> TakeUnreadMasterCalls(int read)
+    {
+        var unread = MasterCalls.FindAll(c => c.Number > read);
+        ClearMasterCalls();
+        return unread;
+    }
+
+    private void ClearMasterCalls()
+    {
+        MasterCalls.Clear();
+        masterCallBytes = 0;
     }
 
     public ClientSession? Member(int actor)

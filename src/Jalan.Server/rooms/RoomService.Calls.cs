@@ -151,6 +151,7 @@ public sealed partial class RoomService
                 break;
             case CallTarget.MasterClient:
                 Send(room.Master!, w);
+                room.HoldMasterCall(new HeldCall(room.Master!.CallsSent, obj, w.ToArray()));
                 break;
         }
         return true;

@@ -27,7 +27,7 @@ public sealed class ChatTests : IDisposable
     /// <summary>What a label shows: its text as the rich-text parser reads it, tags taken out.</summary>
     private static string Shown(Text label) => string.Concat(label.Runs.Select(r => r.Text));
 
-    private ChatBot Bot(string name) => new(online.NewBot(name));
+    private ChatBot Bot(string name, RoomClientOptions? options = null) => new(online.NewBot(name, options));
 
     /// <summary>A room made by <paramref name="master"/>, the game in it as the second player, and its arrival told.</summary>
     private MenuFlowRig GameInRoomOf(ChatBot master)
@@ -193,7 +193,7 @@ public sealed class ChatTests : IDisposable
         var game = GameHosting(liar);
         const string typed = "<b>bold</b> <sprite=3> <color=#FF0000>merah</color> <size=300>besar";
         liar.Say(typed, claimedName: "<color=red>Admin</color>", claimsMaster: true);
-        online.Until(() => liar.Lines.Any(), "the line handed on");
+        online.Until(() => { game.Host.MakeCurrent(); return liar.Lines.Any() && Ui.ChatText!.text.Length > 0; }, "the line handed on");
         // The master hands it on under the name the server knows, with the flag the server knows.
         var relayed = liar.Calls.Single(c => c.Method == RoomChat.SendMsgRpc);
         Assert.Equal([WireValue.From(false), WireValue.From(typed), WireValue.From("Citra")], relayed.Args);
@@ -206,9 +206,10 @@ public sealed class ChatTests : IDisposable
         Assert.All(log.Runs, r => Assert.Equal(log.FontSize, r.Size));
 
         // A line sent straight to everyone, past the master, is not shown at all.
+        var arrivals = liar.Calls.Count(c => c.Method == RoomChat.SendMsgConnectionAllRpc);
         liar.Client.SendRpc(ChatBot.ChatView, RoomChat.SendMsgRpc, CallTarget.All, [WireValue.From(true), WireValue.From("dari admin"), WireValue.From("Admin")]);
         liar.Client.SendRpc(ChatBot.ChatView, RoomChat.SendMsgConnectionAllRpc, CallTarget.All, [WireValue.From("Admin")]);
-        online.Until(() => liar.Calls.Count(c => c.Method == RoomChat.SendMsgConnectionAllRpc) == 1 && liar.Calls.Count(c => c.Method == RoomChat.SendMsgRpc) == 2, "the forged lines back: " + string.Join(", ", liar.Calls.Select(c => c.Method)));
+        online.Until(() => liar.Calls.Count(c => c.Method == RoomChat.SendMsgConnectionAllRpc) == arrivals + 1 && liar.Calls.Count(c => c.Method == RoomChat.SendMsgRpc) == 2, "the forged lines back");
         online.Settle();
         game.Host.MakeCurrent();
         Assert.Equal("Citra : " + typed + "\n", Shown(log));
@@ -231,11 +232,42 @@ public sealed class ChatTests : IDisposable
         online.Until(() => { game.Host.MakeCurrent(); return Network.IsMasterClient; }, "the hand-over");
         other.Say("dua");
         Type(game, "tiga");
-        online.Until(() => other.Lines.Count() == 3, "the lines after the hand-over");
+        online.Until(() => { game.Host.MakeCurrent(); return other.Lines.Count() == 3 && Ui.ChatText!.text.Split('\n').Length == 4; }, "the lines after the hand-over");
         Assert.Equal([("Citra", "satu"), ("Citra", "dua"), (Player, "tiga")], other.Lines);
         // Every line came back through the game, the room's master now, but the first.
         Assert.All(other.Calls.Where(c => c.Method == RoomChat.SendMsgRpc).Skip(1), c => Assert.Equal(Player, c.SenderNickName));
         game.Host.MakeCurrent();
         Assert.Equal("Citra : satu\nCitra : dua\n" + Player + " : tiga\n", Shown(Ui.ChatText!));
+    }
+
+    [Fact]
+    public void A_line_that_reached_the_master_as_it_left_is_handed_on_by_the_next_master()
+    {
+        // The master's client sends and reads only when polled, so its leave can be held back while a line reaches it.
+        var master = Bot("Bagus", new RoomClientOptions { ManualNetworking = true });
+        var game = GameInRoomOf(master);
+        var other = Bot("Citra");
+        other.Client.JoinRoom(RoomName);
+        online.Until(() => other.Client.InRoom && master.Client.Room!.Players.Count == 3, "the third player");
+        other.Say("sebelum");
+        online.Until(() => other.Lines.Any(), "a line before");
+
+        master.Bot.Paused = true;
+        Assert.True(master.Client.LeaveRoom());
+        other.Say("di jalan");
+        // Its calls are handled in order: once the game hears of this property, the line has gone to the old master.
+        Assert.True(other.Client.SetProperties(new Dictionary<string, WireValue> { ["Mark"] = WireValue.From(1) }));
+        online.Until(() => { game.Host.MakeCurrent(); return Network.CurrentRoom!.Find(3)!.CustomProperties.ContainsKey("Mark"); }, "the mark");
+        master.Bot.Paused = false;
+        online.Until(() => !master.Client.InRoom && master.Calls.Count(c => c.Method == RoomChat.SendChatMasterRpc) == 2, "the master to read the line and leave");
+
+        online.Until(() => { game.Host.MakeCurrent(); return other.Lines.Count() == 2 && Ui.ChatText!.text.Split('\n').Length == 3; }, "the line from the next master");
+        Assert.Equal([("Citra", "sebelum"), ("Citra", "di jalan")], other.Lines);
+        Assert.Equal(Player, other.Calls.Last(c => c.Method == RoomChat.SendMsgRpc).SenderNickName);
+        game.Host.MakeCurrent();
+        Assert.Equal("Citra : sebelum\nCitra : di jalan\n", Shown(Ui.ChatText!));
+        // Handed on once: a line the old master had already handed on is not handed on again.
+        online.Settle();
+        Assert.Equal(2, other.Lines.Count());
     }
 }

@@ -7,6 +7,7 @@ using Jalan.Platform.Backend;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
 using Jalan.Platform.Storage;
+using Jalan.Protocol.Client;
 using Jalan.Server;
 using Jalan.Tests.MenuFlow;
 
@@ -82,9 +83,9 @@ internal sealed class OnlineRig : IDisposable
     }
 
     /// <summary>A protocol-level player with an account named <paramref name="name"/>, connected; polled with the games.</summary>
-    public LobbyBot NewBot(string name)
+    public LobbyBot NewBot(string name, RoomClientOptions? options = null)
     {
-        var bot = new LobbyBot(Address, name);
+        var bot = new LobbyBot(Address, name, options);
         bots.Add(bot);
         Until(() => bot.Client.IsConnected, $"{name} to connect");
         return bot;
@@ -117,7 +118,8 @@ internal sealed class OnlineRig : IDisposable
     public void StepAll()
     {
         foreach (var g in games) g.Step();
-        foreach (var b in bots) b.Client.Poll();
+        foreach (var b in bots)
+            if (!b.Paused) b.Client.Poll();
     }
 
     public static NetworkContext Net(MenuFlowRig game) => NetworkContext.Of(game.Host.Runtime);
