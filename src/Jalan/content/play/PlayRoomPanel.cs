@@ -26,11 +26,11 @@ internal static class PlayRoomPanel
     public const int ChatLimit = 120;
     public const int Seats = 20;
     public const float Width = 640f;
-    public const float Height = 700f;
+    public const float Height = 730f;
     private const float Inner = Width - 2f * Pad;
-    private const float Pad = 20f;
+    private const float Pad = 36f;
     private const float LogHeight = 300f;
-    private const float BodyTop = -196f;
+    private const float BodyTop = -216f;
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
 
@@ -40,8 +40,8 @@ internal static class PlayRoomPanel
         UiKit.Panel(panel, raycast: true);
         var t = panel.Transform;
 
-        template.TitleRoom = UiKit.Label(UiKit.Element("TitleRoom", t, TopLeft, new Vector2(Pad, -16f), new Vector2(Inner - 120f, 56f)), "", Grid.HeadingSize * 0.9f, color: UiKit.Accent);
-        var count = UiKit.Element("PlayerCount", t, TopRight, new Vector2(-Pad, -16f), new Vector2(110f, 56f));
+        template.TitleRoom = UiKit.Label(UiKit.Element("TitleRoom", t, TopLeft, new Vector2(Pad, -28f), new Vector2(Inner - 120f, 56f)), "", Grid.HeadingSize * 0.9f, color: UiKit.Accent);
+        var count = UiKit.Element("PlayerCount", t, TopRight, new Vector2(-Pad, -28f), new Vector2(110f, 56f));
         Styles.Icon(UiKit.Image(UiKit.Element("Icon", count.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(44f, 44f)), Color.White), Icon.People);
         var playerNumber = UiKit.Label(UiKit.Element("playerNumber", count.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(60f, 56f)), "", Grid.HeadingSize * 0.9f, TextAnchor.MiddleRight);
 
@@ -58,11 +58,11 @@ internal static class PlayRoomPanel
         chat.ShortcutSmileys = SmileySheet.Shortcuts;
         list.chat = chat;
 
-        var tabChat = UiKit.Button("TombolChat", t, TopLeft, new Vector2(Pad, -84f), new Vector2(200f, Grid.SmallControlHeight), TextKey.ChatTab);
+        var tabChat = UiKit.Button("TombolChat", t, TopLeft, new Vector2(Pad, -92f), new Vector2(200f, Grid.SmallControlHeight), TextKey.ChatTab);
         tabChat.OnClick.AddListener(list.TombolChat);
-        var tabPlayers = UiKit.Button("TombolListPlayer", t, TopLeft, new Vector2(Pad + 216f, -84f), new Vector2(200f, Grid.SmallControlHeight), TextKey.PlayersTab);
+        var tabPlayers = UiKit.Button("TombolListPlayer", t, TopLeft, new Vector2(Pad + 216f, -92f), new Vector2(200f, Grid.SmallControlHeight), TextKey.PlayersTab);
         tabPlayers.OnClick.AddListener(list.TombolListPlayer);
-        chat.TextPlayer = UiKit.Label(UiKit.Element("TextPlayer", t, TopLeft, new Vector2(Pad, -160f), new Vector2(Inner, 34f)), "", Grid.SmallSize);
+        chat.TextPlayer = UiKit.Label(UiKit.Element("TextPlayer", t, TopLeft, new Vector2(Pad, -170f), new Vector2(Inner, 34f)), "", Grid.SmallSize);
 
         var sprites = SmileySheet.Build();
         list.chatPanel = ChatView(t, template, chat, sprites, out var sensor);
