@@ -3,6 +3,7 @@ using Jalan.Online;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Input;
 using Jalan.Platform.Multiplayer;
+using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
 using Jalan.Protocol;
 using Jalan.Protocol.Client;
@@ -269,5 +270,45 @@ public sealed class ChatTests : IDisposable
         // Handed on once: a line the old master had already handed on is not handed on again.
         online.Settle();
         Assert.Equal(2, other.Lines.Count());
+    }
+
+    [Fact]
+    public void The_room_panels_controls_lie_inside_the_window_and_apart_in_both_views_and_with_the_picker_open()
+    {
+        var master = Bot("Bagus");
+        var game = GameInRoomOf(master);
+        var problems = new List<string>();
+        foreach (var (width, height) in new[] { (1280, 720), (800, 600), (1400, 600), (1024, 768) })
+        {
+            Screen.SetSize(width, height);
+            Check("chat", 6);
+            Chat.TombolSmiley();
+            Check("chat, smileys", 10);
+            Chat.TombolSmiley();
+            List.TombolListPlayer();
+            Check("players", 5);
+            List.TombolChat();
+
+            void Check(string view, int least)
+            {
+                game.Step();
+                var controls = MenuLayoutTests.ControlsInUse();
+                if (controls.Count < least) problems.Add($"{width}x{height} {view}: only {controls.Count} controls ({string.Join(", ", controls.Select(c => c.Name))})");
+                foreach (var c in controls)
+                {
+                    var r = c.GetComponent<RectTransform>()!.ScreenRect;
+                    if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f) problems.Add($"{width}x{height} {view}: {c.Name} leaves the window");
+                }
+                for (var i = 0; i < controls.Count; i++)
+                    for (var j = i + 1; j < controls.Count; j++)
+                    {
+                        var a = controls[i].GetComponent<RectTransform>()!.ScreenRect;
+                        var b = controls[j].GetComponent<RectTransform>()!.ScreenRect;
+                        var nested = controls[i].Transform.IsChildOf(controls[j].Transform) || controls[j].Transform.IsChildOf(controls[i].Transform);
+                        if (!nested && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax) problems.Add($"{width}x{height} {view}: {controls[i].Name} and {controls[j].Name} overlap");
+                    }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
     }
 }
