@@ -94,6 +94,25 @@ public sealed class ChatTests : IDisposable
     }
 
     [Fact]
+    public void A_listed_word_shows_masked_in_the_log_and_the_latest_line_with_the_markup_and_smileys_intact()
+    {
+        var master = Bot("Bagus");
+        var game = GameInRoomOf(master);
+        master.Say("dasar kampret :D");
+        online.Until(() => { game.Host.MakeCurrent(); return Ui.ChatText!.text.Length > 0; }, "the line");
+        game.Step();
+        // The log as written keeps the words; what the player reads does not.
+        Assert.Equal("Bagus : dasar kampret  \n", Shown(Ui.ChatText!));
+        foreach (var name in new[] { "CleanChatText", "CleanTextPlayer" })
+        {
+            var shown = SceneObject.Find(name)!.GetComponent<Text>()!;
+            Assert.Equal("Bagus : dasar *******  \n", Shown(shown));
+            Assert.Equal(1, Assert.Single(Sprites(shown)).SpriteIndex);
+            Assert.Equal(new Jalan.Platform.Rendering.Color(0f, 1f, 0f), shown.Runs[0].Color);
+        }
+    }
+
+    [Fact]
     public void An_empty_input_is_never_sent_by_return_or_by_the_button()
     {
         var master = Bot("Bagus");

@@ -62,15 +62,23 @@ internal static class PlayRoomPanel
         tabChat.OnClick.AddListener(list.TombolChat);
         var tabPlayers = UiKit.Button("TombolListPlayer", t, TopLeft, new Vector2(Pad + 216f, -92f), new Vector2(200f, Grid.SmallControlHeight), TextKey.PlayersTab);
         tabPlayers.OnClick.AddListener(list.TombolListPlayer);
-        chat.TextPlayer = UiKit.Label(UiKit.Element("TextPlayer", t, TopLeft, new Vector2(Pad, -170f), new Vector2(Inner, 34f)), "", Grid.SmallSize);
+        var latest = UiKit.Element("LatestLine", t, TopLeft, new Vector2(Pad, -170f), new Vector2(Inner, 34f));
+        chat.TextPlayer = UiKit.Label(UiKit.Stretched("TextPlayer", latest.Transform), "", Grid.SmallSize);
+        chat.TextPlayer.SceneObject.SetActive(false);
+        var latestShown = UiKit.Label(UiKit.Stretched("CleanTextPlayer", latest.Transform), "", Grid.SmallSize);
 
         var sprites = SmileySheet.Build();
+        latestShown.SpriteAsset = sprites;
         list.chatPanel = ChatView(t, template, chat, sprites, out var sensor);
         list.listPlayerPanel = PlayerView(t, list, out var icons);
-        // On the chat object, which stays awake while the panel is hidden, so the copies are never behind.
+        // The latest line is a player's words too: what shows is its filtered copy, as for the log.
+        var latestSensor = latest.SceneObject.AddComponent<SensorChat>();
+        latest.SceneObject.AddComponent<Censor>();
+        latestSensor.ChatTextResources = chat.TextPlayer;
+        latestSensor.CleanTextResult = latestShown;
+        // Made last, on the chat object, which stays awake while the panel is hidden, so the copies are never behind.
         var hooks = chatObject.AddComponent<RoomPanelHooks>();
-        hooks.chat = chat;
-        hooks.sensor = sensor;
+        hooks.sensors = [sensor, latestSensor];
         hooks.icons = icons;
         list.listPlayerPanel.SetActive(false);
 
@@ -103,7 +111,6 @@ internal static class PlayRoomPanel
         shown.RectTransform.OffsetMin = new Vector2(12f, 8f);
         shown.RectTransform.OffsetMax = new Vector2(-12f, 0f);
         shown.SpriteAsset = smileys;
-        chat.TextPlayer!.SpriteAsset = smileys;
         sensor = logArea.SceneObject.AddComponent<SensorChat>();
         logArea.SceneObject.AddComponent<Censor>();
         sensor.ChatTextResources = source;
@@ -124,8 +131,9 @@ internal static class PlayRoomPanel
         chat.TextSend = field;
         chat.TextSendObj = area.SceneObject;
 
-        UiKit.Button("TombolSmiley", v, TopLeft, new Vector2(Pad + inputWidth + Grid.Gap, inputRow), new Vector2(72f, 72f), SmileySheet.Shortcuts[0])
-            .OnClick.AddListener(chat.TombolSmiley);
+        var toggle = UiKit.Button("TombolSmiley", v, TopLeft, new Vector2(Pad + inputWidth + Grid.Gap, inputRow), new Vector2(72f, 72f), "");
+        UiKit.Image(UiKit.Element("Picture", toggle.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 48f)), Color.White).Sprite = smileys[0];
+        toggle.OnClick.AddListener(chat.TombolSmiley);
         UiKit.Button("TombolSend", v, TopRight, new Vector2(-Pad, inputRow), new Vector2(150f, 72f), TextKey.ChatSend, ButtonRole.Primary)
             .OnClick.AddListener(chat.TombolSend);
         chat.FrameSmiley = SmileyFrame(v, chat, smileys, inputRow);

@@ -5,24 +5,30 @@ using Jalan.Platform.Multiplayer;
 namespace Jalan.Content.Play;
 
 /// <summary>
-/// The room panel's calls into its filtered log and its seats: the log is filtered again when it changes, the seats
-/// are drawn again when the room's count does. Each frame it only compares two numbers.
+/// The room panel's calls into its filtered labels and its seats: a label is filtered again when its source
+/// changes, the seats are drawn again when the room's count does. Each frame it only compares numbers.
 /// </summary>
 internal sealed class RoomPanelHooks : Component
 {
-    public RoomChat? chat;
-    public SensorChat? sensor;
+    public SensorChat[] sensors = [];
     public PlayerInRoomIcons? icons;
 
-    private int logVersion = int.MinValue;
+    private int[] versions = [];
     private int seatsShown = -1;
 
     protected override void LateUpdate()
     {
-        if (sensor != null && chat?.TextChat is { } log && log.Version != logVersion)
+        // Sized on first use: the scene gives the labels after the component is made.
+        if (versions.Length != sensors.Length)
         {
-            logVersion = log.Version;
-            sensor.SensorWord();
+            versions = new int[sensors.Length];
+            Array.Fill(versions, int.MinValue);
+        }
+        for (var i = 0; i < sensors.Length; i++)
+        {
+            if (sensors[i].ChatTextResources is not { } source || source.Version == versions[i]) continue;
+            versions[i] = source.Version;
+            sensors[i].SensorWord();
         }
         if (icons == null) return;
         var room = Network.CurrentRoom;
