@@ -173,11 +173,17 @@ public sealed class ChatTests : IDisposable
         Assert.Equal(Player, List.playerName!.text);
         var bold = List.playerListEntries![1].GetComponentInChildren<Text>(includeInactive: true)!.Runs;
         Assert.True(Assert.Single(bold).Bold);
+        // A seat for each place in the room, the first three taken.
+        var icons = SceneObject.FindObjectOfType<PlayerInRoomIcons>(includeInactive: true)!;
+        (int Seats, int Taken) Seats() => (icons.IconPlayer.Count(i => i.SceneObject.ActiveSelf), icons.IconPlayer.Count(i => i.Sprite == icons.imgMember2));
+        Assert.Equal((16, 3), Seats());
 
         master.Client.LeaveRoom();
         online.Until(() => { game.Host.MakeCurrent(); return Network.IsMasterClient && List.playerListEntries!.Count == 2; }, "the hand-over");
         Assert.Equal(["<b>" + Player + "</b>", "Citra"], Entries());
         Assert.Equal("2", List.playerNumber!.text);
+        game.Step();
+        Assert.Equal((16, 2), Seats());
         // The rest move up: no gap where the first player was.
         Assert.Equal(0f, List.playerListEntries!.Values.First().GetComponent<RectTransform>()!.AnchoredPosition.Y);
     }
