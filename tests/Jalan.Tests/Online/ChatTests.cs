@@ -113,6 +113,21 @@ public sealed class ChatTests : IDisposable
     }
 
     [Fact]
+    public void A_room_name_with_tags_shows_as_typed_in_the_panels_title()
+    {
+        const string tagged = "<color=red>Merah</color> <sprite=1> <b>Kampret</b>";
+        var master = Bot("Bagus");
+        Assert.True(master.Client.CreateRoom(tagged, 16));
+        online.Until(() => master.Client.InRoom, "the room");
+        var game = online.NewGameInLobby(Player);
+        LobbyConnection.instance!.JoinRoom(tagged);
+        online.Until(() => OnlineRig.Net(game).InRoom, "the join");
+        game.Host.MakeCurrent();
+        Assert.Equal("<color=red>Merah</color> <sprite=1> <b>*******</b>", Shown(Ui.TitleRoom!));
+        Assert.All(Ui.TitleRoom!.Runs, r => Assert.True(r.Color == null && !r.IsSprite && !r.Bold));
+    }
+
+    [Fact]
     public void An_empty_input_is_never_sent_by_return_or_by_the_button()
     {
         var master = Bot("Bagus");
@@ -257,6 +272,8 @@ public sealed class ChatTests : IDisposable
         master.Client.LeaveRoom();
         online.Until(() => { game.Host.MakeCurrent(); return Network.IsMasterClient; }, "the hand-over");
         other.Say("dua");
+        // Two players' lines have no order between them until the master has one of them.
+        online.Until(() => other.Lines.Count() == 2, "the second line");
         Type(game, "tiga");
         online.Until(() => { game.Host.MakeCurrent(); return other.Lines.Count() == 3 && Ui.ChatText!.text.Split('\n').Length == 4; }, "the lines after the hand-over");
         Assert.Equal([("Citra", "satu"), ("Citra", "dua"), (Player, "tiga")], other.Lines);
