@@ -6,7 +6,7 @@ namespace Jalan.Platform.UI;
 
 /// <summary>
 /// Splits a label into styled runs. Understood: &lt;b&gt;, &lt;i&gt;, &lt;color=#RRGGBB&gt; or #RRGGBBAA (or a
-/// colour name), &lt;size=N%&gt; (relative) or &lt;size=N&gt; (absolute), each with its closing tag, and
+/// colour name), &lt;size=N%&gt; (of the label's own size) or &lt;size=N&gt; (absolute), each with its closing tag, and
 /// &lt;sprite=N&gt;. A tag that is not understood, or a closing tag with nothing open, stays in the text as
 /// written, so a player's chat line with a stray "&lt;" shows as typed. &lt;lt&gt; is a "&lt;" that starts no tag:
 /// <see cref="Escape"/> writes every "&lt;" of a player's text that way, so nothing a player types becomes markup.
@@ -102,7 +102,7 @@ public static class RichText
             else if (t.Equals("/color", StringComparison.OrdinalIgnoreCase) && colors.Count > 0) tag = new Tag(TagKind.EndColor);
             else if (t.Equals("/size", StringComparison.OrdinalIgnoreCase) && sizes.Count > 0) tag = new Tag(TagKind.EndSize);
             else if (TryValue(t, "color", out var cv) && TryParseColor(cv, out var color)) tag = new Tag(TagKind.Color, Color: color);
-            else if (TryValue(t, "size", out var sv) && TryParseSize(sv, Size, out var size)) tag = new Tag(TagKind.Size, Size: size);
+            else if (TryValue(t, "size", out var sv) && TryParseSize(sv, baseSize, out var size)) tag = new Tag(TagKind.Size, Size: size);
             else if (TryValue(t, "sprite", out var pv) && TryInt(pv, out var sprite)) tag = new Tag(TagKind.Sprite, Sprite: sprite);
             else return false;
             return true;
@@ -135,13 +135,15 @@ public static class RichText
 
     private static bool TryInt(ReadOnlySpan<char> s, out int value) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
-    private static bool TryParseSize(ReadOnlySpan<char> s, float current, out float size)
+    // A percentage is of the label's own size, not of the size tag it sits in: "<size=100%>" after a bigger
+    // picture brings the text back to the label's size.
+    private static bool TryParseSize(ReadOnlySpan<char> s, float baseSize, out float size)
     {
         size = 0;
         var relative = s.EndsWith("%");
         if (relative) s = s[..^1];
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || n < 0 || !float.IsFinite(n)) return false;
-        size = relative ? current * n / 100f : n;
+        size = relative ? baseSize * n / 100f : n;
         return true;
     }
 

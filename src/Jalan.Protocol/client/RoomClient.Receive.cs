@@ -243,7 +243,9 @@ public sealed partial class RoomClient
         var args = count == 0 ? [] : new WireValue[count];
         for (var i = 0; i < count; i++) args[i] = r.ReadValue();
         if (!r.Ok || !r.AtEnd) return false;
-        if (Room != null) RpcReceived?.Invoke(new RpcCall(viewId, method, sender, nick, args));
+        if (Room == null) return true;
+        callsRead++;
+        RpcReceived?.Invoke(new RpcCall(viewId, method, sender, nick, args));
         return true;
     }
 
@@ -321,6 +323,7 @@ public sealed partial class RoomClient
         sentSequence.Clear();
         receivedSequence.Clear();
         nextViewSlot = 1;
+        callsRead = 0;
     }
 
     private void Lost(DisconnectCause cause)

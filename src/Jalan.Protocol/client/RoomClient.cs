@@ -23,6 +23,8 @@ public sealed partial class RoomClient : IDisposable
     private NetPeer? peer;
     private long lastUpdateTicks;
     private int nextViewSlot = 1;
+    // Rpc messages read in the current room, counted as the server counts those it sends.
+    private int callsRead;
     private ClientState stateBeforeJoin;
 
     public RoomClient(RoomClientOptions? options = null)
@@ -168,11 +170,17 @@ public sealed partial class RoomClient : IDisposable
         return BeginJoin(w);
     }
 
+    /// <summary>
+    /// Leaves the room, telling the server how many calls this client had read there: a call to the master client
+    /// that had not yet been read is not answered here, and the server hands it to the next master.
+    /// </summary>
     public bool LeaveRoom()
     {
         if (State != ClientState.Joined) return false;
         SetState(ClientState.Leaving);
-        return Send(writer.Begin((byte)ClientMessage.LeaveRoom));
+        var w = writer.Begin((byte)ClientMessage.LeaveRoom);
+        w.WriteInt(callsRead);
+        return Send(w);
     }
 
     public bool SetRoomFlags(bool isOpen, bool isVisible)

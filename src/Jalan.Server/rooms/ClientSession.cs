@@ -30,6 +30,8 @@ internal sealed class ClientSession(NetPeer peer, long connectedAtMs, RoomServic
     /// reached it before its connection dropped, and a rejoin replays them.
     /// </summary>
     public long HeardAtSerial { get; set; }
+    /// <summary>Rpc messages sent to this client in its room; its leave says how many of them it read.</summary>
+    public int CallsSent { get; set; }
 
     /// <summary>Encoded property values by key, and their encoded size together.</summary>
     public Dictionary<string, byte[]> Properties { get; } = new(StringComparer.Ordinal);

@@ -14,7 +14,13 @@ internal sealed class Room(string name, int maxPlayers, RoomFlags flags)
     public List<NetObject> Objects { get; } = new();
     public List<BufferedItem> Buffer { get; } = new();
     public long NextSerial { get; set; }
+    /// <summary>The latest calls sent to the current master client, newest last.</summary>
+    public List<HeldCall> MasterCalls { get; } = new();
+    private int masterCallBytes;
     private int nextActor = 1;
+
+    public const int MaxMasterCalls = 64;
+    public const int MaxMasterCallBytes = 256 * 1024;
 
     public bool IsOpen => (Flags & RoomFlags.Open) != 0;
     public bool IsFull => Members.Count >= MaxPlayers;
@@ -27,6 +33,7 @@ internal sealed class Room(string name, int maxPlayers, RoomFlags flags)
     {
         s.Room = this;
         s.Actor = nextActor++;
+        s.CallsSent = 0;
         Members.Add(s);
         Master ??= s;
     }
@@ -59,6 +66,7 @@ internal sealed class Room(string name, int maxPlayers, RoomFlags flags)
 
     private bool HandOnMaster()
     {
+        ClearMasterCalls();
         // Members are kept in joining order, which is actor order.
         Master = null;
         foreach (var m in Members)
@@ -68,6 +76,32 @@ internal sealed class Room(string name, int maxPlayers, RoomFlags flags)
                 break;
             }
         return Master != null;
+    }
+
+    /// <summary>Keeps a call just sent to the master client, for the next master should this one leave without reading it.</summary>
+    public void HoldMasterCall(HeldCall call)
+    {
+        MasterCalls.Add(call);
+        masterCallBytes += call.Message.Length;
+        while (MasterCalls.Count > MaxMasterCalls || masterCallBytes > MaxMasterCallBytes)
+        {
+            masterCallBytes -= MasterCalls[0].Message.Length;
+            MasterCalls.RemoveAt(0);
+        }
+    }
+
+    /// <summary>The held calls past the first <paramref name="read"/> calls the master read; the rest are let go.</summary>
+    public List<HeldCall> TakeUnreadMasterCalls(int read)
+    {
+        var unread = MasterCalls.FindAll(c => c.Number > read);
+        ClearMasterCalls();
+        return unread;
+    }
+
+    private void ClearMasterCalls()
+    {
+        MasterCalls.Clear();
+        masterCallBytes = 0;
     }
 
     public ClientSession? Member(int actor)

@@ -151,7 +151,11 @@ public sealed partial class RoomService
                 break;
             case CallTarget.MasterClient:
                 // Everyone else may be away, and then no one is master.
-                if (room.Master != null) Send(room.Master, w);
+                if (room.Master != null)
+                {
+                    Send(room.Master, w);
+                    room.HoldMasterCall(new HeldCall(room.Master.CallsSent, obj, w.ToArray()));
+                }
                 break;
         }
         return true;

@@ -209,12 +209,32 @@ public sealed partial class RoomService
         }
     }
 
-    private bool LeaveRoom(ClientSession s)
+    private bool LeaveRoom(ClientSession s, ref WireReader r)
     {
-        if (s.Room == null) return Refuse(s, ClientMessage.LeaveRoom, ErrorCode.NotAllowed, "Not in a room.");
+        // How many of the calls sent to it in the room the client had read when it left; a leave without the
+        // number says all of them.
+        var read = r.AtEnd ? int.MaxValue : r.ReadInt();
+        if (!r.Ok || !r.AtEnd) return false;
+        var room = s.Room;
+        if (room == null) return Refuse(s, ClientMessage.LeaveRoom, ErrorCode.NotAllowed, "Not in a room.");
+        var unread = room.Master == s ? room.TakeUnreadMasterCalls(read) : null;
         RemoveFromRoom(s);
         Send(s, writer.Begin((byte)ServerMessage.LeftRoom));
+        if (unread != null && room.Master != null) HandToNewMaster(room, unread);
         return true;
+    }
+
+    // Calls to the master client that the old master left unread go to the new one, after it has heard that it is
+    // master, unless the object they were for went with the old master.
+    private void HandToNewMaster(Room room, List<HeldCall> unread)
+    {
+        var master = room.Master!;
+        foreach (var call in unread)
+        {
+            if (call.Target != null && !(room.Views.TryGetValue(call.Target.FirstViewId, out var obj) && obj == call.Target)) continue;
+            Send(master, call.Message);
+            room.HoldMasterCall(call with { Number = master.CallsSent });
+        }
     }
 
     /// <summary>

@@ -317,7 +317,7 @@ public sealed partial class RoomService : IDisposable
             ClientMessage.LeaveLobby => r.AtEnd && LeaveLobby(s),
             ClientMessage.CreateRoom => CreateRoom(s, ref r),
             ClientMessage.JoinRoom => JoinRoom(s, ref r),
-            ClientMessage.LeaveRoom => r.AtEnd && LeaveRoom(s),
+            ClientMessage.LeaveRoom => LeaveRoom(s, ref r),
             ClientMessage.SetRoomFlags => SetRoomFlags(s, ref r),
             ClientMessage.SetProperties => SetProperties(s, ref r),
             ClientMessage.Instantiate => Instantiate(s, ref r),
@@ -354,6 +354,7 @@ public sealed partial class RoomService : IDisposable
     private void Send(ClientSession s, ReadOnlySpan<byte> message, DeliveryMethod method = DeliveryMethod.ReliableOrdered)
     {
         if (s.Closed) return;
+        if (message[0] == (byte)ServerMessage.Rpc) s.CallsSent++;
         s.Peer.Send(message, WireFormat.ReliableChannel, method);
         sent = true;
         Interlocked.Increment(ref Stats.messagesOut);

@@ -162,10 +162,13 @@ public enum TextKey
     Connect,
     LeaveRoom,
     LobbyMenu,
-    InRoomForNow,
     ConnectionLostReconnecting,
     Reconnected,
     ReconnectFailed,
+    ChatTab,
+    PlayersTab,
+    ChatSend,
+    ChatHint,
 
     // Driving HUD
     Lights,

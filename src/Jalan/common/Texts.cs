@@ -156,7 +156,10 @@ public static class Texts
         { TextKey.ConnectionLostReconnecting, ("connection lost, reconnecting…", "koneksi terputus, menyambung ulang…") },
         { TextKey.Reconnected, ("Connection restored: back in the room.", "Koneksi pulih: kembali di ruang.") },
         { TextKey.ReconnectFailed, ("The connection was lost for too long: back to the lobby.", "Koneksi terputus terlalu lama: kembali ke lobi.") },
-        { TextKey.InRoomForNow, ("You are in the room. Driving together comes with the next update.", "Kamu sudah di dalam ruang. Berkendara bersama hadir di pembaruan berikutnya.") },
+        { TextKey.ChatTab, ("Chat", "Obrolan") },
+        { TextKey.PlayersTab, ("Players", "Pemain") },
+        { TextKey.ChatSend, ("Send", "Kirim") },
+        { TextKey.ChatHint, ("Press Enter to chat", "Tekan Enter untuk mengobrol") },
 
         { TextKey.Lights, ("LIGHTS", "LAMPU") },
         { TextKey.Horn, ("HORN", "KLAKSON") },

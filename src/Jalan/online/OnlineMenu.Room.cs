@@ -1,11 +1,11 @@
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
-using Jalan.Platform.UI;
 using Jalan.Shell;
 
 namespace Jalan.Online;
 
-// The room panel: the room's name and the ways back to the lobby and the menu. The drive itself is in OnlineMenu.Session.
+// The lobby's side of a room: its panels step aside while in one and come back after. The drive is in
+// OnlineMenu.Session and the room panel in RoomPlayerList.
 public sealed partial class OnlineMenu
 {
     public const string MenuScene = "Menu";
@@ -13,23 +13,15 @@ public sealed partial class OnlineMenu
     public void OnJoinedRoom()
     {
         SpawnPlayer();
-        var t = Template.instance;
         lobbyPanel?.SetActive(false);
         CreateRoomPanel?.SetActive(false);
-        t?.RoomPanel?.SetActive(true);
-        var room = Network.CurrentRoom;
-        if (t?.TitleRoom == null || room == null) return;
-        var censor = GetComponent<Censor>();
-        t.TitleRoom.text = RichText.Escape(censor != null ? censor.CensorText(room.Name) : room.Name);
     }
 
     public void OnLeftRoom()
     {
         ForgetPlayer();
-        Template.instance?.RoomPanel?.SetActive(false);
         if (!Network.IsConnected) return;
         lobbyPanel?.SetActive(true);
-        Network.JoinLobby();
     }
 
     /// <summary>Back to the menu; the connection stays, so the menu makes no new login.</summary>

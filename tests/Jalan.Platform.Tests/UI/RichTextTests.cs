@@ -85,10 +85,20 @@ public class RichTextTests
     }
 
     [Fact]
-    public void Absolute_and_nested_relative_sizes()
+    public void Absolute_sizes_and_percentages_of_the_labels_own_size()
     {
         var runs = Parse("<size=40>a<size=50%>b</size>c</size>d", 10f);
-        Assert.Equal(new[] { 40f, 20f, 40f, 10f }, runs.ConvertAll(r => r.Size));
+        Assert.Equal(new[] { 40f, 5f, 40f, 10f }, runs.ConvertAll(r => r.Size));
+    }
+
+    [Fact]
+    public void A_bigger_picture_then_a_hundred_percent_brings_the_text_back_to_the_labels_size()
+    {
+        var runs = Parse("hi <size=150%><sprite=0><size=100%> there", 20f);
+        Assert.Equal(3, runs.Count);
+        Assert.Equal(("hi ", 20f), (runs[0].Text, runs[0].Size));
+        Assert.Equal((0, 30f), (runs[1].SpriteIndex, runs[1].Size));
+        Assert.Equal((" there", 20f), (runs[2].Text, runs[2].Size));
     }
 
     [Fact]

@@ -24,21 +24,7 @@ public sealed class LobbyTests : IDisposable
     /// <summary>A game from the menu's multiplayer button into the lobby of "Play", with its room list in.</summary>
     private MenuFlowRig InLobby(int? maxplayer = null)
     {
-        var game = online.NewGame();
-        game.Start();
-        online.Until(() => game.Has(LogLevel.Information, AccountLogin.LoginLog), "the login");
-        game.Host.MakeCurrent();
-        SceneObject.FindObjectOfType<AccountLogin>()!.LoginPanel!.SetActive(false);
-        game.Click("Multiplayer");
-        online.Until(() =>
-        {
-            if (game.Ads.Overlay.Visible) game.Ads.Overlay.Close();
-            return game.ActiveScene == PlayScene.Name && OnlineRig.Net(game).InLobby && Jalan.Online.Template.instance is { LoadingPanel.ActiveSelf: false };
-        }, "the lobby");
-        // The loading screen and the fade go, with every other player kept talking.
-        var frames = 0;
-        online.Until(() => ++frames > 3f / MenuFlowRig.Frame, "the loading screen to go");
-        game.Host.MakeCurrent();
+        var game = online.NewGameInLobby();
         if (maxplayer is { } m) LobbyConnection.instance!.Maxplayer = m;
         return game;
     }

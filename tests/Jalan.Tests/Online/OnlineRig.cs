@@ -1,9 +1,13 @@
 using System.Diagnostics;
+using Jalan.Common;
+using Jalan.Content.Play;
 using Jalan.Desktop;
+using Jalan.Online;
 using Jalan.Platform.Backend;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
 using Jalan.Platform.Storage;
+using Jalan.Protocol.Client;
 using Jalan.Server;
 using Jalan.Server.Rooms;
 using Jalan.Tests.MenuFlow;
@@ -57,10 +61,44 @@ internal sealed class OnlineRig : IDisposable
         return game;
     }
 
-    /// <summary>A protocol-level player with an account named <paramref name="name"/>, connected; polled with the games.</summary>
-    public LobbyBot NewBot(string name)
+    /// <summary>
+    /// A new game from the menu's multiplayer button into the lobby of "Play", with its room list in and the loading
+    /// screen gone; with <paramref name="name"/>, its player registers that display name first.
+    /// </summary>
+    public MenuFlowRig NewGameInLobby(string? name = null)
     {
-        var bot = new LobbyBot(Address, name);
+        var game = NewGame();
+        game.Start();
+        Until(() => game.Has(LogLevel.Information, AccountLogin.LoginLog), "the login");
+        game.Host.MakeCurrent();
+        var login = SceneObject.FindObjectOfType<AccountLogin>()!;
+        if (name != null)
+        {
+            // After the account information, which would otherwise answer with no name over the new one.
+            Until(() => { game.Host.MakeCurrent(); return Settings.HasKey(SettingsKeys.UserID); }, "the account information");
+            login.NameInputField!.text = name;
+            login.RegisterDisplayName();
+            Until(() => login.Sukses!.ActiveSelf, "the display name");
+            login.Sukses!.SetActive(false);
+        }
+        login.LoginPanel!.SetActive(false);
+        game.Click("Multiplayer");
+        Until(() =>
+        {
+            if (game.Ads.Overlay.Visible) game.Ads.Overlay.Close();
+            return game.ActiveScene == PlayScene.Name && Net(game).InLobby && Jalan.Online.Template.instance is { LoadingPanel.ActiveSelf: false };
+        }, "the lobby");
+        // The loading screen and the fade go, with every other player kept talking.
+        var frames = 0;
+        Until(() => ++frames > 3f / MenuFlowRig.Frame, "the loading screen to go");
+        game.Host.MakeCurrent();
+        return game;
+    }
+
+    /// <summary>A protocol-level player with an account named <paramref name="name"/>, connected; polled with the games.</summary>
+    public LobbyBot NewBot(string name, RoomClientOptions? options = null)
+    {
+        var bot = new LobbyBot(Address, name, options);
         bots.Add(bot);
         Until(() => bot.Client.IsConnected, $"{name} to connect");
         return bot;
@@ -93,7 +131,8 @@ internal sealed class OnlineRig : IDisposable
     public void StepAll()
     {
         foreach (var g in games) g.Step();
-        foreach (var b in bots) b.Client.Poll();
+        foreach (var b in bots)
+            if (!b.Paused) b.Client.Poll();
     }
 
     public static NetworkContext Net(MenuFlowRig game) => NetworkContext.Of(game.Host.Runtime);

@@ -27,9 +27,11 @@ public sealed class OnlineScreenshotTests : IDisposable
     public void Dispose() => online.Dispose();
 
     [SkippableTheory]
-    [InlineData("account-box")]
-    [InlineData("lobby")]
-    public void The_online_screens_draw(string name)
+    [InlineData("account-box", 0, 0)]
+    [InlineData("lobby", 0, 0)]
+    [InlineData("room-chat", 0, 0)]
+    [InlineData("room-chat-800x600", 800, 600)]
+    public void The_online_screens_draw(string name, int width, int height)
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No display (run under xvfb-run to include this test).");
         var folder = Environment.GetEnvironmentVariable("JALAN_SHOTS");
@@ -51,6 +53,8 @@ public sealed class OnlineScreenshotTests : IDisposable
             online.Until(() => b.Client.InRoom && c.Client.InRoom && d.Client.InRoom, "the rooms");
             bots.AddRange([a, b, c, d]);
         }
+        var chat = name.StartsWith("room-chat", StringComparison.Ordinal);
+        if (chat) bots.AddRange([online.NewBot("Bagus"), online.NewBot("Citra")]);
 
         var runtime = Runtime.Create();
         Settings.Store = SettingsStore.InMemory();
@@ -58,7 +62,7 @@ public sealed class OnlineScreenshotTests : IDisposable
         GameContent.Register();
         runtime.Scenes.Register("OnlineShot", _ =>
         {
-            if (name == "lobby")
+            if (name == "lobby" || chat)
             {
                 Settings.SetString(SettingsKeys.GameType, SettingsKeys.Online);
                 PlayScene.Build();
@@ -66,16 +70,25 @@ public sealed class OnlineScreenshotTests : IDisposable
             else MenuScene.Build();
             var director = new SceneObject("ShotDirector").AddComponent<ShotDirector>();
             director.bots = bots;
+            director.chat = chat;
         });
         try
         {
             Skip.If(!GameWindow.Open(), "The window could not be opened.");
-            var code = new GameWindow(runtime, new LaunchOptions { Frames = 320, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("OnlineShot"));
+            if (width > 0) Raylib_cs.Raylib.SetWindowSize(width, height);
+            var code = new GameWindow(runtime, new LaunchOptions { Frames = chat ? 420 : 320, ScreenshotPath = path }).Run(() => SceneManager.LoadScene("OnlineShot"));
             Assert.Equal(0, code);
             Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
             Assert.True(image!.Width > 0);
             Runtime.MakeCurrent(runtime);
             if (name == "lobby") Assert.Equal(2, ListRoom.instance!.roomEntryList.Count);
+            else if (chat)
+            {
+                Assert.True(Jalan.Online.Template.instance!.RoomPanel!.ActiveSelf);
+                var log = Jalan.Online.Template.instance.ChatText!;
+                Assert.Equal(3, log.text.Split('\n').Length - 1);
+                Assert.Equal(4, log.Runs.Count(r => r.IsSprite));
+            }
             else Assert.Equal(ShotDirector.PlayerName, SceneObject.FindObjectOfType<AccountLogin>()!.PemainName!.text);
             if (string.IsNullOrEmpty(folder)) File.Delete(path);
         }
@@ -89,8 +102,11 @@ public sealed class OnlineScreenshotTests : IDisposable
     private sealed class ShotDirector : Component
     {
         public const string PlayerName = "Bagus Jaya";
+        public const string RoomName = "Konvoi Malam";
         public List<LobbyBot> bots = new();
+        public bool chat;
         private bool registered;
+        private int said;
 
         protected override void Start()
         {
@@ -100,6 +116,7 @@ public sealed class OnlineScreenshotTests : IDisposable
         protected override void Update()
         {
             foreach (var b in bots) b.Client.Poll();
+            if (chat) Talk();
             var login = SceneObject.FindObjectOfType<AccountLogin>();
             if (login == null) return;
             // After the account information, which would otherwise answer with no name over the new one.
@@ -113,6 +130,37 @@ public sealed class OnlineScreenshotTests : IDisposable
             {
                 login.Sukses.SetActive(false);
                 login.LoginPanel!.SetActive(false);
+            }
+        }
+
+        // The player makes a room, two others come in, and the three of them talk, with smileys.
+        private void Talk()
+        {
+            if (Network.InLobby && !Network.InRoom && said == 0)
+            {
+                Network.CreateRoom(RoomName, new RoomOptions { MaxPlayers = 16 });
+                said = 1;
+            }
+            if (!Network.InRoom) return;
+            if (said == 1)
+            {
+                foreach (var b in bots) b.Client.JoinRoom(RoomName);
+                said = 2;
+            }
+            if (said == 2 && bots.All(b => b.Client.InRoom))
+            {
+                new ChatBot(bots[0]).Say("halo semua :)");
+                said = 3;
+            }
+            else if (said == 3 && Jalan.Online.Template.instance!.ChatText!.text.Length > 0)
+            {
+                new ChatBot(bots[1]).Say("ayo konvoi ke pantai <3 :D");
+                said = 4;
+            }
+            else if (said == 4 && Jalan.Online.Template.instance!.ChatText!.text.Split('\n').Length == 3)
+            {
+                new ChatBot(bots[0]).Say("siap, berangkat! ;)");
+                said = 5;
             }
         }
     }

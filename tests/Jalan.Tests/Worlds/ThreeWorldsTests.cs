@@ -66,7 +66,8 @@ public sealed class ThreeWorldsTests : IDisposable
         }
 
         /// <summary>Every network view of this game's objects.</summary>
-        public List<NetworkView> Views() => In(() => SceneObject.FindObjectsOfType<NetworkView>(includeInactive: true).ToList());
+        // A view registers when its object wakes: the online group's chat view sleeps in an offline game.
+        public List<NetworkView> Views() => In(() => SceneObject.FindObjectsOfType<NetworkView>(includeInactive: true).Where(v => v.SceneObject.ActiveInHierarchy).ToList());
 
         /// <summary>Sets this game's pedal and wheel, runs one frame (one physics step) and says what the vehicle got.</summary>
         public (float Throttle, float Brake, float Steer) Drive(float accel, float brake, float wheel)

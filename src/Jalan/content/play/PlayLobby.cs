@@ -11,7 +11,7 @@ namespace Jalan.Content.Play;
 
 /// <summary>
 /// The online half of "Play": the lobby window (status, player counter, room list, refresh and create buttons), the
-/// create-room dialog, the connecting overlay, the no-connection notice and the room panel, on a canvas of their
+/// create-room dialog, the connecting overlay, the no-connection notice and the room panel (<see cref="PlayRoomPanel"/>), on a canvas of their
 /// own over the HUD, "Online", which also carries the managers that drive them.
 /// </summary>
 internal static class PlayLobby
@@ -45,7 +45,7 @@ internal static class PlayLobby
         template.ListRoomPanel = window;
         var create = CreateDialog(root, template, lobby);
         template.CreateRoomPanel = create;
-        template.RoomPanel = RoomPanel(root, template, lobby);
+        template.RoomPanel = PlayRoomPanel.Build(root, template, lobby, out var roomMenu);
 
         var loading = UiKit.Stretched("LoadingPanel", root);
         UiKit.Image(loading, Dim, raycast: true);
@@ -61,7 +61,7 @@ internal static class PlayLobby
         menu.CreateRoomPanel = create;
         menu.NoConnectionPanel = NoConnection(root, menu);
         window.Transform.Find("Menu")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(menu.TombolMenu);
-        template.RoomPanel.Transform.Find("Menu")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(menu.TombolMenu);
+        roomMenu.OnClick.AddListener(menu.TombolMenu);
         menu.screenFade = screenFade;
         Reconnect(root, group.AddComponent<RoomReconnect>());
         return group;
@@ -147,20 +147,6 @@ internal static class PlayLobby
         UiKit.Button("TombolCreate", t, Centre, new Vector2(-200f, -190f), new Vector2(340f, 90f), TextKey.Create).OnClick.AddListener(lobby.CreateRoom);
         UiKit.Button("Close", t, Centre, new Vector2(200f, -190f), new Vector2(340f, 90f), TextKey.Close).OnClick.AddListener(() => modal.SetActive(false));
         return modal;
-    }
-
-    private static SceneObject RoomPanel(Transform root, Jalan.Online.Template template, LobbyConnection lobby)
-    {
-        var panel = UiKit.Element("RoomPanel", root, Top, new Vector2(0f, -30f), new Vector2(1400f, 300f));
-        UiKit.Image(panel, UiKit.PanelColor, raycast: true);
-        var t = panel.Transform;
-        template.TitleRoom = UiKit.Label(UiKit.Element("TitleRoom", t, Top, new Vector2(0f, -20f), new Vector2(1300f, 70f)), "", 48f, TextAnchor.MiddleCenter, UiKit.Accent);
-        UiKit.Label(UiKit.Element("Notice", t, Top, new Vector2(0f, -100f), new Vector2(1300f, 60f)), TextKey.InRoomForNow, 28f, TextAnchor.MiddleCenter);
-        template.ChatText = UiKit.Label(UiKit.Element("ChatText", t, Top, new Vector2(0f, -160f), new Vector2(1300f, 10f)), "", 26f);
-        UiKit.Button("TombolLeaveRoom", t, Centre, new Vector2(-200f, -90f), new Vector2(340f, 90f), TextKey.LeaveRoom).OnClick.AddListener(lobby.LeaveGame);
-        UiKit.Button("Menu", t, Centre, new Vector2(200f, -90f), new Vector2(340f, 90f), TextKey.LobbyMenu);
-        panel.SceneObject.SetActive(false);
-        return panel.SceneObject;
     }
 
     private static SceneObject NoConnection(Transform root, OnlineMenu menu)
