@@ -79,7 +79,7 @@ internal static class UiKit
         var plate = Image(rt, Color.White, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         Styles.Plate(button, plate, role);
-        Label(Stretched("Caption", rt.Transform), caption, Grid.BodySize, TextAnchor.MiddleCenter, Styles.CaptionColor(role));
+        Styles.Caption(button, Label(Stretched("Caption", rt.Transform), caption, Grid.BodySize, TextAnchor.MiddleCenter), role);
         return button;
     }
 
@@ -98,7 +98,7 @@ internal static class UiKit
         var rt = button.RectTransform;
         var side = MathF.Min(size.Y, size.X) - 2f * Grid.Gap;
         var iconRt = Element("Icon", rt.Transform, caption == null ? new Vector2(0.5f, 0.5f) : new Vector2(0f, 0.5f), caption == null ? Vector2.Zero : new Vector2(Grid.Gap + side * 0.5f, 0f), new Vector2(side, side), new Vector2(0.5f, 0.5f));
-        Styles.Icon(Image(iconRt, Color.White), icon, Styles.CaptionColor(role));
+        Styles.Caption(button, Styles.Icon(Image(iconRt, Color.White), icon), role);
         var label = rt.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
         if (caption is not { } key)
         {
