@@ -5,6 +5,7 @@ using Jalan.Content.Play;
 using Jalan.Desktop;
 using Jalan.Online;
 using Jalan.Platform.Backend;
+using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Multiplayer;
@@ -28,6 +29,7 @@ public sealed class OnlineScreenshotTests : IDisposable
 
     [SkippableTheory]
     [InlineData("account-box")]
+    [InlineData("register")]
     [InlineData("lobby")]
     public void The_online_screens_draw(string name)
     {
@@ -53,6 +55,9 @@ public sealed class OnlineScreenshotTests : IDisposable
         }
 
         var runtime = Runtime.Create();
+        // Outside the EEA, so the consent form of a first start does not cover the account box.
+        var consent = new ConsentProvider(new ConsentSettings { Region = ConsentRegion.Other });
+        runtime.Consent = consent;
         Settings.Store = SettingsStore.InMemory();
         OnlineServer.Of(runtime).Use(online.Address);
         GameContent.Register();
@@ -66,6 +71,7 @@ public sealed class OnlineScreenshotTests : IDisposable
             else MenuScene.Build();
             var director = new SceneObject("ShotDirector").AddComponent<ShotDirector>();
             director.bots = bots;
+            director.register = name != "register";
         });
         try
         {
@@ -74,8 +80,10 @@ public sealed class OnlineScreenshotTests : IDisposable
             Assert.Equal(0, code);
             Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
             Assert.True(image!.Width > 0);
+            Assert.False(consent.Dialog.Visible);
             Runtime.MakeCurrent(runtime);
             if (name == "lobby") Assert.Equal(2, ListRoom.instance!.roomEntryList.Count);
+            else if (name == "register") Assert.True(SceneObject.FindObjectOfType<AccountLogin>()!.LoginPanel!.ActiveSelf);
             else Assert.Equal(ShotDirector.PlayerName, SceneObject.FindObjectOfType<AccountLogin>()!.PemainName!.text);
             if (string.IsNullOrEmpty(folder)) File.Delete(path);
         }
@@ -85,11 +93,15 @@ public sealed class OnlineScreenshotTests : IDisposable
         }
     }
 
-    /// <summary>Plays the part of the player: registers a name in the menu, or connects in the lobby; keeps the bots talking.</summary>
+    /// <summary>
+    /// Plays the part of the player: registers a name in the menu (or stops with it typed in the open name panel), or
+    /// connects in the lobby; keeps the bots talking.
+    /// </summary>
     private sealed class ShotDirector : Component
     {
         public const string PlayerName = "Bagus Jaya";
         public List<LobbyBot> bots = new();
+        public bool register = true;
         private bool registered;
 
         protected override void Start()
@@ -107,7 +119,8 @@ public sealed class OnlineScreenshotTests : IDisposable
             {
                 registered = true;
                 login.NameInputField!.text = PlayerName;
-                login.RegisterDisplayName();
+                if (register) login.RegisterDisplayName();
+                else login.LoginPanel!.SetActive(true);
             }
             if (login.Sukses!.ActiveSelf)
             {
