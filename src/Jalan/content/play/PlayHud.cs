@@ -4,6 +4,7 @@ using Jalan.Driving;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 using Jalan.Shell;
 
 namespace Jalan.Content.Play;
@@ -114,7 +115,7 @@ internal static class PlayHud
         PlayUi.Image(rt, sprite, tint, raycast: true);
         var size = sprite.Rect;
         PlayUi.Image(PlayUi.Stretched("Ribs", rt.Transform), PlaySprites.PedalRibs((int)size.Width, (int)size.Height), new Color(0f, 0f, 0f, 0.3f));
-        PlayUi.Label(PlayUi.Element("Caption", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(200f, 36f)), caption, 26f, new Color(0.05f, 0.06f, 0.08f));
+        PlayUi.Label(PlayUi.Element("Caption", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(200f, 36f)), caption, 26f, Palette.Ink);
         rt.SceneObject.AddComponent<ButtonScaleOnClick>();
         return rt.SceneObject;
     }
@@ -122,7 +123,7 @@ internal static class PlayHud
     private static void Selector(Transform root, GameInput input, DriverControls controls)
     {
         var plate = PlaySprites.SelectorPlate(110, 90, 20f);
-        var dark = new Color(0.08f, 0.09f, 0.12f);
+        var dark = Palette.Ink;
         var d = PlayUi.Element(DriveButton, root, BottomRight, new Vector2(-95f, 515f), new Vector2(110f, 86f));
         PlayUi.Image(d, plate, GameInput.Selected, raycast: true);
         PlayUi.Label(PlayUi.Stretched("Label", d.Transform), "D", 48f, dark);
@@ -199,7 +200,7 @@ internal static class PlayHud
             var label = PlayUi.Element("Mark" + v, face.Transform, Centre, dir * size * 0.3f, new Vector2(60f, 30f));
             PlayUi.Label(label, v.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 19f, v >= red ? new Color(1f, 0.4f, 0.35f) : PlayUi.Ink);
         }
-        var caption = PlayUi.Label(PlayUi.Element("Unit", face.Transform, Centre, new Vector2(0f, 38f), new Vector2(200f, 30f)), unit, 18f, new Color(0.75f, 0.78f, 0.82f), bold: false);
+        var caption = PlayUi.Label(PlayUi.Element("Unit", face.Transform, Centre, new Vector2(0f, 38f), new Vector2(200f, 30f)), unit, 18f, Palette.TextMuted, bold: false);
         var needleObject = new SceneObject("Needle");
         needleObject.Transform.SetParent(face.Transform, false);
         var needle = needleObject.AddComponent<RectTransform>();
@@ -247,15 +248,11 @@ internal static class PlayHud
     private static void Failure(GameManager manager, SceneObject fuelCanvas)
     {
         var canvas = PlayUi.Canvas("CanvasFailed", 10);
-        var panel = PlayUi.Stretched(PanelFailedName, canvas.Transform);
         // The dim layer takes pointer hits, so nothing of the world or the HUD reacts behind the panel.
-        PlayUi.Image(panel, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
-        var card = PlayUi.Element("Card", panel.Transform, Centre, Vector2.Zero, new Vector2(760f, 420f));
-        PlayUi.Image(card, PlaySprites.RoundedRect(190, 105, 24f), new Color(0.08f, 0.1f, 0.14f, 0.96f));
-        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -80f), new Vector2(700f, 80f)), TextKey.Failed, 72f, new Color(1f, 0.35f, 0.3f));
-        PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -170f), new Vector2(700f, 60f)), TextKey.FellIntoSea, 36f, bold: false);
-        var back = PlayUi.Button(FailedMenuButton, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, TextKey.BackToMenu, 34f);
-        back.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f);
+        var (panel, card) = PlayUi.Modal(PanelFailedName, canvas.Transform, new Vector2(760f, 420f));
+        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -80f), new Vector2(680f, 80f)), TextKey.Failed, 72f, Palette.Locked);
+        PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -170f), new Vector2(680f, 60f)), TextKey.FellIntoSea, 36f, bold: false);
+        var back = PlayUi.Action(FailedMenuButton, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, Grid.ControlHeight), TextKey.BackToMenu, ButtonRole.Primary);
         Button(back, manager.KembaliKeMenu);
         panel.SceneObject.AddComponent<Equipment.HideOnShow>().others = [fuelCanvas];
         panel.SceneObject.SetActive(false);
