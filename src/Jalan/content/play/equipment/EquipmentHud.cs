@@ -72,7 +72,7 @@ public static class EquipmentHud
     }
 
     /// <summary>A wide action button on a card: the primary one is what the card offers, the others ways out.</summary>
-    internal static Button Action(string name, Transform card, Vector2 position, TextKey caption, ButtonRole role, float width = 340f) =>
+    internal static Button Action(string name, Transform card, Vector2 position, TextKey caption, ButtonRole role, float width = 320f) =>
         PlayUi.Action(name, card, new Vector2(0.5f, 0f), position, new Vector2(width, Grid.ControlHeight), caption, role);
 
     internal static void OnClick(Button button, Action action) => button.OnClick.AddListener(action);
