@@ -198,7 +198,7 @@ internal static class PlayHud
         {
             var dir = PlaySprites.Direction(start - v * perUnit);
             var label = PlayUi.Element("Mark" + v, face.Transform, Centre, dir * size * 0.3f, new Vector2(60f, 30f));
-            PlayUi.Label(label, v.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 19f, v >= red ? new Color(1f, 0.4f, 0.35f) : PlayUi.Ink);
+            PlayUi.Label(label, v.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 19f, v >= red ? Palette.Locked : PlayUi.Ink);
         }
         var caption = PlayUi.Label(PlayUi.Element("Unit", face.Transform, Centre, new Vector2(0f, 38f), new Vector2(200f, 30f)), unit, 18f, Palette.TextMuted, bold: false);
         var needleObject = new SceneObject("Needle");
@@ -226,7 +226,7 @@ internal static class PlayHud
     private static void Minimap(Transform root, RenderTexture map)
     {
         var frame = PlayUi.Element("Minimap", root, TopRight, new Vector2(-175f, -175f), new Vector2(300f, 300f));
-        PlayUi.Image(frame, PlaySprites.RoundedRect(128, 128, 20f), new Color(0.05f, 0.06f, 0.08f, 0.85f));
+        PlayUi.Image(frame, PlaySprites.RoundedRect(128, 128, 20f), Palette.Backdrop.WithAlpha(0.85f));
         PlayUi.Stretched("Map", frame.Transform, 8f).SceneObject.AddComponent<RawImage>().Texture = map;
         // The HUD is still hidden while it is built, so the inactive ones are asked for too.
         foreach (var g in frame.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
@@ -235,7 +235,7 @@ internal static class PlayHud
     private static void Mirror(Transform root, RenderTexture mirror)
     {
         var frame = PlayUi.Element("Mirror", root, TopCentre, new Vector2(0f, -100f), new Vector2(500f, 164f));
-        PlayUi.Image(frame, PlaySprites.RoundedRect(160, 64, 26f), new Color(0.05f, 0.05f, 0.06f));
+        PlayUi.Image(frame, PlaySprites.RoundedRect(160, 64, 26f), Palette.Backdrop);
         var glass = PlayUi.Stretched("Glass", frame.Transform, 7f).SceneObject.AddComponent<RawImage>();
         glass.Texture = mirror;
         glass.RaycastTarget = false;
