@@ -2,6 +2,7 @@ using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Platform.Ads;
 
@@ -48,13 +49,13 @@ public sealed class AdOverlayView : Component
         var act = s.ActionRect;
         ActionButton = OverlayKit.Button("Action", panel, new Vector2(0.5f, 0.5f),
             new Vector2(act.X + act.Width / 2f - AdOverlayState.ReferenceWidth / 2f, act.Y + act.Height / 2f - AdOverlayState.ReferenceHeight / 2f),
-            new Vector2(act.Width, act.Height), new Color(0.95f, 0.62f, 0.1f), "Lihat");
+            new Vector2(act.Width, act.Height), ButtonRole.Primary, "Lihat");
         ActionButton.OnClick.AddListener(s.Click);
 
         var close = s.CloseRect;
-        CloseButton = OverlayKit.Button("Close", panel, new Vector2(1f, 1f),
+        CloseButton = OverlayKit.IconButton("Close", panel, new Vector2(1f, 1f),
             new Vector2(close.X + close.Width / 2f - AdOverlayState.ReferenceWidth, close.Y + close.Height / 2f - AdOverlayState.ReferenceHeight),
-            new Vector2(close.Width, close.Height), new Color(0.2f, 0.2f, 0.24f), "X");
+            MathF.Min(close.Width, close.Height), Icon.Close);
         CloseButton.OnClick.AddListener(s.Close);
 
         panel.SetActive(false);

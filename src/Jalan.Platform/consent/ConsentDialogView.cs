@@ -2,6 +2,7 @@ using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Platform.Consent;
 
@@ -12,10 +13,6 @@ namespace Jalan.Platform.Consent;
 public sealed class ConsentDialogView : Component
 {
     public const int SortingOrder = 31000;
-
-    private static readonly Color Panel = new(0.1f, 0.11f, 0.15f, 0.98f);
-    private static readonly Color Accent = new(0.2f, 0.45f, 0.85f);
-    private static readonly Color Plain = new(0.24f, 0.26f, 0.31f);
 
     private ConsentDialog? dialog;
     private SceneObject backdrop = null!;
@@ -52,46 +49,54 @@ public sealed class ConsentDialogView : Component
     {
         dialog = d;
         var centre = new Vector2(0.5f, 0.5f);
-        backdrop = OverlayKit.Backdrop("Backdrop", SceneObject, Color.Black.WithAlpha(0.6f), raycast: true);
-        var card = OverlayKit.Box("Card", backdrop, centre, Vector2.Zero, new Vector2(1200f, 700f), Panel);
+        backdrop = OverlayKit.Backdrop("Backdrop", SceneObject, Palette.Scrim, raycast: true);
+        var card = OverlayKit.Panel("Card", backdrop, centre, Vector2.Zero, new Vector2(1200f, 700f));
         var top = new Vector2(0.5f, 1f);
-        title = OverlayKit.Label("Title", card, top, new Vector2(0f, -90f), new Vector2(1060f, 110f), 44f);
-        purposeAds = OverlayKit.Label("PurposeAds", card, top, new Vector2(0f, -200f), new Vector2(1000f, 60f), 36f);
-        purposeMeasurement = OverlayKit.Label("PurposeMeasurement", card, top, new Vector2(0f, -260f), new Vector2(1000f, 60f), 36f);
-        explanation = OverlayKit.Label("Explanation", card, top, new Vector2(0f, -360f), new Vector2(1060f, 60f), 30f);
-        footer = OverlayKit.Label("Footer", card, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(1100f, 50f), 26f);
-        CloseButton = OverlayKit.Button("Close", card, Vector2.One, new Vector2(-50f, -50f), new Vector2(70f, 70f), Plain, "X", 36f);
+        title = OverlayKit.Label("Title", card, top, new Vector2(0f, -90f), new Vector2(1000f, 110f), Grid.HeadingSize);
+        purposeAds = OverlayKit.Label("PurposeAds", card, top, new Vector2(0f, -200f), new Vector2(1000f, 60f), Grid.BodySize);
+        purposeMeasurement = OverlayKit.Label("PurposeMeasurement", card, top, new Vector2(0f, -260f), new Vector2(1000f, 60f), Grid.BodySize);
+        explanation = OverlayKit.Label("Explanation", card, top, new Vector2(0f, -360f), new Vector2(1060f, 60f), Grid.BodySize);
+        explanation.Color = Palette.TextMuted;
+        footer = OverlayKit.Label("Footer", card, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(1100f, 50f), Grid.SmallSize);
+        footer.Color = Palette.TextMuted;
+        var corner = -(Grid.ShadowReach + Grid.Unit + Grid.SmallControlHeight / 2f);
+        CloseButton = OverlayKit.IconButton("Close", card, Vector2.One, new Vector2(corner, corner), Grid.SmallControlHeight, Icon.Close);
         CloseButton.OnClick.AddListener(d.Close);
 
         choices = OverlayKit.Child("Choices", card);
         choices.AddComponent<RectTransform>().Stretch();
         var bottom = new Vector2(0.5f, 0f);
-        ConsentButton = OverlayKit.Button("Consent", choices, bottom, new Vector2(-380f, 90f), new Vector2(340f, 100f), Accent, "", 34f);
+        var row = Grid.Margin + Grid.ControlHeight / 2f;
+        var size = new Vector2(340f, Grid.ControlHeight);
+        var across = size.X + Grid.Margin;
+        ConsentButton = OverlayKit.Button("Consent", choices, bottom, new Vector2(-across, row), size, ButtonRole.Primary, "", Grid.BodySize);
         ConsentButton.OnClick.AddListener(d.Consent);
-        RefuseButton = OverlayKit.Button("Refuse", choices, bottom, new Vector2(0f, 90f), new Vector2(340f, 100f), Plain, "", 34f);
+        RefuseButton = OverlayKit.Button("Refuse", choices, bottom, new Vector2(0f, row), size, ButtonRole.Secondary, "", Grid.BodySize);
         RefuseButton.OnClick.AddListener(d.Refuse);
-        ManageButton = OverlayKit.Button("Manage", choices, bottom, new Vector2(380f, 90f), new Vector2(340f, 100f), Plain, "", 34f);
+        ManageButton = OverlayKit.Button("Manage", choices, bottom, new Vector2(across, row), size, ButtonRole.Secondary, "", Grid.BodySize);
         ManageButton.OnClick.AddListener(d.Manage);
 
         purposes = OverlayKit.Child("Purposes", card);
         purposes.AddComponent<RectTransform>().Stretch();
         PersonalisedAdsToggle = Switch("PersonalisedAds", purposes, new Vector2(300f, -200f), on => d.PersonalisedAds = on);
         MeasurementToggle = Switch("Measurement", purposes, new Vector2(300f, -260f), on => d.Measurement = on);
-        BackButton = OverlayKit.Button("Back", purposes, bottom, new Vector2(-200f, 90f), new Vector2(340f, 100f), Plain, "", 34f);
+        var pair = (size.X + Grid.Margin) / 2f;
+        BackButton = OverlayKit.Button("Back", purposes, bottom, new Vector2(-pair, row), size, ButtonRole.Secondary, "", Grid.BodySize);
         BackButton.OnClick.AddListener(d.Back);
-        ConfirmButton = OverlayKit.Button("Confirm", purposes, bottom, new Vector2(200f, 90f), new Vector2(340f, 100f), Accent, "", 34f);
+        ConfirmButton = OverlayKit.Button("Confirm", purposes, bottom, new Vector2(pair, row), size, ButtonRole.Primary, "", Grid.BodySize);
         ConfirmButton.OnClick.AddListener(d.Confirm);
 
         backdrop.SetActive(false);
     }
 
-    // A switch at the end of its purpose's line: the box, lit while on.
+    // A switch at the end of its purpose's line: the theme's box, ticked while on.
     private static Toggle Switch(string name, SceneObject parent, Vector2 position, Action<bool> changed)
     {
-        var box = OverlayKit.Box(name, parent, new Vector2(0.5f, 1f), position + new Vector2(150f, 0f), new Vector2(56f, 56f), Plain);
-        var mark = OverlayKit.Box("Checkmark", box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36f, 36f), Accent).GetComponent<Image>()!;
+        var box = OverlayKit.Box(name, parent, new Vector2(0.5f, 1f), position + new Vector2(150f, 0f), new Vector2(6f * Grid.Unit, 6f * Grid.Unit), Color.White);
+        var mark = OverlayKit.Box("Checkmark", box, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4.5f * Grid.Unit, 4.5f * Grid.Unit), Color.White).GetComponent<Image>()!;
         mark.RaycastTarget = false;
         var toggle = box.AddComponent<Toggle>();
+        Styles.Toggle(toggle, box.GetComponent<Image>()!, mark);
         toggle.Graphic = mark;
         toggle.OnValueChanged.AddListener(changed);
         return toggle;

@@ -5,6 +5,7 @@ using Jalan.Platform.Imaging;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Platform.Gallery;
 
@@ -313,10 +314,10 @@ public sealed class PictureBrowser : Component
     {
         var root = Transform;
         var backdrop = Element("Backdrop", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        Paint(backdrop, new Color(0f, 0f, 0f, 0.6f), raycast: true);
+        Paint(backdrop, Palette.Scrim, raycast: true);
         dialog = backdrop.SceneObject;
         var panel = Element("Panel", backdrop.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1600f, 960f));
-        Paint(panel, new Color(0.08f, 0.09f, 0.12f, 0.97f), raycast: true);
+        Styles.Panel(Paint(panel, Color.White, raycast: true), Palette.Dialog);
         var top = new Vector2(0f, 1f);
         titleText = Label(Element("Title", panel.Transform, top, top, new Vector2(40f, -30f), new Vector2(1100f, 70f), top), "", 44f);
         var cancel = MakeButton("Cancel", panel.Transform, new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(260f, 80f), out cancelCaption);
@@ -355,9 +356,10 @@ public sealed class PictureBrowser : Component
     private static Button MakeButton(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, out Text caption)
     {
         var rt = Element(name, parent, anchor, anchor, position, size, anchor);
-        Paint(rt, new Color(0.2f, 0.45f, 0.85f), raycast: true);
+        var plate = rt.SceneObject.AddComponent<Image>();
         var button = rt.SceneObject.AddComponent<Button>();
-        caption = Label(Element("Caption", rt.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "", 30f, TextAnchor.MiddleCenter);
+        Styles.Plate(button, plate);
+        caption = Styles.Caption(button, Label(Element("Caption", rt.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "", Grid.BodySize, TextAnchor.MiddleCenter));
         return button;
     }
 
@@ -370,11 +372,12 @@ public sealed class PictureBrowser : Component
         return rt;
     }
 
-    private static void Paint(RectTransform rt, Color color, bool raycast)
+    private static Image Paint(RectTransform rt, Color color, bool raycast)
     {
         var image = rt.SceneObject.AddComponent<Image>();
         image.Color = color;
         image.RaycastTarget = raycast;
+        return image;
     }
 
     private static Text Label(RectTransform rt, string value, float size, TextAnchor alignment = TextAnchor.MiddleLeft)

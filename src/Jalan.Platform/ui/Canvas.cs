@@ -83,6 +83,7 @@ public sealed class Canvas : UiBehaviour
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return ConstantScaleFactor;
         if (ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 1f;
+        if (ScaleMode == CanvasScaleMode.Expand) return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
         var logW = MathF.Log2(screen.X / ReferenceResolution.X);
         var logH = MathF.Log2(screen.Y / ReferenceResolution.Y);
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);

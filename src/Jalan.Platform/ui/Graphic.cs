@@ -27,6 +27,12 @@ public abstract class Graphic : UiBehaviour
     /// </summary>
     public Selectable? ShowWhenFocused { get; set; }
 
+    /// <summary>
+    /// The control this is the caption or icon of: while that cannot be used this fades by the alpha of its
+    /// disabled tint, as its face does, so the words do not read as pressable on a faded plate.
+    /// </summary>
+    public Selectable? DimmedWith { get; set; }
+
     /// <summary>Bumped when anything that changes the picture changes, so a renderer can cache what it built.</summary>
     public int Version { get; private set; }
 
@@ -37,7 +43,9 @@ public abstract class Graphic : UiBehaviour
         {
             if (ShowWhenFocused is { } control && !control.HasVisibleFocus) return Color.Clear;
             var c = color * TintColor;
-            return c.WithAlpha(c.A * CanvasGroup.GroupAlpha(Transform));
+            var alpha = c.A * CanvasGroup.GroupAlpha(Transform);
+            if (DimmedWith is { } owner && !owner.IsInteractable()) alpha *= owner.Colors.Disabled.A;
+            return c.WithAlpha(alpha);
         }
     }
 

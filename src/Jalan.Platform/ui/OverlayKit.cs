@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Platform.UI;
 
@@ -34,11 +35,20 @@ internal static class OverlayKit
         return o;
     }
 
+    /// <summary>A plain coloured box, centred on <paramref name="centre"/> from <paramref name="anchor"/>.</summary>
     public static SceneObject Box(string name, SceneObject parent, Vector2 anchor, Vector2 centre, Vector2 size, Color colour)
     {
         var o = Child(name, parent);
         o.AddComponent<RectTransform>().Set(anchor, anchor, centre, size, new Vector2(0.5f, 0.5f));
         o.AddComponent<Image>().Color = colour;
+        return o;
+    }
+
+    /// <summary>A dialog's body of the theme: solid, rounded, on a soft shadow that lies inside its rectangle.</summary>
+    public static SceneObject Panel(string name, SceneObject parent, Vector2 anchor, Vector2 centre, Vector2 size)
+    {
+        var o = Box(name, parent, anchor, centre, size, Color.White);
+        Styles.Panel(o.GetComponent<Image>()!, Palette.Dialog);
         return o;
     }
 
@@ -49,19 +59,34 @@ internal static class OverlayKit
         o.AddComponent<RectTransform>().Set(anchor, anchor, position, size, anchor.X == 0f ? new Vector2(0f, 0.5f) : new Vector2(0.5f, 0.5f));
         var t = o.AddComponent<Text>();
         t.FontSize = fontSize;
-        t.Color = Color.White;
+        t.Color = Palette.Text;
         t.Alignment = alignment;
         t.RaycastTarget = false;
         return t;
     }
 
-    public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 centre, Vector2 size, Color colour, string caption,
-        float fontSize = 44f)
+    /// <summary>A button of the theme with a caption; the role says whether it is the one the overlay is for.</summary>
+    public static Button Button(string name, SceneObject parent, Vector2 anchor, Vector2 centre, Vector2 size, ButtonRole role, string caption,
+        float fontSize = Grid.HeadingSize)
     {
-        var o = Box(name, parent, anchor, centre, size, colour);
+        var o = Box(name, parent, anchor, centre, size, Color.White);
         var button = o.AddComponent<Button>();
-        button.TargetGraphic = o.GetComponent<Image>();
-        Label("Caption", o, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize).Value = caption;
+        Styles.Plate(button, o.GetComponent<Image>()!, role);
+        var label = Label("Caption", o, new Vector2(0.5f, 0.5f), Vector2.Zero, size, fontSize);
+        label.Value = caption;
+        Styles.Caption(button, label, role);
+        return button;
+    }
+
+    /// <summary>A square button that shows only <paramref name="icon"/>, kept inside the plate's rounded corners.</summary>
+    public static Button IconButton(string name, SceneObject parent, Vector2 anchor, Vector2 centre, float side, Icon icon)
+    {
+        var button = Button(name, parent, anchor, centre, new Vector2(side, side), ButtonRole.Secondary, "");
+        var mark = Child("Icon", button.SceneObject);
+        mark.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(side - 2f * Grid.Gap), new Vector2(0.5f, 0.5f));
+        var image = Styles.Icon(mark.AddComponent<Image>(), icon);
+        image.RaycastTarget = false;
+        Styles.Caption(button, image);
         return button;
     }
 }

@@ -12,7 +12,8 @@ namespace Jalan.Platform.UI;
 /// what a pointer at their centre would say. So a dialog over a screen takes the focus for itself, and a panel
 /// over part of a screen leaves only what is still uncovered. A move goes to the nearest control in that
 /// direction, preferring one in line; at the edge of a screen nothing moves. On a focused horizontal slider left
-/// and right change its value instead. A held direction repeats after a pause.
+/// and right change its value instead; a control that is adjusted in two dimensions (<see cref="IAdjustable"/>)
+/// is taken hold of with confirm and then takes every arrow until confirm or back. A held direction repeats after a pause.
 /// </para>
 /// </summary>
 internal sealed class UiNavigator
@@ -46,6 +47,14 @@ internal sealed class UiNavigator
 
         if (move != Vector2.Zero || confirm || back) system.FocusVisible = true;
         if (!system.FocusVisible) return;
+
+        // A control held for adjusting takes the arrows, and confirm and back only let go of it.
+        if (selected is IAdjustable { Adjusting: true } held && IsReachable(selected, world))
+        {
+            if (back || confirm) held.EndAdjust(keep: confirm && !back);
+            else if (move != Vector2.Zero) held.Adjust(move);
+            return;
+        }
 
         if (typing && back)
         {
@@ -174,6 +183,9 @@ internal sealed class UiNavigator
                 break;
             case InputField field:
                 field.ActivateInputField();
+                break;
+            case IAdjustable adjustable:
+                adjustable.BeginAdjust();
                 break;
         }
     }

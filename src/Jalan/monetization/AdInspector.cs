@@ -7,6 +7,7 @@ using Jalan.Platform.Ads;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Monetization;
 
@@ -68,10 +69,20 @@ public sealed class AdInspector : Component
     private void Build(Transform root)
     {
         var panel = UiKit.Stretched("Panel", root);
-        UiKit.Image(panel, new Color(0.03f, 0.04f, 0.06f, 0.93f), raycast: true);
-        UiKit.Label(UiKit.Element("Title", panel.Transform, new Vector2(0f, 1f), new Vector2(60f, -40f), new Vector2(900f, 70f)), TextKey.AdInspector, 48f, TextAnchor.MiddleLeft, UiKit.Accent);
-        readout = UiKit.Label(UiKit.Element("Readout", panel.Transform, new Vector2(0f, 1f), new Vector2(60f, -130f), new Vector2(1800f, 900f)), "", 24f, TextAnchor.UpperLeft);
-        CloseButton = UiKit.Button("Close", panel.Transform, Vector2.One, new Vector2(-40f, -40f), new Vector2(220f, 80f), TextKey.Close);
+        UiKit.Image(panel, Palette.Scrim, raycast: true);
+        var box = UiKit.Stretched("Box", panel.Transform);
+        box.OffsetMin = new Vector2(Grid.Gap, Grid.Gap);
+        box.OffsetMax = new Vector2(-Grid.Gap, -Grid.Gap);
+        UiKit.Panel(box, color: Palette.Dialog);
+        var topLeft = new Vector2(0f, 1f);
+        var inset = Grid.Margin + Grid.Gap;
+        UiKit.Label(UiKit.Element("Title", box.Transform, topLeft, new Vector2(inset, -Grid.Margin), new Vector2(900f, Grid.SmallControlHeight)), TextKey.AdInspector, Grid.HeadingSize, TextAnchor.MiddleLeft, Palette.Accent);
+        // The readout takes the rest of the panel, so a shallow window shows as many lines as fit rather than a cut-off box.
+        var text = UiKit.Stretched("Readout", box.Transform);
+        text.OffsetMin = new Vector2(inset, Grid.Margin);
+        text.OffsetMax = new Vector2(-inset, -(Grid.Margin + Grid.SmallControlHeight + Grid.Gap));
+        readout = UiKit.Label(text, "", Grid.SmallSize, TextAnchor.UpperLeft);
+        CloseButton = UiKit.First(UiKit.Back(UiKit.Button("Close", box.Transform, Vector2.One, new Vector2(-Grid.Margin, -Grid.Margin), new Vector2(220f, Grid.SmallControlHeight), TextKey.Close)));
         CloseButton.OnClick.AddListener(Close);
         Refresh();
     }

@@ -20,6 +20,21 @@ public class CanvasScalingTests
         Assert.Equal(expected, f.Canvas.ScaleFactor, 3);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1280, 720, 0.6667f)]
+    [InlineData(2560, 1080, 1f)]     // wider than the reference: the height decides, the canvas grows sideways
+    [InlineData(800, 600, 0.4167f)]  // narrower: the width decides, the canvas grows upwards
+    [InlineData(1400, 600, 0.5556f)]
+    public void An_expanding_canvas_keeps_at_least_the_reference_room_both_ways(int w, int h, float expected)
+    {
+        var f = new UiFixture(w, h);
+        f.Canvas.ScaleMode = CanvasScaleMode.Expand;
+        f.Canvas.MatchWidthOrHeight = 0f;
+        Assert.Equal(expected, f.Canvas.ScaleFactor, 3);
+        Assert.True(w / f.Canvas.ScaleFactor >= 1919.5f && h / f.Canvas.ScaleFactor >= 1079.5f);
+    }
+
     [Fact]
     public void A_centred_element_lands_where_the_reference_layout_puts_it_on_a_smaller_window()
     {

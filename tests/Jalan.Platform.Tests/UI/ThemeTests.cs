@@ -80,4 +80,34 @@ public class ThemeTests
         f.Script.Click(new System.Numerics.Vector2(1500, 900));
         Assert.Equal(0f, ring.FinalColor.A);
     }
+
+    [Theory]
+    [InlineData(ButtonRole.Primary)]
+    [InlineData(ButtonRole.Secondary)]
+    public void A_button_that_cannot_be_pressed_fades_its_caption_with_its_face(ButtonRole role)
+    {
+        var image = UiFixture.ImageBox("Button", f.Canvas, 100, 100, 300, 100);
+        var button = image.SceneObject.AddComponent<Button>();
+        Styles.Plate(button, image, role);
+        var caption = Styles.Caption(button, UiFixture.Box("Caption", image, 0, 0, 300, 100).AddComponent<Text>(), role);
+        var plain = UiFixture.Box("Beside", image, 0, 0, 300, 100).AddComponent<Text>();
+        Assert.Equal(1f, caption.FinalColor.A);
+
+        button.Interactable = false;
+        var faded = Styles.ButtonColors(role).Disabled.A;
+        Assert.True(faded < 0.6f);
+        Assert.Equal(faded, caption.FinalColor.A, 4);
+        Assert.Equal(faded, image.FinalColor.A, 4);
+        Assert.Equal(Styles.CaptionColor(role).R, caption.FinalColor.R, 4);
+        // Only what is marked as the button's own fades: a label that merely sits on it keeps its colour.
+        Assert.Equal(1f, plain.FinalColor.A);
+
+        // A group above that forbids interaction disables the button just as well.
+        button.Interactable = true;
+        var group = image.SceneObject.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        Assert.Equal(faded, caption.FinalColor.A, 4);
+        group.Interactable = true;
+        Assert.Equal(1f, caption.FinalColor.A);
+    }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Jalan.Common;
 using Jalan.Garage;
+using Jalan.Monetization;
+using Jalan.Online;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
@@ -9,7 +12,7 @@ using Jalan.Shell;
 namespace Jalan.Tests.MenuFlow;
 
 /// <summary>
-/// Every screen of the menu at window sizes from 800×600 to 2560×1440 in 4:3, 16:10, 16:9 and 21:9: the controls the
+/// Every screen of the menu, and the lobby of online play, at window sizes from 800×600 to 2560×1440 in 4:3, 16:10, 16:9 and 21:9: the controls the
 /// player can use lie inside the window and no two of them overlap. A control under a dialog or a panel that covers
 /// its centre is out of use while that lies over it, and is left out; a control covered by another control of its own
 /// screen is not.
@@ -86,69 +89,93 @@ public sealed class MenuLayoutTests : IDisposable
 
         Assert.True(problems.Count == 0, $"{width}x{height}: " + string.Join("; ", problems));
 
-        void Check(string screen, int least)
+        void Check(string screen, int least) => LayoutCheck.Check(rig.Step, problems, screen, least, width, height);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_account_panels_the_consent_form_and_the_ad_inspector_keep_their_controls_inside_and_apart(int width, int height)
+    {
+        using var rig = new MenuFlowRig(store);
+        Screen.SetSize(width, height);
+        rig.Start();
+        var login = SceneObject.FindObjectOfType<AccountLogin>()!;
+        var rename = SceneObject.FindObjectOfType<AccountRename>(includeInactive: true)!;
+        var problems = new List<string>();
+
+        login.LoginPanel!.SetActive(true);
+        Check("name panel", 3);
+        // A first-time player has to choose a name: the panel cannot be closed.
+        login.buttonCancel!.SetActive(false);
+        Check("name panel, first name", 2);
+        login.buttonCancel.SetActive(true);
+        login.LoginPanel.SetActive(false);
+        rename.SceneObject.SetActive(true);
+        rename.ButtonLobby!.SetActive(true);
+        Check("rename panel", 4);
+        // The notices come up over the name panels, which stay open behind them.
+        foreach (var notice in new[] { login.ToShort!, login.Warning!, login.Sukses!, login.NoInternetPannel!, login.UpdatePannel! })
         {
-            // A frame, so the track entries choose their buttons and the canvas lays out for the window.
-            rig.Step();
-            var controls = ControlsInUse();
-            if (controls.Count < least) problems.Add($"{screen}: only {controls.Count} controls in use ({string.Join(", ", controls.Select(c => c.Name))})");
-            foreach (var c in controls)
-            {
-                var r = c.GetComponent<RectTransform>()!.ScreenRect;
-                if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f) problems.Add($"{screen}: {c.Name} {r} leaves the window");
-            }
-            for (var i = 0; i < controls.Count; i++)
-                for (var j = i + 1; j < controls.Count; j++)
-                    if (Overlap(controls[i], controls[j])) problems.Add($"{screen}: {controls[i].Name} and {controls[j].Name} overlap");
+            notice.SetActive(true);
+            Check(notice.Name, 1);
+            notice.SetActive(false);
         }
+        rename.SceneObject.SetActive(false);
+        login.LoadingPanel!.SetActive(true);
+        Check("signing in", 0, most: 0);
+        login.LoadingPanel.SetActive(false);
+
+        SceneObject.FindObjectOfType<ConsentPrompt>()!.TombolPrivacyOptions();
+        rig.Seconds(1f);
+        Assert.True(rig.Consent.Dialog.Visible);
+        Check("consent form", 4);
+        rig.Consent.Dialog.Manage();
+        Check("consent form, options", 5);
+        rig.Consent.Dialog.Close();
+
+        var inspector = AdInspector.Open();
+        Check("ad inspector", 1, most: 1);
+        inspector.Close();
+
+        Assert.True(problems.Count == 0, $"{width}x{height}: " + string.Join("; ", problems));
+
+        void Check(string screen, int least, int most = int.MaxValue) => LayoutCheck.Check(rig.Step, problems, screen, least, width, height, most);
     }
 
-    /// <summary>The controls and pointer areas that a press at their centre reaches, or that another control covers.</summary>
-    internal static List<SceneObject> ControlsInUse()
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_lobby_and_its_dialogs_keep_their_controls_inside_and_apart(int width, int height)
     {
-        var all = new List<SceneObject>();
-        foreach (var canvas in Canvas.RootCanvases)
-        {
-            if (!canvas.IsActiveAndEnabled) continue;
-            foreach (var rt in canvas.SceneObject.GetComponentsInChildren<RectTransform>())
-            {
-                var o = rt.SceneObject;
-                if (IsControl(o)) all.Add(o);
-            }
-        }
-        var inUse = new List<SceneObject>();
-        foreach (var o in all)
-        {
-            var hit = EventSystem.Raycast(o.GetComponent<RectTransform>()!.ScreenRect.Center)?.SceneObject;
-            if (hit == null) continue;
-            // Under another control of the same screen counts: that is the overlap to find. Under a panel or a
-            // dialog's backdrop, with or without a control of the dialog on top, it is out of reach on purpose.
-            var over = all.FirstOrDefault(c => hit.Transform.IsChildOf(c.Transform));
-            if (over != null && (over == o || !OnAPanelOver(over, o))) inUse.Add(o);
-        }
-        return inUse;
-    }
+        using var rig = new MenuFlowRig(store);
+        Screen.SetSize(width, height);
+        rig.Start();
+        Settings.SetString(SettingsKeys.GameType, SettingsKeys.Online);
+        rig.Host.Runtime.Scenes.LoadScene("Play");
+        rig.Step(2);
+        var open = Protocol.RoomFlags.Open | Protocol.RoomFlags.Visible;
+        ListRoom.instance!.OnRoomListUpdate([new("Balapan Malam Minggu", 12, 20, open), new("Geng Kampret", 3, 16, open), new("Jalan Santai", 1, 16, open)]);
+        var ui = Jalan.Online.Template.instance!;
+        var menu = SceneObject.FindObjectOfType<OnlineMenu>()!;
+        var problems = new List<string>();
 
-    // Whether a picture that takes the pointer (a panel, a dialog's backdrop) stands between the control and the
-    // branch it shares with the other one.
-    private static bool OnAPanelOver(SceneObject control, SceneObject under)
-    {
-        for (var t = control.Transform.Parent; t != null && !under.Transform.IsChildOf(t); t = t.Parent)
-            if (t.SceneObject.GetComponent<Graphic>() is { RaycastTarget: true }) return true;
-        return false;
-    }
+        // With no server the game says so first.
+        menu.NoConnectionPanel!.SetActive(true);
+        Check("no connection", 2, most: 2);
+        menu.NoConnectionPanel.SetActive(false);
+        menu.lobbyPanel!.SetActive(true);
+        Check("lobby", 6);
+        ui.CreateRoomPanel!.SetActive(true);
+        ui.RoomNameWarning!.SetActive(true);
+        Check("create room", 3, most: 3);
+        ui.CreateRoomPanel.SetActive(false);
+        ui.LoadingPanel!.SetActive(true);
+        Check("connecting", 0, most: 0);
+        ui.LoadingPanel.SetActive(false);
+        ListRoom.instance.OnRoomListUpdate([]);
+        Check("empty lobby", 3);
 
-    private static bool IsControl(SceneObject o)
-    {
-        if (o.GetComponent<Selectable>() is { } s) return s.IsInteractable();
-        return o.GetComponent<Graphic>() is { RaycastTarget: true, IsActiveAndEnabled: true } && (o.GetComponent<IPointerDownHandler>() != null || o.GetComponent<IDragHandler>() != null);
-    }
+        Assert.True(problems.Count == 0, $"{width}x{height}: " + string.Join("; ", problems));
 
-    private static bool Overlap(SceneObject a, SceneObject b)
-    {
-        if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform)) return false;
-        var ra = a.GetComponent<RectTransform>()!.ScreenRect;
-        var rb = b.GetComponent<RectTransform>()!.ScreenRect;
-        return ra.X < rb.XMax && rb.X < ra.XMax && ra.Y < rb.YMax && rb.Y < ra.YMax;
+        void Check(string screen, int least, int most = int.MaxValue) => LayoutCheck.Check(rig.Step, problems, screen, least, width, height, most);
     }
 }

@@ -70,6 +70,64 @@ public sealed class MenuNavigationTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_paint_the_vehicle_from_the_pickers_square_and_hue_strip()
+    {
+        using var rig = new MenuFlowRig(store);
+        rig.Start();
+        var menu = rig.Menu;
+        menu.TombolGarage();
+        rig.Click("Customize");
+        // The first key shows where the focus starts: on the open page's tab.
+        rig.Input.TapKey(KeyCode.RightArrow);
+        Assert.Equal("TabSuspension", Focused);
+        rig.Input.TapKey(KeyCode.RightArrow);
+        Assert.Equal("TabBody", Focused);
+        rig.Input.TapKey(KeyCode.Return);
+        var picker = rig.Mods.hsvpicker!;
+        Assert.True(picker.SceneObject.ActiveInHierarchy);
+
+        // Down from the tabs to the square; the hex field and Paint lie under it.
+        rig.Input.TapKey(KeyCode.DownArrow);
+        Assert.Equal("SaturationValue", Focused);
+        rig.Input.TapKey(KeyCode.DownArrow);
+        Assert.Equal("Hex", Focused);
+        rig.Input.TapKey(KeyCode.RightArrow);
+        Assert.Equal("Paint", Focused);
+        rig.Input.TapKey(KeyCode.Return);
+
+        // Up from Paint is the hue strip, left of it the square: take hold of that, move the mark, keep it.
+        rig.Input.TapKey(KeyCode.UpArrow);
+        Assert.Equal("Hue", Focused);
+        rig.Input.TapKey(KeyCode.LeftArrow);
+        Assert.Equal("SaturationValue", Focused);
+        var before = picker.CurrentColor;
+        rig.Input.TapKey(KeyCode.Return);
+        for (var i = 0; i < 4; i++) rig.Input.TapKey(KeyCode.LeftArrow);
+        rig.Input.TapKey(KeyCode.DownArrow);
+        Assert.Equal("SaturationValue", Focused);
+        rig.Input.TapKey(KeyCode.Return);
+        var kept = picker.CurrentColor;
+        Assert.NotEqual(before, kept);
+        var code = Jalan.Platform.UI.ColorPicker.HexColorField.ColorCode(kept, false);
+        Assert.Equal(code, Settings.GetString("RimsColor" + menu.CarID));
+        Assert.Equal(code, rig.Mods.colorCode);
+
+        // Over to the hue strip: a hold that back lets go of leaves the colour as it was, and the screen open.
+        rig.Input.TapKey(KeyCode.RightArrow);
+        Assert.Equal("Hue", Focused);
+        rig.Input.TapKey(KeyCode.Return);
+        rig.Input.TapKey(KeyCode.UpArrow);
+        rig.Input.TapKey(KeyCode.UpArrow);
+        Assert.NotEqual(kept, picker.CurrentColor);
+        rig.Input.TapKey(KeyCode.Escape);
+        Assert.Equal(code, Jalan.Platform.UI.ColorPicker.HexColorField.ColorCode(picker.CurrentColor, false));
+        Assert.Equal(code, Settings.GetString("RimsColor" + menu.CarID));
+        Assert.True(rig.Mods.SceneObject.ActiveSelf);
+        rig.Input.TapKey(KeyCode.Escape);
+        Assert.False(rig.Mods.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_pad_alone_opens_the_settings_changes_the_view_distance_and_comes_back()
     {
         using var rig = new MenuFlowRig(store);

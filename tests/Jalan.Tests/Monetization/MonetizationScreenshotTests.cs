@@ -74,6 +74,19 @@ public sealed class MonetizationScreenshotTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_consent_forms_options_show_a_switch_for_each_purpose()
+    {
+        ConsentDialog Dialog() => ((ConsentProvider)ConsentPlatform.Current).Dialog;
+        Draw("consent-options.png", "Menu", 100,
+            eachFrame: f => { if (f == 85 && Dialog().Visible) Dialog().Manage(); },
+            afterRun: () =>
+            {
+                Assert.True(Dialog().Managing);
+                Assert.True(((ConsentProvider)ConsentPlatform.Current).View!.ShowingPurposes);
+            });
+    }
+
+    [SkippableFact]
     public void The_debug_panel_opens_the_ad_inspector()
     {
         Draw("ad-inspector.png", "Menu", 150,

@@ -331,25 +331,7 @@ public sealed class ChatTests : IDisposable
             Check("players", 5);
             List.TombolChat();
 
-            void Check(string view, int least)
-            {
-                game.Step();
-                var controls = MenuLayoutTests.ControlsInUse();
-                if (controls.Count < least) problems.Add($"{width}x{height} {view}: only {controls.Count} controls ({string.Join(", ", controls.Select(c => c.Name))})");
-                foreach (var c in controls)
-                {
-                    var r = c.GetComponent<RectTransform>()!.ScreenRect;
-                    if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f) problems.Add($"{width}x{height} {view}: {c.Name} leaves the window");
-                }
-                for (var i = 0; i < controls.Count; i++)
-                    for (var j = i + 1; j < controls.Count; j++)
-                    {
-                        var a = controls[i].GetComponent<RectTransform>()!.ScreenRect;
-                        var b = controls[j].GetComponent<RectTransform>()!.ScreenRect;
-                        var nested = controls[i].Transform.IsChildOf(controls[j].Transform) || controls[j].Transform.IsChildOf(controls[i].Transform);
-                        if (!nested && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax) problems.Add($"{width}x{height} {view}: {controls[i].Name} and {controls[j].Name} overlap");
-                    }
-            }
+            void Check(string view, int least) => LayoutCheck.Check(game.Step, problems, $"{width}x{height} {view}", least, width, height);
         }
         Assert.True(problems.Count == 0, string.Join("; ", problems));
     }

@@ -5,6 +5,7 @@ using Jalan.Content.Play;
 using Jalan.Desktop;
 using Jalan.Online;
 using Jalan.Platform.Backend;
+using Jalan.Platform.Consent;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Imaging;
 using Jalan.Platform.Multiplayer;
@@ -28,6 +29,7 @@ public sealed class OnlineScreenshotTests : IDisposable
 
     [SkippableTheory]
     [InlineData("account-box", 0, 0)]
+    [InlineData("register", 0, 0)]
     [InlineData("lobby", 0, 0)]
     [InlineData("room-chat", 0, 0)]
     [InlineData("room-chat-800x600", 800, 600)]
@@ -57,6 +59,9 @@ public sealed class OnlineScreenshotTests : IDisposable
         if (chat) bots.AddRange([online.NewBot("Bagus"), online.NewBot("Citra")]);
 
         var runtime = Runtime.Create();
+        // Outside the EEA, so the consent form of a first start does not cover the account box.
+        var consent = new ConsentProvider(new ConsentSettings { Region = ConsentRegion.Other });
+        runtime.Consent = consent;
         Settings.Store = SettingsStore.InMemory();
         OnlineServer.Of(runtime).Use(online.Address);
         GameContent.Register();
@@ -71,6 +76,7 @@ public sealed class OnlineScreenshotTests : IDisposable
             var director = new SceneObject("ShotDirector").AddComponent<ShotDirector>();
             director.bots = bots;
             director.chat = chat;
+            director.register = name != "register";
         });
         try
         {
@@ -80,8 +86,10 @@ public sealed class OnlineScreenshotTests : IDisposable
             Assert.Equal(0, code);
             Assert.True(ImageDecoder.TryDecode(File.ReadAllBytes(path), 3, out var image, out var error), error);
             Assert.True(image!.Width > 0);
+            Assert.False(consent.Dialog.Visible);
             Runtime.MakeCurrent(runtime);
             if (name == "lobby") Assert.Equal(2, ListRoom.instance!.roomEntryList.Count);
+            else if (name == "register") Assert.True(SceneObject.FindObjectOfType<AccountLogin>()!.LoginPanel!.ActiveSelf);
             else if (chat)
             {
                 Assert.True(Jalan.Online.Template.instance!.RoomPanel!.ActiveSelf);
@@ -98,13 +106,17 @@ public sealed class OnlineScreenshotTests : IDisposable
         }
     }
 
-    /// <summary>Plays the part of the player: registers a name in the menu, or connects in the lobby; keeps the bots talking.</summary>
+    /// <summary>
+    /// Plays the part of the player: registers a name in the menu (or stops with it typed in the open name panel), or
+    /// connects in the lobby; keeps the bots talking.
+    /// </summary>
     private sealed class ShotDirector : Component
     {
         public const string PlayerName = "Bagus Jaya";
         public const string RoomName = "Konvoi Malam";
         public List<LobbyBot> bots = new();
         public bool chat;
+        public bool register = true;
         private bool registered;
         private int said;
 
@@ -124,7 +136,8 @@ public sealed class OnlineScreenshotTests : IDisposable
             {
                 registered = true;
                 login.NameInputField!.text = PlayerName;
-                login.RegisterDisplayName();
+                if (register) login.RegisterDisplayName();
+                else login.LoginPanel!.SetActive(true);
             }
             if (login.Sukses!.ActiveSelf)
             {

@@ -36,6 +36,8 @@ public sealed class RoomReconnectTests
         public NetworkContext Net { get; }
         public LobbyBot Bot { get; private set; } = null!;
         public SceneObject Car { get; private set; } = null!;
+        /// <summary>The views of the scene itself (the chat's), there before the room and after it.</summary>
+        public int SceneViews { get; private set; }
         public List<int> BotSawBuilt { get; } = new();
         public List<int> BotSawLeave { get; } = new();
         public List<int> BotSawAway { get; } = new();
@@ -55,6 +57,7 @@ public sealed class RoomReconnectTests
                 return Game.ActiveScene == PlayScene.Name && Net.InLobby;
             }, "the lobby");
             Game.Host.MakeCurrent();
+            SceneViews = Net.ViewCount;
             Assert.True(Net.CreateRoom(RoomName, new RoomOptions { MaxPlayers = 16 }));
             Online.Until(() => Net.InRoom, "the room");
             Game.Host.MakeCurrent();
@@ -141,7 +144,7 @@ public sealed class RoomReconnectTests
         d.Online.Until(() => d.Net.InLobby, "the lobby");
         d.Online.Settle();
         Assert.False(d.Net.InRoom);
-        Assert.Equal(0, d.Net.ViewCount);
+        Assert.Equal(d.SceneViews, d.Net.ViewCount);
     }
 
     [Fact]
@@ -164,7 +167,7 @@ public sealed class RoomReconnectTests
         d.Game.Host.MakeCurrent();
         Assert.True(Jalan.Online.Template.instance!.ListRoomPanel!.ActiveInHierarchy);
         Assert.False(Jalan.Online.Template.instance!.RoomPanel!.ActiveSelf);
-        Assert.Equal(0, d.Net.ViewCount);
+        Assert.Equal(d.SceneViews, d.Net.ViewCount);
         Assert.Equal([actor], d.BotSawBuilt);
     }
 }

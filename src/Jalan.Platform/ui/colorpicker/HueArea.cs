@@ -1,20 +1,12 @@
+using System.Numerics;
+
 namespace Jalan.Platform.UI.ColorPicker;
 
-/// <summary>The picker's hue strip as a pointer target: pressing or dragging picks the hue from bottom to top.</summary>
-public sealed class HueArea : UiBehaviour, IPointerDownHandler, IDragHandler, IInitializePotentialDragHandler
+/// <summary>The picker's hue strip as a control: the hue runs from bottom to top, so only up and down move it.</summary>
+public sealed class HueArea : PickerArea
 {
-    public HsvColorPicker? Picker { get; set; }
+    protected override Vector2 Mark => new(0.5f, Picker?.H ?? 0f);
+    protected override RectTransform? MarkRect => Picker?.HueHandle;
 
-    public void OnPointerDown(PointerEventData eventData) => Pick(eventData);
-
-    public void OnDrag(PointerEventData eventData) => Pick(eventData);
-
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
-
-    private void Pick(PointerEventData eventData)
-    {
-        if (Picker == null || eventData.Button != PointerButton.Left) return;
-        if (!PickerArea.Normalized(RectTransform, eventData.Position, out var n)) return;
-        Picker.SetHue(n.Y);
-    }
+    protected override void Pick(Vector2 normalized) => Picker?.SetHue(normalized.Y);
 }

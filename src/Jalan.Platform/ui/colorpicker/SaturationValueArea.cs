@@ -1,20 +1,12 @@
+using System.Numerics;
+
 namespace Jalan.Platform.UI.ColorPicker;
 
-/// <summary>The picker's square as a pointer target: pressing or dragging picks saturation across and value up.</summary>
-public sealed class SaturationValueArea : UiBehaviour, IPointerDownHandler, IDragHandler, IInitializePotentialDragHandler
+/// <summary>The picker's square as a control: saturation across, value up.</summary>
+public sealed class SaturationValueArea : PickerArea
 {
-    public HsvColorPicker? Picker { get; set; }
+    protected override Vector2 Mark => Picker is { } p ? new Vector2(p.S, p.V) : Vector2.Zero;
+    protected override RectTransform? MarkRect => Picker?.SaturationValueHandle;
 
-    public void OnPointerDown(PointerEventData eventData) => Pick(eventData);
-
-    public void OnDrag(PointerEventData eventData) => Pick(eventData);
-
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
-
-    private void Pick(PointerEventData eventData)
-    {
-        if (Picker == null || eventData.Button != PointerButton.Left) return;
-        if (!PickerArea.Normalized(RectTransform, eventData.Position, out var n)) return;
-        Picker.SetSaturationValue(n.X, n.Y);
-    }
+    protected override void Pick(Vector2 normalized) => Picker?.SetSaturationValue(normalized.X, normalized.Y);
 }

@@ -29,4 +29,11 @@ public static class Palette
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
     /// <summary>Under a dialog: the screen behind it dims, so the question is what the eye lands on.</summary>
     public static readonly Color Scrim = new(0.02f, 0.03f, 0.05f, 0.62f);
+
+    /// <summary>The driving HUD's plates: lighter than the menus' panels, so the road shows through them.</summary>
+    public static readonly Color Glass = new(0.04f, 0.06f, 0.09f, 0.62f);
+    /// <summary>The rim round a light label that stands on the world itself, so road lines and white cars do not swallow it.</summary>
+    public static readonly Color Rim = new(0.02f, 0.03f, 0.05f, 0.9f);
+    /// <summary>A warning's plate, the dark red of a tail lamp at night; its words are in the accent.</summary>
+    public static readonly Color Warning = new(0.3f, 0.06f, 0.05f, 0.9f);
 }

@@ -17,6 +17,14 @@ public static class Styles
 
     public static Color CaptionColor(ButtonRole role) => role == ButtonRole.Primary ? Palette.Ink : Palette.Text;
 
+    /// <summary>Makes <paramref name="graphic"/> the caption or icon of <paramref name="control"/>: coloured for its role, faded while it is disabled.</summary>
+    public static T Caption<T>(Selectable control, T graphic, ButtonRole role = ButtonRole.Secondary) where T : Graphic
+    {
+        graphic.Color = CaptionColor(role);
+        graphic.DimmedWith = control;
+        return graphic;
+    }
+
     /// <summary>Makes <paramref name="plate"/> the rounded, state-tinted plate of <paramref name="control"/> and gives it a focus outline.</summary>
     public static void Plate(Selectable control, Image plate, ButtonRole role = ButtonRole.Secondary)
     {

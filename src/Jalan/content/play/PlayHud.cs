@@ -4,6 +4,7 @@ using Jalan.Driving;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 using Jalan.Shell;
 
 namespace Jalan.Content.Play;
@@ -134,7 +135,7 @@ internal static class PlayHud
         PlayUi.Image(rt, sprite, tint, raycast: true);
         var size = sprite.Rect;
         PlayUi.Image(PlayUi.Stretched("Ribs", rt.Transform), PlaySprites.PedalRibs((int)size.Width, (int)size.Height), new Color(0f, 0f, 0f, 0.3f));
-        PlayUi.Label(PlayUi.Element("Caption", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(200f, 36f)), caption, 26f, new Color(0.05f, 0.06f, 0.08f));
+        PlayUi.Label(PlayUi.Element("Caption", rt.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(200f, 36f)), caption, 26f, Palette.Ink);
         rt.SceneObject.AddComponent<ButtonScaleOnClick>();
         return rt.SceneObject;
     }
@@ -142,7 +143,7 @@ internal static class PlayHud
     private static void Selector(Transform root, GameInput input, DriverControls controls)
     {
         var plate = PlaySprites.SelectorPlate(110, 90, 20f);
-        var dark = new Color(0.08f, 0.09f, 0.12f);
+        var dark = Palette.Ink;
         var d = PlayUi.Element(DriveButton, root, BottomRight, new Vector2(-95f, 515f), new Vector2(110f, 86f));
         PlayUi.Image(d, plate, GameInput.Selected, raycast: true);
         PlayUi.Label(PlayUi.Stretched("Label", d.Transform), "D", 48f, dark);
@@ -218,9 +219,9 @@ internal static class PlayHud
         {
             var dir = PlaySprites.Direction(start - v * perUnit);
             var label = PlayUi.Element("Mark" + v, face.Transform, Centre, dir * size * 0.3f, new Vector2(60f, 30f));
-            PlayUi.Label(label, v.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 19f, v >= red ? new Color(1f, 0.4f, 0.35f) : PlayUi.Ink);
+            PlayUi.Label(label, v.ToString("0", System.Globalization.CultureInfo.InvariantCulture), 19f, v >= red ? Palette.Locked : PlayUi.Ink);
         }
-        var caption = PlayUi.Label(PlayUi.Element("Unit", face.Transform, Centre, new Vector2(0f, 38f), new Vector2(200f, 30f)), unit, 18f, new Color(0.75f, 0.78f, 0.82f), bold: false);
+        var caption = PlayUi.Label(PlayUi.Element("Unit", face.Transform, Centre, new Vector2(0f, 38f), new Vector2(200f, 30f)), unit, 18f, Palette.TextMuted, bold: false);
         var needleObject = new SceneObject("Needle");
         needleObject.Transform.SetParent(face.Transform, false);
         var needle = needleObject.AddComponent<RectTransform>();
@@ -246,7 +247,7 @@ internal static class PlayHud
     private static void Minimap(Transform root, RenderTexture map)
     {
         var frame = PlayUi.Element("Minimap", root, TopRight, new Vector2(-175f, -175f), new Vector2(300f, 300f));
-        PlayUi.Image(frame, PlaySprites.RoundedRect(128, 128, 20f), new Color(0.05f, 0.06f, 0.08f, 0.85f));
+        PlayUi.Image(frame, PlaySprites.RoundedRect(128, 128, 20f), Palette.Backdrop.WithAlpha(0.85f));
         PlayUi.Stretched("Map", frame.Transform, 8f).SceneObject.AddComponent<RawImage>().Texture = map;
         // The HUD is still hidden while it is built, so the inactive ones are asked for too.
         foreach (var g in frame.SceneObject.GetComponentsInChildren<Graphic>(includeInactive: true)) g.RaycastTarget = false;
@@ -255,7 +256,7 @@ internal static class PlayHud
     private static void Mirror(Transform root, RenderTexture mirror)
     {
         var frame = PlayUi.Element("Mirror", root, TopCentre, new Vector2(0f, -100f), new Vector2(500f, 164f));
-        PlayUi.Image(frame, PlaySprites.RoundedRect(160, 64, 26f), new Color(0.05f, 0.05f, 0.06f));
+        PlayUi.Image(frame, PlaySprites.RoundedRect(160, 64, 26f), Palette.Backdrop);
         var glass = PlayUi.Stretched("Glass", frame.Transform, 7f).SceneObject.AddComponent<RawImage>();
         glass.Texture = mirror;
         glass.RaycastTarget = false;
@@ -276,15 +277,11 @@ internal static class PlayHud
     internal static SceneObject FailureCard(string canvasName, string panelName, string buttonName, Action back)
     {
         var canvas = PlayUi.Canvas(canvasName, 10);
-        var panel = PlayUi.Stretched(panelName, canvas.Transform);
         // The dim layer takes pointer hits, so nothing of the world or the HUD reacts behind the panel.
-        PlayUi.Image(panel, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
-        var card = PlayUi.Element("Card", panel.Transform, Centre, Vector2.Zero, new Vector2(760f, 420f));
-        PlayUi.Image(card, PlaySprites.RoundedRect(190, 105, 24f), new Color(0.08f, 0.1f, 0.14f, 0.96f));
-        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -80f), new Vector2(700f, 80f)), TextKey.Failed, 72f, new Color(1f, 0.35f, 0.3f));
-        PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -170f), new Vector2(700f, 60f)), TextKey.FellIntoSea, 36f, bold: false);
-        var button = PlayUi.Button(buttonName, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, 96f), PlaySprites.RoundedRect(140, 32, 14f), null, TextKey.BackToMenu, 34f);
-        button.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f);
+        var (panel, card) = PlayUi.Modal(panelName, canvas.Transform, new Vector2(760f, 420f));
+        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -80f), new Vector2(680f, 80f)), TextKey.Failed, 72f, Palette.Locked);
+        PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -170f), new Vector2(680f, 60f)), TextKey.FellIntoSea, 36f, bold: false);
+        var button = PlayUi.Action(buttonName, card.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(420f, Grid.ControlHeight), TextKey.BackToMenu, ButtonRole.Primary);
         Button(button, back);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;

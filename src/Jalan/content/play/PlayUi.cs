@@ -11,12 +11,10 @@ namespace Jalan.Content.Play;
 /// <summary>Interface pieces of the driving HUD, laid out in 1920×1080 canvas units (origin bottom-left).</summary>
 internal static class PlayUi
 {
-    /// <summary>Lighter than the menus' panels: the road must show through the HUD's plates.</summary>
-    public static readonly Color Glass = new(0.04f, 0.06f, 0.09f, 0.62f);
+    public static readonly Color Glass = Palette.Glass;
     public static readonly Color Accent = Palette.Accent;
     public static readonly Color Ink = Palette.Text;
-    /// <summary>The rim round a light label that stands on the world itself, so road lines and white cars do not swallow it.</summary>
-    public static readonly Color Rim = new(0.02f, 0.03f, 0.05f, 0.9f);
+    public static readonly Color Rim = Palette.Rim;
     public const float RimWidth = 2.5f;
 
     public static Canvas Canvas(string name, int sortingOrder)
@@ -25,6 +23,9 @@ internal static class PlayUi
         o.AddComponent<RectTransform>();
         var canvas = o.AddComponent<Canvas>();
         canvas.SortingOrder = sortingOrder;
+        // The HUD fills the corners and both edges of a 1920×1080 layout; a wide window must not squeeze it
+        // shallower, nor a narrow one narrower, or the right-hand column and the panels run into each other.
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         return canvas;
     }
 
@@ -107,6 +108,28 @@ internal static class PlayUi
         var button = Button(name, parent, anchor, position, size, plate, icon, "", captionSize);
         LocalizedText.Attach(button.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!, caption);
         return button;
+    }
+
+    /// <summary>A wide button of the theme on a card or a panel: the plate and its states, the caption, the swell of a press.</summary>
+    public static Button Action(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, TextKey caption, ButtonRole role, float captionSize = Grid.BodySize)
+    {
+        var rt = Element(name, parent, anchor, position, size);
+        var plate = Image(rt, null, Color.White, raycast: true);
+        var button = rt.SceneObject.AddComponent<Button>();
+        Styles.Plate(button, plate, role);
+        Styles.Caption(button, Label(Stretched("Caption", rt.Transform), caption, captionSize), role);
+        rt.SceneObject.AddComponent<ButtonScaleOnClick>();
+        return button;
+    }
+
+    /// <summary>A card of the theme on a dimmed layer that takes pointer hits, so nothing behind it reacts while it is up.</summary>
+    public static (RectTransform Panel, RectTransform Card) Modal(string name, Transform parent, Vector2 cardSize)
+    {
+        var panel = Stretched(name, parent);
+        Image(panel, null, Palette.Scrim, raycast: true);
+        var card = Element("Card", panel.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, cardSize);
+        Styles.Panel(Image(card, null, Color.White), Palette.Dialog);
+        return (panel, card);
     }
 
     /// <summary>Calls <paramref name="down"/> when a finger lands on the control and <paramref name="up"/> when it lifts.</summary>

@@ -79,7 +79,7 @@ internal static class UiKit
         var plate = Image(rt, Color.White, raycast: true);
         var button = rt.SceneObject.AddComponent<Button>();
         Styles.Plate(button, plate, role);
-        Label(Stretched("Caption", rt.Transform), caption, Grid.BodySize, TextAnchor.MiddleCenter, Styles.CaptionColor(role));
+        Styles.Caption(button, Label(Stretched("Caption", rt.Transform), caption, Grid.BodySize, TextAnchor.MiddleCenter), role);
         return button;
     }
 
@@ -98,7 +98,7 @@ internal static class UiKit
         var rt = button.RectTransform;
         var side = MathF.Min(size.Y, size.X) - 2f * Grid.Gap;
         var iconRt = Element("Icon", rt.Transform, caption == null ? new Vector2(0.5f, 0.5f) : new Vector2(0f, 0.5f), caption == null ? Vector2.Zero : new Vector2(Grid.Gap + side * 0.5f, 0f), new Vector2(side, side), new Vector2(0.5f, 0.5f));
-        Styles.Icon(Image(iconRt, Color.White), icon, Styles.CaptionColor(role));
+        Styles.Caption(button, Styles.Icon(Image(iconRt, Color.White), icon), role);
         var label = rt.Transform.Find("Caption")!.SceneObject.GetComponent<Text>()!;
         if (caption is not { } key)
         {
@@ -129,16 +129,41 @@ internal static class UiKit
         return control;
     }
 
+    public const float ModalWidth = 1160f;
+
     /// <summary>A dimmed backdrop over the whole screen that takes every press, a box with a title; hidden.</summary>
     public static SceneObject Modal(string name, Transform root, float height, TextKey title)
     {
         var modal = Stretched(name, root);
         Image(modal, Palette.Scrim, raycast: true);
-        var box = Element("Box", modal.Transform, Centre, Vector2.Zero, new Vector2(1160f, height));
+        var box = Element("Box", modal.Transform, Centre, Vector2.Zero, new Vector2(ModalWidth, height));
         Panel(box, color: Palette.Dialog);
-        Label(Element("Title", modal.Transform, Centre, new Vector2(0f, height / 2f - 70f), new Vector2(1080f, 80f)), title, 42f, TextAnchor.MiddleCenter, Accent);
+        Label(Element("Title", modal.Transform, Centre, new Vector2(0f, height / 2f - 70f), new Vector2(ModalWidth - 2f * Grid.Margin, 80f)), title, Grid.HeadingSize, TextAnchor.MiddleCenter, Accent);
         modal.SceneObject.SetActive(false);
         return modal.SceneObject;
+    }
+
+    /// <summary>"Please wait" over the whole screen: the dimmed backdrop takes every press, a small panel says what is under way; hidden.</summary>
+    public static SceneObject Busy(string name, Transform root, TextKey message)
+    {
+        var overlay = Stretched(name, root);
+        Image(overlay, Palette.Scrim, raycast: true);
+        var box = Element("Box", overlay.Transform, Centre, Vector2.Zero, new Vector2(960f, 25f * Grid.Unit));
+        Panel(box, color: Palette.Dialog);
+        Label(Stretched("Text", box.Transform), message, Grid.HeadingSize, TextAnchor.MiddleCenter, Accent);
+        overlay.SceneObject.SetActive(false);
+        return overlay.SceneObject;
+    }
+
+    /// <summary>A text field: a rounded well with the typed text centred in it and the focus outline of the keys.</summary>
+    public static InputField Field(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var area = Element(name, parent, anchor, position, size);
+        Styles.Rounded(Image(area, Color.White, raycast: true), Track);
+        var field = area.SceneObject.AddComponent<InputField>();
+        Styles.FocusRing(field);
+        field.TextComponent = Label(Stretched("Text", area.Transform), "", Grid.HeadingSize, TextAnchor.MiddleCenter);
+        return field;
     }
 
     public static Slider Slider(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, float min, float max, float value)

@@ -9,6 +9,7 @@ using Jalan.Platform.Physics;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.Storage;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Content.Track;
 
@@ -146,7 +147,7 @@ public static class TrackScene
         // Under the mirror and narrow, one reading a line: at 4:3 the lamp and door rows reach to within 160 units
         // of the middle on the left, and the fuel gauge as close on the right.
         var plate = PlayUi.Element("LapPlate", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(300f, 124f));
-        PlayUi.Image(plate, null, PlayUi.Glass);
+        Styles.Rounded(PlayUi.Image(plate, null, Color.White), Palette.Glass);
         lap.LapText = PlayUi.Label(PlayUi.Stretched("LapText", plate.Transform), "", 28f);
     }
 }

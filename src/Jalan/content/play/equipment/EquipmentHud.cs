@@ -5,6 +5,7 @@ using Jalan.Equipment;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Content.Play.Equipment;
 
@@ -63,22 +64,16 @@ public static class EquipmentHud
     /// <summary>A card on a dim layer that takes pointer hits, so nothing behind it reacts while it is up.</summary>
     internal static (RectTransform Panel, RectTransform Card) Modal(string name, Transform parent, Vector2 cardSize, TextKey title, TextKey message, Color titleColor)
     {
-        var panel = PlayUi.Stretched(name, parent);
-        PlayUi.Image(panel, null, new Color(0f, 0f, 0f, 0.55f), raycast: true);
-        var card = PlayUi.Element("Card", panel.Transform, Centre, Vector2.Zero, cardSize);
-        PlayUi.Image(card, PlaySprites.RoundedRect(190, 105, 24f), new Color(0.08f, 0.1f, 0.14f, 0.96f));
-        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -70f), new Vector2(cardSize.X - 60f, 70f)), title, 54f, titleColor);
-        PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -150f), new Vector2(cardSize.X - 60f, 60f)), message, 30f, bold: false);
+        var (panel, card) = PlayUi.Modal(name, parent, cardSize);
+        var width = cardSize.X - 2f * Grid.Margin;
+        PlayUi.Label(PlayUi.Element("Title", card.Transform, TopCentre, new Vector2(0f, -70f), new Vector2(width, 70f)), title, 54f, titleColor);
+        PlayUi.Label(PlayUi.Element("Message", card.Transform, TopCentre, new Vector2(0f, -150f), new Vector2(width, 60f)), message, Grid.BodySize, bold: false);
         return (panel, card);
     }
 
-    /// <summary>A wide coloured action button on a card.</summary>
-    internal static Button Action(string name, Transform card, Vector2 position, TextKey caption, Color color, float width = 340f)
-    {
-        var b = PlayUi.Button(name, card, new Vector2(0.5f, 0f), position, new Vector2(width, 90f), PlaySprites.RoundedRect(140, 32, 14f), null, caption, 30f);
-        b.GetComponent<Image>()!.Color = color;
-        return b;
-    }
+    /// <summary>A wide action button on a card: the primary one is what the card offers, the others ways out.</summary>
+    internal static Button Action(string name, Transform card, Vector2 position, TextKey caption, ButtonRole role, float width = 320f) =>
+        PlayUi.Action(name, card, new Vector2(0.5f, 0f), position, new Vector2(width, Grid.ControlHeight), caption, role);
 
     internal static void OnClick(Button button, Action action) => button.OnClick.AddListener(action);
 }

@@ -6,6 +6,7 @@ using Jalan.Platform.Audio;
 using Jalan.Platform.Engine;
 using Jalan.Platform.Rendering;
 using Jalan.Platform.UI;
+using Jalan.Platform.UI.Theme;
 
 namespace Jalan.Content.Play.Equipment;
 
@@ -63,7 +64,7 @@ public static class FuelPanel
     private static void Gauge(Transform hud, FuelSystem fuel)
     {
         var gauge = PlayUi.Element(GaugeName, hud, EquipmentHud.TopRight, new Vector2(-460f, -75f), new Vector2(240f, 90f));
-        PlayUi.Image(gauge, PlaySprites.RoundedRect(128, 48, 20f), PlayUi.Glass);
+        Styles.Rounded(PlayUi.Image(gauge, null, Color.White), Palette.Glass);
         var icon = PlayUi.Element("FuelIcon", gauge.Transform, new Vector2(0f, 0.5f), new Vector2(50f, 0f), new Vector2(54f, 54f));
         PlayUi.Image(icon, PumpIcon(64), Color.White);
         fuel.fuelIcon = icon.SceneObject;
@@ -80,8 +81,7 @@ public static class FuelPanel
         unlimited.SceneObject.SetActive(false);
         fuel.fuelUnlimitedIcon = unlimited.SceneObject;
 
-        var offer = PlayUi.Button(UnlimitedButton, hud, EquipmentHud.TopRight, new Vector2(-460f, -162f), new Vector2(240f, 60f), PlaySprites.RoundedRect(128, 32, 14f), null, TextKey.UnlimitedFuel, 17f);
-        offer.GetComponent<Image>()!.Color = new Color(0.16f, 0.45f, 0.9f, 0.9f);
+        var offer = PlayUi.Action(UnlimitedButton, hud, EquipmentHud.TopRight, new Vector2(-460f, -162f), new Vector2(240f, 60f), TextKey.UnlimitedFuel, ButtonRole.Primary, 17f);
         EquipmentHud.OnClick(offer, fuel.TombolFuelUnlimited);
         fuel.ButtonFuelUnlimited = offer.SceneObject;
     }
@@ -91,7 +91,7 @@ public static class FuelPanel
         // Under the lamp and door rows and above the wheel, measured from the left like those rows: the horn panels
         // open in the middle of the screen, and the warning can come up while one of them is open.
         var panel = PlayUi.Element(LimitPanelName, canvas, EquipmentHud.TopLeft, LimitPosition, LimitSize);
-        PlayUi.Image(panel, PlaySprites.RoundedRect(160, 50, 22f), new Color(0.3f, 0.06f, 0.05f, 0.9f), raycast: true);
+        Styles.Rounded(PlayUi.Image(panel, null, Color.White, raycast: true), Palette.Warning);
         PlayUi.Label(PlayUi.Element("Title", panel.Transform, EquipmentHud.TopCentre, new Vector2(0f, -38f), new Vector2(LimitSize.X - 40f, 50f)), TextKey.LowFuel, 38f, PlayUi.Accent);
         PlayUi.Label(PlayUi.Element("Message", panel.Transform, EquipmentHud.TopCentre, new Vector2(-40f, -88f), new Vector2(520f, 40f)), TextKey.UnlimitedOfferEndsIn, 26f, bold: false);
         var countdown = PlayUi.Label(PlayUi.Element("Countdown", panel.Transform, EquipmentHud.TopCentre, new Vector2(215f, -88f), new Vector2(60f, 44f)), "5", 34f, PlayUi.Accent);
@@ -99,9 +99,9 @@ public static class FuelPanel
         limit.countdownTxt = countdown;
         limit.gameManager = manager.SceneObject;
 
-        var close = EquipmentHud.Action(LimitCloseButton, panel.Transform, new Vector2(-132f, 60f), TextKey.HudClose, new Color(0.35f, 0.37f, 0.42f), 240f);
+        var close = EquipmentHud.Action(LimitCloseButton, panel.Transform, new Vector2(-132f, 60f), TextKey.HudClose, ButtonRole.Secondary, 240f);
         EquipmentHud.OnClick(close, () => panel.SceneObject.SetActive(false));
-        var offer = EquipmentHud.Action(LimitOfferButton, panel.Transform, new Vector2(132f, 60f), TextKey.Unlimited, new Color(0.16f, 0.45f, 0.9f), 240f);
+        var offer = EquipmentHud.Action(LimitOfferButton, panel.Transform, new Vector2(132f, 60f), TextKey.Unlimited, ButtonRole.Primary, 240f);
         EquipmentHud.OnClick(offer, fuel.TombolFuelUnlimited);
         panel.SceneObject.SetActive(false);
         fuel.PanelFuelLimit = panel.SceneObject;
@@ -109,11 +109,11 @@ public static class FuelPanel
 
     private static void Empty(Transform canvas, GameManager manager, FuelSystem fuel)
     {
-        var (panel, card) = EquipmentHud.Modal(EmptyPanelName, canvas, new Vector2(760f, 440f), TextKey.OutOfFuel, TextKey.RanOutOfFuel, new Color(1f, 0.35f, 0.3f));
+        var (panel, card) = EquipmentHud.Modal(EmptyPanelName, canvas, new Vector2(760f, 440f), TextKey.OutOfFuel, TextKey.RanOutOfFuel, Palette.Locked);
         var sisa = PlayUi.Label(PlayUi.Element("Sisa", card.Transform, EquipmentHud.TopCentre, new Vector2(0f, -205f), new Vector2(700f, 50f)), "000", 40f, PlayUi.Accent);
         fuel.fuelSisa = sisa;
-        EquipmentHud.OnClick(EquipmentHud.Action(EmptyOfferButton, card.Transform, new Vector2(-180f, 80f), TextKey.Unlimited, new Color(0.16f, 0.45f, 0.9f)), fuel.TombolFuelUnlimited);
-        EquipmentHud.OnClick(EquipmentHud.Action(EmptyMenuButton, card.Transform, new Vector2(180f, 80f), TextKey.BackToMenu, new Color(0.35f, 0.37f, 0.42f)), manager.KembaliKeMenu);
+        EquipmentHud.OnClick(EquipmentHud.Action(EmptyOfferButton, card.Transform, new Vector2(-180f, 80f), TextKey.Unlimited, ButtonRole.Primary), fuel.TombolFuelUnlimited);
+        EquipmentHud.OnClick(EquipmentHud.Action(EmptyMenuButton, card.Transform, new Vector2(180f, 80f), TextKey.BackToMenu, ButtonRole.Secondary), manager.KembaliKeMenu);
         panel.SceneObject.AddComponent<HideOnShow>().others = [fuel.PanelFuelLimit];
         panel.SceneObject.SetActive(false);
         fuel.PanelFuelEmpty = panel.SceneObject;
@@ -122,13 +122,13 @@ public static class FuelPanel
     private static void Offer(Transform canvas, FuelSystem fuel)
     {
         var (panel, card) = EquipmentHud.Modal(OfferPanelName, canvas, new Vector2(760f, 400f), TextKey.UnlimitedFuel, TextKey.TankStaysFull, PlayUi.Accent);
-        EquipmentHud.OnClick(EquipmentHud.Action(GrantButton, card.Transform, new Vector2(-180f, 80f), TextKey.GetIt, new Color(0.2f, 0.7f, 0.35f)), () =>
+        EquipmentHud.OnClick(EquipmentHud.Action(GrantButton, card.Transform, new Vector2(-180f, 80f), TextKey.GetIt, ButtonRole.Primary), () =>
         {
             fuel.freeUnlimitedFuel();
             panel.SceneObject.SetActive(false);
             fuel.PanelFuelLimit?.SetActive(false);
         });
-        EquipmentHud.OnClick(EquipmentHud.Action(CancelButton, card.Transform, new Vector2(180f, 80f), TextKey.Cancel, new Color(0.35f, 0.37f, 0.42f)), fuel.TombolCancelFuelUnlimited);
+        EquipmentHud.OnClick(EquipmentHud.Action(CancelButton, card.Transform, new Vector2(180f, 80f), TextKey.Cancel, ButtonRole.Secondary), fuel.TombolCancelFuelUnlimited);
         panel.SceneObject.SetActive(false);
         fuel.PanelFuelUnlimited = panel.SceneObject;
     }
