@@ -106,8 +106,7 @@ public sealed class TrafficCarPoolTests : IDisposable
         world.Run(1);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // Building a car takes tens of kilobytes. What is left is its rigid body joining the physics world again
-        // (a new Jitter body and shapes), about 1.9 KB.
-        Assert.InRange(allocated, 0, 2500);
+        // Building a car takes tens of kilobytes; a waiting car keeps its objects and its bodies in the physics world.
+        Assert.Equal(0, allocated);
     }
 }
