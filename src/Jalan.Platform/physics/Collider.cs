@@ -22,6 +22,8 @@ public abstract class Collider : Component
     internal bool QueuedDirty;
     /// <summary>Set when a property that shapes the collider changed and its body has to build it again.</summary>
     internal bool ShapeDirty;
+    /// <summary>Switched off, with its shapes kept on its static body.</summary>
+    internal bool Off;
     /// <summary>Transform version last seen by the world; a difference means code moved the collider.</summary>
     internal int SeenVersion = -1;
     internal Vector3 PositionInBody;

@@ -414,7 +414,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         rb.Parked = proxy;
         proxy.Parked = true;
-        foreach (var arbiter in proxy.Body.Contacts) forbidden.Add(arbiter);
+        foreach (var arbiter in proxy.Body.Contacts)
+        {
+            forbidden.Add(arbiter);
+            // What rested on it falls.
+            var other = arbiter.Body1 == proxy.Body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
         foreach (var arbiter in forbidden) world.Remove(arbiter);
         forbidden.Clear();
         proxy.Body.Velocity = default;
@@ -523,6 +529,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             // A parked body keeps what it carries; it looks at each collider again when it is taken up.
             else if (c.Owner is { Parked: true } && !c.IsDestroyed) continue;
+            // A static collider switched off (a signal's stop box) keeps its shapes on its body, out of contacts and
+            // queries, for when it is switched on again.
+            else if (c.Owner is { IsStatic: true } && c.Owner.Anchor == c.SceneObject && !c.IsDestroyed && !c.ShapeDirty)
+            {
+                if (!c.Off) DropContactsWith(c);
+                c.Off = true;
+                continue;
+            }
+            if (c.Off && c.Owner == target) staticChanges++;
+            c.Off = false;
             if (c.Owner != target)
             {
                 if (c.Owner != null)
@@ -586,6 +602,29 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             if (p.Rigidbody != null) RecordPose(p.Rigidbody, resetInterpolation: true);
         }
         dirtyBodies.Clear();
+    }
+
+    /// <summary>Removes the contacts of a static collider switched off and wakes what touched it, so nothing rests on it.</summary>
+    private void DropContactsWith(Collider c)
+    {
+        staticChanges++;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var p = bodies[i].Proxy;
+            if (p == null) continue;
+            var touched = false;
+            foreach (var arbiter in p.Body.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) continue;
+                if (a != c && b != c) continue;
+                forbidden.Add(arbiter);
+                touched = true;
+            }
+            if (touched) p.Body.SetActivationState(true);
+        }
+        foreach (var arbiter in forbidden) world.Remove(arbiter);
+        forbidden.Clear();
     }
 
     // Apart from the loop above: a lambda there would make its closure on every collider the loop looks at.

@@ -6,7 +6,7 @@ using P = Jalan.Platform.Physics.Physics;
 
 namespace Jalan.Platform.Tests.Physics;
 
-/// <summary>A rigid body whose object is switched off and on again, as a pooled car is.</summary>
+/// <summary>Bodies and static colliders switched off and on again, as a pooled car or a signal's stop box is.</summary>
 [Collection(AllocationCollection.Name)]
 public class ParkedBodyTests
 {
@@ -118,5 +118,44 @@ public class ParkedBodyTests
         Assert.Null(crate.Parked);
         Assert.Null(roof.Owner);
         Assert.Equal("Ground", NameHitDown(0f));
+    }
+
+    [Fact]
+    public void A_static_collider_switched_off_and_on_is_out_of_queries_and_contacts_meanwhile_counts_as_a_change_and_allocates_nothing()
+    {
+        PhysicsScene.Ground();
+        var stop = PhysicsScene.StaticBox("Stop", new Vector3(0, 1f, 0), new Vector3(2f, 2f, 2f));
+        var world = P.WorldOf(runtime);
+        runtime.Steps(1);
+        for (var round = 0; round < 3; round++)
+        {
+            stop.SceneObject.SetActive(false);
+            runtime.Steps(1);
+            stop.SceneObject.SetActive(true);
+            runtime.Steps(1);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var changes = world.StaticChanges;
+        stop.SceneObject.SetActive(false);
+        runtime.Steps(1);
+        var offHit = NameHitDown(0f);
+        var offChanges = world.StaticChanges;
+        stop.SceneObject.SetActive(true);
+        runtime.Steps(1);
+        var onHit = NameHitDown(0f);
+        var onChanges = world.StaticChanges;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("Ground", offHit);
+        Assert.Equal("Stop", onHit);
+        Assert.True(offChanges > changes, "switching the collider off is not seen as a change");
+        Assert.True(onChanges > offChanges, "switching the collider on is not seen as a change");
+
+        stop.SceneObject.SetActive(false);
+        var ball = PhysicsScene.DynamicSphere("Ball", new Vector3(0, 4f, 0), 0.25f);
+        runtime.Seconds(2);
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
     }
 }
