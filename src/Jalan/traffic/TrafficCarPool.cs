@@ -72,6 +72,7 @@ public sealed class TrafficCarPool : Component
     public static void Prepare(Template[] templates)
     {
         var pool = Of(Runtime.Current);
+        var built = false;
         for (var i = 0; i < templates.Length; i++)
         {
             var template = templates[i];
@@ -79,11 +80,13 @@ public sealed class TrafficCarPool : Component
             for (var k = 0; k < Prepared; k++)
             {
                 var car = pool.Make(template, ParkingPlace, Quaternion.Identity);
-                if (car != null) pool.Park(car, template);
+                if (car == null) continue;
+                pool.Park(car, template);
+                built = true;
             }
         }
         // The bodies and shapes of the new cars are built now and wait in the physics world with them.
-        Physics.SyncTransforms();
+        if (built) Physics.SyncTransforms();
     }
 
     /// <summary>
