@@ -11,9 +11,10 @@ using Jalan.Traffic;
 namespace Jalan.Bench;
 
 /// <summary>
-/// A frame of "Play" in which a spawner makes a traffic car, against a frame in which none does. Before each
-/// measured frame one car is sent out of range and removed by its own distance rule, so the traffic keeps its
-/// size; the measured frame then spawns one car (or not) from a lane on the ring round the player.
+/// A frame of "Play" in which a spawner makes a traffic car, against a frame in which none does, with the same
+/// traffic. Before each measured frame one car is sent out of range and removed by its own distance rule; the
+/// measured spawn frame makes one again from a lane on the ring round the player, and before a measured steady
+/// frame the set-up makes it in a frame of its own, so both measure a scene with as many cars.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -48,7 +49,7 @@ public class SpawnFrameBenchmark
         runtime.Frame(FrameTime);
     }
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(SpawnFrame))]
     public void RemoveOne()
     {
         var cars = folder.GetComponentsInChildren<CarAIController>();
@@ -72,6 +73,16 @@ public class SpawnFrameBenchmark
             if (d < bestD) { bestD = d; best = p; }
         }
         return best;
+    }
+
+    // Without the car made again the lanes do not fill the ring back up, and the steady frames would measure a
+    // scene emptied one car per iteration.
+    [IterationSetup(Target = nameof(SteadyFrame))]
+    public void ReplaceOne()
+    {
+        RemoveOne();
+        spawner.Armed = true;
+        runtime.Frame(FrameTime);
     }
 
     [Benchmark(Baseline = true)]

@@ -387,8 +387,11 @@ public sealed partial class Runtime
     /// </summary>
     public void StartAgain(SceneObject root)
     {
-        foreach (var c in root.Components)
+        // By index: the list's interface enumerator would be a new object for every object of a car.
+        var components = root.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Started) continue;
             c.Started = false;
             if (c.Registered) pendingStart.Add(c);

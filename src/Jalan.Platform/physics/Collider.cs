@@ -20,6 +20,10 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> Shapes = new();
     internal bool InWorld;
     internal bool QueuedDirty;
+    /// <summary>Set when a property that shapes the collider changed and its body has to build it again.</summary>
+    internal bool ShapeDirty;
+    /// <summary>Switched off, with its shapes kept on its static body.</summary>
+    internal bool Off;
     /// <summary>Transform version last seen by the world; a difference means code moved the collider.</summary>
     internal int SeenVersion = -1;
     internal Vector3 PositionInBody;
@@ -62,7 +66,11 @@ public abstract class Collider : Component
     }
 
     /// <summary>Call when a property that shapes the collider changes.</summary>
-    private protected void ShapeChanged() => World?.ColliderChanged(this);
+    private protected void ShapeChanged()
+    {
+        ShapeDirty = true;
+        World?.ColliderChanged(this);
+    }
 
     /// <summary>Adds this collider's Jitter shapes, posed in the body frame (whose origin is the body's centre of mass).</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 position, Quaternion rotation, Vector3 scale);

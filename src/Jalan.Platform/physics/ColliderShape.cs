@@ -17,6 +17,9 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 
     public Collider Collider { get; }
 
+    /// <summary>Where the collider sits in the body frame before the shift to the centre of mass.</summary>
+    public JVector Placed { get; set; }
+
     /// <summary>
     /// Hands the ray to the primitive's own exact test: the transform is a pure rotation plus an offset,
     /// and the generic support-map ray cast costs several times more (every wheel casts each step).

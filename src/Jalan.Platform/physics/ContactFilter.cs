@@ -27,8 +27,10 @@ internal sealed class ContactFilter : IBroadPhaseFilter, INarrowPhaseFilter
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
     {
-        // The layer matrix or an ignored pair may have changed since the broad phase accepted this pair.
-        if (shapeA is IColliderShape a && shapeB is IColliderShape b && !Collides(a.Collider, b.Collider)) return false;
+        // The layer matrix or an ignored pair may have changed since the broad phase accepted this pair, and a
+        // parked body keeps its pairs in the broad phase without touching anything.
+        if (shapeA is IColliderShape a && shapeB is IColliderShape b &&
+            (!a.Collider.InWorld || !b.Collider.InWorld || !Collides(a.Collider, b.Collider))) return false;
         return inner == null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
     }
 

@@ -31,6 +31,13 @@ internal sealed class PhysicsBody : ITransformWatcher
     /// <summary>The world that hears when a static body's object moves.</summary>
     public PhysicsWorld? MoveListener;
     public bool QueuedDirty;
+    /// <summary>Only the centre of mass changed: the shapes stay and move over to it.</summary>
+    public bool CenterDirty;
+    /// <summary>
+    /// A rigid body whose object was switched off: it stays in Jitter's world asleep, out of every contact and
+    /// query, so switching the object on again takes up the same body and shapes.
+    /// </summary>
+    public bool Parked;
     public int AnchorVersion = -1;
     /// <summary>How many of the body's shapes are triggers.</summary>
     public int TriggerShapes;
@@ -66,12 +73,20 @@ internal sealed class PhysicsBody : ITransformWatcher
     /// <summary>Where a collider sits in this body's frame, from the transforms as they are now.</summary>
     public void MeasureCollider(Collider c, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
+        // Along the local transforms up to the anchor, not through world space: a body measures its colliders to the
+        // same bits wherever it stands, so shapes kept from an earlier place are the shapes it would build here.
         var a = Anchor.Transform;
-        var inv = Quaternion.Inverse(a.Rotation);
+        var p = c.LocalCenter;
+        var r = Quaternion.Identity;
         var t = c.Transform;
-        position = Vector3.Transform(t.TransformPoint(c.LocalCenter) - a.Position, inv);
-        rotation = Quaternion.Normalize(inv * t.Rotation);
-        scale = Vector3.Abs(t.LossyScale);
+        for (; t != a && t != null; t = t.Parent)
+        {
+            p = t.LocalPosition + Vector3.Transform(p * t.LocalScale, t.LocalRotation);
+            r = t.LocalRotation * r;
+        }
+        position = p * a.LossyScale;
+        rotation = Quaternion.Normalize(r);
+        scale = Vector3.Abs(c.Transform.LossyScale);
     }
 
     /// <summary>Rebuilds the Jitter shapes from the colliders and, for a rigid body, the mass properties.</summary>
@@ -127,7 +142,11 @@ internal sealed class PhysicsBody : ITransformWatcher
             if (c.HasVolume)
             {
                 foreach (var s in c.Shapes)
-                    if (s is ColliderShape cs) cs.Translation = (cs.Translation.ToN() + shift).ToJ();
+                {
+                    if (s is not ColliderShape cs) continue;
+                    cs.Placed = cs.Translation;
+                    cs.Translation = (cs.Placed.ToN() + shift).ToJ();
+                }
             }
             else
             {
@@ -141,6 +160,36 @@ internal sealed class PhysicsBody : ITransformWatcher
             if (c.IsTrigger) TriggerShapes += c.Shapes.Count;
         }
         Rigidbody?.ApplyMassProperties();
+    }
+
+    /// <summary>
+    /// Moves the body origin to a new centre of mass with the shapes it has, as <see cref="Rebuild"/> would place
+    /// them; false when a shape cannot be moved that way (a mesh is built at its place) and it needs rebuilding.
+    /// </summary>
+    public bool Recenter()
+    {
+        foreach (var c in Colliders)
+        {
+            if (!c.HasVolume && c.Shapes.Count > 0) return false;
+            foreach (var s in c.Shapes)
+                if (s is not ColliderShape) return false;
+        }
+        CenterOfMass = Rigidbody != null && Rigidbody.HasCustomCenterOfMass ? Rigidbody.CustomCenterOfMass : AutoCenterOfMass;
+        var anchor = Anchor.Transform;
+        SetAnchorPose(anchor.Position, anchor.Rotation);
+        AnchorVersion = anchor.Version;
+        // Jitter moves a shape's box in the tree as soon as its offset is set.
+        var shift = -CenterOfMass;
+        foreach (var c in Colliders)
+        {
+            foreach (var s in c.Shapes)
+            {
+                var cs = (ColliderShape)s;
+                cs.Translation = (cs.Placed.ToN() + shift).ToJ();
+            }
+        }
+        Rigidbody?.ApplyMassProperties();
+        return true;
     }
 
     /// <summary>Inertia about the centre of mass for the given total mass (uniform density).</summary>

@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not IColliderShape otherShape) return;
         var other = otherShape.Collider;
-        if (other == own || other.Owner == own.Owner) return;
+        if (other == own || other.Owner == own.Owner || !other.InWorld) return;
         if (!own.IsTrigger && !other.IsTrigger) return;
         if (!MayTouch(own, other)) return;
         var pair = new ColliderPair(own, other);

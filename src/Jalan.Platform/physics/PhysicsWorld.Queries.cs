@@ -312,7 +312,8 @@ public sealed partial class PhysicsWorld
         if (proxy is IColliderShape s)
         {
             collider = s.Collider;
-            return ((1 << collider.SceneObject.Layer) & queryMask) != 0 && (queryTriggers || !collider.IsTrigger);
+            // A switched-off collider may still stand in the tree (a parked body's, or one not yet taken out).
+            return collider.InWorld && ((1 << collider.SceneObject.Layer) & queryMask) != 0 && (queryTriggers || !collider.IsTrigger);
         }
         collider = null!;
         return false;

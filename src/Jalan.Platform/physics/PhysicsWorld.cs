@@ -210,11 +210,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                     ColliderChanged(col);
                     continue;
                 }
-                p.MeasureCollider(col, out var pos, out var rot, out var scale);
-                if (Vector3.DistanceSquared(pos, col.PositionInBody) > 1e-10f ||
-                    MathF.Abs(Quaternion.Dot(rot, col.RotationInBody)) < 0.9999999f ||
-                    Vector3.DistanceSquared(scale, col.ScaleInBody) > 1e-10f)
-                    MarkDirty(p);
+                if (MovedInBody(p, col)) MarkDirty(p);
             }
         }
 
@@ -358,6 +354,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     internal void AddRigidbody(Rigidbody rb)
     {
         if (rb.Proxy != null) return;
+        if (rb.Parked != null)
+        {
+            if (rb.Parked.Body.World == world)
+            {
+                TakeUp(rb);
+                return;
+            }
+            rb.Parked = null;
+        }
         var body = world.CreateRigidBody();
         var proxy = new PhysicsBody(body, rb.SceneObject, rb);
         rb.Proxy = proxy;
@@ -371,11 +376,29 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>(includeInactive: false)) ColliderChanged(c);
     }
 
-    internal void RemoveRigidbody(Rigidbody rb)
+    /// <summary>
+    /// Takes the body out of the world. With <paramref name="park"/> (its object was switched off) the Jitter body
+    /// and its shapes stay, asleep and out of every contact and query, until the object is switched on again.
+    /// </summary>
+    internal void RemoveRigidbody(Rigidbody rb, bool park)
     {
-        var proxy = rb.Proxy;
+        var proxy = rb.Proxy ?? rb.Parked;
         if (proxy == null) return;
-        rb.RememberVelocities();
+        if (rb.Proxy != null)
+        {
+            rb.RememberVelocities();
+            bodies.Remove(rb);
+            rb.Proxy = null;
+            rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
+            rb.HasMovePosition = rb.HasMoveRotation = false;
+        }
+        if (park)
+        {
+            Park(rb, proxy);
+            return;
+        }
+        rb.Parked = null;
+        proxy.Parked = false;
         foreach (var c in proxy.Colliders)
         {
             foreach (var s in c.Shapes) ForgetShape(s);
@@ -385,15 +408,71 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         proxy.Colliders.Clear();
         world.Remove(proxy.Body);
-        bodies.Remove(rb);
-        rb.Proxy = null;
-        rb.PendingAcceleration = rb.PendingTorque = rb.PendingAngularAcceleration = Vector3.Zero;
-        rb.HasMovePosition = rb.HasMoveRotation = false;
     }
 
-    internal void BodyChanged(Rigidbody rb)
+    private void Park(Rigidbody rb, PhysicsBody proxy)
     {
-        if (rb.Proxy != null) MarkDirty(rb.Proxy);
+        rb.Parked = proxy;
+        proxy.Parked = true;
+        foreach (var arbiter in proxy.Body.Contacts)
+        {
+            forbidden.Add(arbiter);
+            // What rested on it falls.
+            var other = arbiter.Body1 == proxy.Body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+        foreach (var arbiter in forbidden) world.Remove(arbiter);
+        forbidden.Clear();
+        proxy.Body.Velocity = default;
+        proxy.Body.AngularVelocity = default;
+        proxy.Body.SetActivationState(false);
+    }
+
+    /// <summary>Puts a parked body back where its object now stands, with the settings it was given meanwhile.</summary>
+    private void TakeUp(Rigidbody rb)
+    {
+        var proxy = rb.Parked!;
+        rb.Parked = null;
+        proxy.Parked = false;
+        rb.Proxy = proxy;
+        rb.ConfigureBody();
+        bodies.Add(rb);
+        var t = rb.Transform;
+        if (t.LossyScale != proxy.AnchorScale) MarkDirty(proxy);
+        var cs = proxy.Colliders;
+        for (var i = 0; i < cs.Count; i++)
+        {
+            // Each is looked at again: it may have been switched off, destroyed or reshaped while the body was parked.
+            ColliderChanged(cs[i]);
+            if (cs[i].SceneObject != proxy.Anchor && MovedInBody(proxy, cs[i])) MarkDirty(proxy);
+        }
+        var center = rb.HasCustomCenterOfMass ? rb.CustomCenterOfMass : proxy.AutoCenterOfMass;
+        if (center != proxy.CenterOfMass) MarkCenterDirty(proxy);
+        // Changes that came while it was parked.
+        if (proxy.Dirty || proxy.CenterDirty) Queue(proxy);
+        proxy.SetAnchorPose(t.Position, t.Rotation);
+        RecordPose(rb, resetInterpolation: true);
+        rb.ApplyMassProperties();
+        // Jitter works out the gravity a body gets in a step at the end of the step before; a new body has none in
+        // its first step, and one taken up must not carry over what it had when it was parked.
+        ref var data = ref proxy.Body.Data;
+        data.DeltaVelocity = default;
+        data.DeltaAngularVelocity = default;
+        proxy.Body.SetActivationState(true);
+    }
+
+    private static bool MovedInBody(PhysicsBody p, Collider col)
+    {
+        p.MeasureCollider(col, out var pos, out var rot, out var scale);
+        return Vector3.DistanceSquared(pos, col.PositionInBody) > 1e-10f ||
+               MathF.Abs(Quaternion.Dot(rot, col.RotationInBody)) < 0.9999999f ||
+               Vector3.DistanceSquared(scale, col.ScaleInBody) > 1e-10f;
+    }
+
+    /// <summary>The body's centre of mass was set or reset.</summary>
+    internal void CenterChanged(Rigidbody rb)
+    {
+        if (rb.Proxy != null) MarkCenterDirty(rb.Proxy);
     }
 
     internal void ColliderChanged(Collider c)
@@ -406,6 +485,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private void MarkDirty(PhysicsBody p)
     {
         p.Dirty = true;
+        Queue(p);
+    }
+
+    private void MarkCenterDirty(PhysicsBody p)
+    {
+        p.CenterDirty = true;
+        Queue(p);
+    }
+
+    private void Queue(PhysicsBody p)
+    {
         if (p.QueuedDirty) return;
         p.QueuedDirty = true;
         dirtyBodies.Add(p);
@@ -437,6 +527,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 var rb = FindRigidbody(c);
                 target = rb != null ? rb.Proxy : StaticBodyFor(c.SceneObject);
             }
+            // A parked body keeps what it carries; it looks at each collider again when it is taken up.
+            else if (c.Owner is { Parked: true } && !c.IsDestroyed) continue;
+            // A static collider switched off (a signal's stop box) keeps its shapes on its body, out of contacts and
+            // queries, for when it is switched on again.
+            else if (c.Owner is { IsStatic: true } && c.Owner.Anchor == c.SceneObject && !c.IsDestroyed && !c.ShapeDirty)
+            {
+                if (!c.Off) DropContactsWith(c);
+                c.Off = true;
+                continue;
+            }
+            if (c.Off && c.Owner == target) staticChanges++;
+            c.Off = false;
             if (c.Owner != target)
             {
                 if (c.Owner != null)
@@ -446,13 +548,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 }
                 c.Owner = target;
                 target?.Colliders.Add(c);
+                if (target != null) MarkDirty(target);
             }
-            if (target != null) MarkDirty(target);
-            else
+            else if (c.ShapeDirty && target != null) MarkDirty(target);
+            c.ShapeDirty = false;
+            if (target == null)
             {
                 foreach (var s in c.Shapes) ForgetShape(s);
                 c.Shapes.Clear();
-                if (c.IsDestroyed && ignoredPairs.Count > 0) ignoredPairs.RemoveWhere(p => p.A == c || p.B == c);
+                if (c.IsDestroyed && ignoredPairs.Count > 0) ForgetIgnoredPairs(c);
             }
         }
         dirtyColliders.Clear();
@@ -461,8 +565,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             var p = dirtyBodies[i];
             p.QueuedDirty = false;
-            if (!p.Dirty) continue;
+            if (p.Parked) continue;
+            if (!p.Dirty)
+            {
+                if (!p.CenterDirty) continue;
+                p.CenterDirty = false;
+                if (p.Rigidbody!.Proxy != p) continue;
+                if (p.Recenter())
+                {
+                    RecordPose(p.Rigidbody, resetInterpolation: true);
+                    continue;
+                }
+            }
             p.Dirty = false;
+            p.CenterDirty = false;
             if (p.IsStatic) staticChanges++;
             if (p.IsStatic && p.Colliders.Count == 0)
             {
@@ -487,6 +603,32 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         dirtyBodies.Clear();
     }
+
+    /// <summary>Removes the contacts of a static collider switched off and wakes what touched it, so nothing rests on it.</summary>
+    private void DropContactsWith(Collider c)
+    {
+        staticChanges++;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var p = bodies[i].Proxy;
+            if (p == null) continue;
+            var touched = false;
+            foreach (var arbiter in p.Body.Contacts)
+            {
+                ref var data = ref arbiter.Handle.Data;
+                if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) continue;
+                if (a != c && b != c) continue;
+                forbidden.Add(arbiter);
+                touched = true;
+            }
+            if (touched) p.Body.SetActivationState(true);
+        }
+        foreach (var arbiter in forbidden) world.Remove(arbiter);
+        forbidden.Clear();
+    }
+
+    // Apart from the loop above: a lambda there would make its closure on every collider the loop looks at.
+    private void ForgetIgnoredPairs(Collider c) => ignoredPairs.RemoveWhere(p => p.A == c || p.B == c);
 
     private PhysicsBody StaticBodyFor(SceneObject o)
     {

@@ -28,6 +28,8 @@ public sealed class Rigidbody : Component
     private float dampingStep = -1f;
 
     internal PhysicsBody? Proxy;
+    /// <summary>The body kept in the world while the object is switched off.</summary>
+    internal PhysicsBody? Parked;
     internal PhysicsWorld? World;
     internal bool InWorld;
     internal bool HasCustomCenterOfMass;
@@ -102,14 +104,14 @@ public sealed class Rigidbody : Component
             if (!JitterMath.IsFinite(value)) return;
             HasCustomCenterOfMass = true;
             CustomCenterOfMass = value;
-            World?.BodyChanged(this);
+            World?.CenterChanged(this);
         }
     }
 
     public void ResetCenterOfMass()
     {
         HasCustomCenterOfMass = false;
-        World?.BodyChanged(this);
+        World?.CenterChanged(this);
     }
 
     public Vector3 WorldCenterOfMass
@@ -458,9 +460,12 @@ public sealed class Rigidbody : Component
         World.AddRigidbody(this);
     }
 
+    // Switched off with its object, the body waits in the world: a pooled car that drives again costs no new body.
     protected internal override void OnDisable()
     {
         InWorld = false;
-        World?.RemoveRigidbody(this);
+        World?.RemoveRigidbody(this, park: !SceneObject.ActiveInHierarchy);
     }
+
+    protected internal override void OnDestroy() => World?.RemoveRigidbody(this, park: false);
 }

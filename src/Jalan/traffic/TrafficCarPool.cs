@@ -16,7 +16,13 @@ public sealed class TrafficCarPool : Component
     private readonly Dictionary<SceneObject, Template> made = new();
     private readonly HashSet<SceneObject> leaving = new();
     private readonly List<SceneObject> leavingOrder = new();
+    private readonly HashSet<Template> prepared = new();
     private Action? returnLeaving;
+
+    /// <summary>Waiting cars of each template built when the scene starts.</summary>
+    public const int Prepared = 1;
+    // Far below the city, where the prepared cars are built before they wait.
+    private static readonly Vector3 ParkingPlace = new(0f, -1000f, 0f);
 
     // The pool of the scene being played, made by the first spawn; the scene takes it along when it goes.
     private sealed class Current
@@ -57,6 +63,30 @@ public sealed class TrafficCarPool : Component
             return car;
         }
         return pool.Make(template, position, rotation);
+    }
+
+    /// <summary>
+    /// Builds <see cref="Prepared"/> waiting cars of each template the pool has not prepared yet, so that the first
+    /// spawns of a template in the scene build nothing. A lane calls it when it starts, with the scene's templates.
+    /// </summary>
+    public static void Prepare(Template[] templates)
+    {
+        var pool = Of(Runtime.Current);
+        var built = false;
+        for (var i = 0; i < templates.Length; i++)
+        {
+            var template = templates[i];
+            if (!pool.prepared.Add(template)) continue;
+            for (var k = 0; k < Prepared; k++)
+            {
+                var car = pool.Make(template, ParkingPlace, Quaternion.Identity);
+                if (car == null) continue;
+                pool.Park(car, template);
+                built = true;
+            }
+        }
+        // The bodies and shapes of the new cars are built now and wait in the physics world with them.
+        if (built) Physics.SyncTransforms();
     }
 
     /// <summary>
@@ -114,18 +144,23 @@ public sealed class TrafficCarPool : Component
                 made.Remove(car);
                 continue;
             }
-            car.SetActive(false);
-            car.Transform.SetParent(Transform, false);
-            ResetCar(car);
-            if (!ready.TryGetValue(template, out var stack))
-            {
-                stack = new Stack<SceneObject>();
-                ready.Add(template, stack);
-            }
-            stack.Push(car);
+            Park(car, template);
         }
         leavingOrder.Clear();
         leaving.Clear();
+    }
+
+    private void Park(SceneObject car, Template template)
+    {
+        car.SetActive(false);
+        car.Transform.SetParent(Transform, false);
+        ResetCar(car);
+        if (!ready.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<SceneObject>();
+            ready.Add(template, stack);
+        }
+        stack.Push(car);
     }
 
     // Everything the traffic changes on a car while it drives goes back to what a new copy of the template has.

@@ -65,7 +65,9 @@ public sealed class TrafficPath : Component
     protected override void Start()
     {
         player = SceneObject.FindWithTag(Tags.Player);
-        if (player != null && reSpawn) InitialFill();
+        if (player == null || !reSpawn) return;
+        TrafficCarPool.Prepare(TrafficCars);
+        InitialFill();
     }
 
     protected override void FixedUpdate()

@@ -106,8 +106,33 @@ public sealed class TrafficCarPoolTests : IDisposable
         world.Run(1);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // Building a car takes tens of kilobytes. What is left is its rigid body joining the physics world again
-        // (a new Jitter body and shapes), about 1.9 KB.
-        Assert.InRange(allocated, 0, 2500);
+        // Building a car takes tens of kilobytes; a waiting car keeps its objects and its bodies in the physics world.
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_car_prepared_for_its_template_is_the_first_spawn_and_drives_exactly_as_a_new_one()
+    {
+        TrafficCarPool.Reuse = false;
+        var first = lane.Spawn(1)!;
+        var fresh = Drive(first, 150);
+        SceneObject.Destroy(first);
+        world.Run(1);
+        TrafficCarPool.Reuse = true;
+
+        TrafficCarPool.Prepare([Resources.Load<Template>(TrafficCarTemplates.Sedan)!]);
+        var reused = TrafficCarPool.Reused;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = lane.Spawn(1)!;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var prepared = Drive(again, 150);
+
+        Assert.Equal(reused + 1, TrafficCarPool.Reused);
+        Assert.NotSame(first, again);
+        // Building the car would take tens of kilobytes; switching on a car never started costs the runtime a little.
+        Assert.InRange(allocated, 0, 2048);
+        for (var i = 0; i < fresh.Count; i++)
+            Assert.True(Vector3.Distance(fresh[i].Position, prepared[i].Position) < 1e-3f && Vector3.Distance(fresh[i].Velocity, prepared[i].Velocity) < 1e-3f,
+                $"frame {i}: new {fresh[i]}, prepared {prepared[i]}");
     }
 }
