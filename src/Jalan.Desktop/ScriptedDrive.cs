@@ -106,13 +106,15 @@ public sealed class ScriptedDrive(DriveScript script, TextWriter output) : INetw
         var spawn = player.Transform.Position;
         Say("step room " + script.Room);
 
-        while (net.CurrentRoom is { } room && room.PlayerCount < script.Players) yield return null;
+        foreach (var frame in InRoomUntil(net, () => net.CurrentRoom?.PlayerCount >= script.Players)) yield return frame;
+        if (Finished) yield break;
         Say("step players " + script.Players);
 
         if (script.Lamps)
         {
             menu.TombolLampu();
-            while (menu.lampOnline is { isShowing: false }) yield return null;
+            foreach (var frame in InRoomUntil(net, () => menu.lampOnline is not { isShowing: false })) yield return frame;
+            if (Finished) yield break;
             Say("step lamps");
         }
 
@@ -120,10 +122,12 @@ public sealed class ScriptedDrive(DriveScript script, TextWriter output) : INetw
         {
             var vehicle = player.GetComponent<VehicleController>();
             GameInput.accelAmount = 1f;
-            while (Flat(player.Transform.Position - spawn) < script.DriveMetres) yield return null;
+            foreach (var frame in InRoomUntil(net, () => Flat(player.Transform.Position - spawn) >= script.DriveMetres)) yield return frame;
+            if (Finished) yield break;
             GameInput.accelAmount = 0f;
             GameInput.brakeAmount = 1f;
-            while (vehicle != null && Math.Abs(vehicle.Speed) > StoppedSpeed) yield return null;
+            foreach (var frame in InRoomUntil(net, () => vehicle == null || Math.Abs(vehicle.Speed) <= StoppedSpeed)) yield return frame;
+            if (Finished) yield break;
             Say("step drive " + Number(Flat(player.Transform.Position - spawn)));
         }
 
@@ -143,28 +147,46 @@ public sealed class ScriptedDrive(DriveScript script, TextWriter output) : INetw
                 Fail($"the image check has not cleared '{script.LiveryPath}'");
                 yield break;
             }
-            while ((ownLivery = OwnLivery()) == null) yield return null;
+            foreach (var frame in InRoomUntil(net, () => (ownLivery = OwnLivery()) != null)) yield return frame;
+            if (Finished) yield break;
             Say("step livery " + ownLivery);
         }
 
         if (script.AwaitLivery)
         {
-            while (!OthersWearPictures()) yield return null;
+            foreach (var frame in InRoomUntil(net, OthersWearPictures)) yield return frame;
+            if (Finished) yield break;
             Say("step others-livery");
         }
 
         var until = Time.realtimeSinceStartup + script.LingerSeconds;
-        while (Time.realtimeSinceStartup < until) yield return null;
+        foreach (var frame in InRoomUntil(net, () => Time.realtimeSinceStartup >= until)) yield return frame;
+        if (Finished) yield break;
 
         if (script.UntilAlone)
         {
-            while (net.CurrentRoom is { PlayerCount: > 1 }) yield return null;
+            foreach (var frame in InRoomUntil(net, () => net.CurrentRoom is { PlayerCount: <= 1 })) yield return frame;
+            if (Finished) yield break;
             Say("step alone");
         }
         Report();
         net.LeaveRoom();
         net.RemoveCallbackTarget(this);
         Say("done");
+    }
+
+    // The steps after the join are about the room's road; a run that lost the room has failed them.
+    private IEnumerable<object?> InRoomUntil(NetworkContext net, Func<bool> done)
+    {
+        while (!done())
+        {
+            if (!net.InRoom && net.Online is not { IsReconnecting: true })
+            {
+                Fail("the room was lost");
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     private static OnlineMenu? Menu() => SceneObject.FindObjectOfType<OnlineMenu>(includeInactive: true);

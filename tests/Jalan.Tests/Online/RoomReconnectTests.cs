@@ -1,8 +1,6 @@
 using System.Net;
-using System.Numerics;
 using Jalan.Common;
 using Jalan.Content.Play;
-using Jalan.Content.Vehicles;
 using Jalan.Online;
 using Jalan.Platform.Backend;
 using Jalan.Platform.Engine;
@@ -58,11 +56,9 @@ public sealed class RoomReconnectTests
             }, "the lobby");
             Game.Host.MakeCurrent();
             Assert.True(Net.CreateRoom(RoomName, new RoomOptions { MaxPlayers = 16 }));
-            Online.Until(() => Net.InRoom, "the room");
-            Game.Host.MakeCurrent();
-            // What the session code does on joining: its vehicle, through the service.
-            Car = Net.Instantiate(VehicleCatalog.TemplateName(0), new Vector3(0f, 0.5f, 0f), Quaternion.Identity)!;
-            Assert.NotNull(Car);
+            // Joining builds the player's vehicle on every client, through the service.
+            Online.Until(() => Net.InRoom && RoadRig.Menu(Game).Player != null, "the room and the vehicle");
+            Car = RoadRig.Menu(Game).Player!;
 
             Bot = Online.NewBot("Rekan");
             Bot.Client.Instantiated += e => BotSawBuilt.Add(e.OwnerActor);
