@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Jalan.Garage.ImageCheck;
-using Jalan.Platform.Imaging;
 using Jalan.Platform.Storage;
 
 namespace Jalan.Tests.Online;
@@ -78,15 +77,7 @@ public sealed partial class TwoGamesTests : IDisposable
     /// <summary>A picture red on the left and blue on the right, and a settings file in which the image check has cleared it.</summary>
     private string ClearedPicture(out string settingsPath)
     {
-        var image = new PixelImage(200, 100, 3);
-        for (var i = 0; i < 200 * 100; i++)
-        {
-            var left = i % 200 < 100;
-            image.Pixels[i * 3] = (byte)(left ? 230 : 20);
-            image.Pixels[i * 3 + 1] = 20;
-            image.Pixels[i * 3 + 2] = (byte)(left ? 20 : 230);
-        }
-        var bytes = PngEncoder.Encode(image);
+        var bytes = TwoColourPicture.Png();
         var path = Path.Combine(folder, "livery.png");
         File.WriteAllBytes(path, bytes);
         settingsPath = Path.Combine(folder, "a", "settings.json");
