@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     /// <summary>The folder the picture browser opens in; kept as the setting "PicturesFolder".</summary>
     public string? PicturesFolder { get; init; }
+    /// <summary>A scripted drive in a room, for tests of online play; headless only.</summary>
+    public DriveScript? Script { get; init; }
     public bool Help { get; init; }
 }
 
@@ -43,12 +45,24 @@ public static class CommandLine
                               without it, the "ServerAddress" setting, and without that the server inside the game
           --stats             when the run ends, print draw calls per frame and mean and median frame time
           --pictures DIR      browse the pictures in DIR when picking a livery (kept as a setting)
+          --room NAME         headless: sign in as --name, join the room NAME (or make it) and play the script:
+          --name NAME           the display name to sign in with (5 characters or more)
+          --wait-players N      wait until the room holds N players
+          --lamps               switch the head lamps on
+          --drive METRES        drive forward until METRES from the spawn point, then stop
+          --livery FILE         wear the picture FILE (the image check must have cleared it)
+          --await-livery        wait until every other vehicle wears a shared picture
+          --linger SECONDS      stay this long once the steps are done
+          --until-alone         then stay until every other player has left
+          --timeout SECONDS     fail when the script is not done by then (default 120)
+                              it prints what it sees of every vehicle and exits 0 once done, 1 on failure
           --help              show this text
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        var script = new ScriptArgs();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -111,6 +125,32 @@ public static class CommandLine
                     if (pictures.Length == 0) return Fail("--pictures needs a folder.");
                     o = o with { PicturesFolder = pictures };
                     break;
+                case "--room" or "--name" or "--livery":
+                    if (!TakeValue(args, ref i, inline, arg, out var text, out err)) return Fail(err);
+                    if (text.Trim().Length == 0) return Fail($"{arg} needs a value.");
+                    if (arg == "--room") script.Room = text;
+                    else if (arg == "--name") script.Name = text;
+                    else script.Livery = text;
+                    break;
+                case "--wait-players" or "--drive" or "--linger" or "--timeout":
+                    if (!TakeValue(args, ref i, inline, arg, out var number, out err)) return Fail(err);
+                    if (!float.TryParse(number, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+                        return Fail($"{arg} needs a number of 0 or more, not '{number}'.");
+                    if (arg == "--wait-players") script.Players = (int)Math.Min(value, 20f);
+                    else if (arg == "--drive") script.Drive = value;
+                    else if (arg == "--linger") script.Linger = value;
+                    else script.Timeout = value;
+                    script.Steps = true;
+                    break;
+                case "--lamps":
+                    script.Lamps = script.Steps = true;
+                    break;
+                case "--await-livery":
+                    script.AwaitLivery = script.Steps = true;
+                    break;
+                case "--until-alone":
+                    script.UntilAlone = script.Steps = true;
+                    break;
                 default:
                     return Fail($"Unknown option '{args[i]}'. Run with --help to see the options.");
             }
@@ -118,7 +158,30 @@ public static class CommandLine
 
         if (o.Headless && o.ScreenshotPath != null)
             return Fail("--screenshot needs a window and cannot be used with --headless.");
-        return new ParseResult(o, null);
+        if (script.Room == null)
+        {
+            if (script.Steps || script.Name != null || script.Livery != null) return Fail("The script's options need --room.");
+            return new ParseResult(o, null);
+        }
+        if (!o.Headless) return Fail("--room runs a script and needs --headless.");
+        if (script.Name == null) return Fail("--room needs --name, the display name to sign in with.");
+        if (script.Timeout <= 0f) return Fail("--timeout needs a number of seconds above 0.");
+        return new ParseResult(o with
+        {
+            Script = new DriveScript
+            {
+                Name = script.Name,
+                Room = script.Room,
+                Players = script.Players,
+                Lamps = script.Lamps,
+                DriveMetres = script.Drive,
+                LiveryPath = script.Livery,
+                AwaitLivery = script.AwaitLivery,
+                LingerSeconds = script.Linger,
+                UntilAlone = script.UntilAlone,
+                TimeoutSeconds = script.Timeout,
+            },
+        }, null);
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string? inline, string name, out string value, out string error)
@@ -140,4 +203,20 @@ public static class CommandLine
     }
 
     private static ParseResult Fail(string message) => new(null, message);
+
+    // What the script's options said so far; they may come in any order, so the script is made at the end.
+    private sealed class ScriptArgs
+    {
+        public string? Room;
+        public string? Name;
+        public string? Livery;
+        public int Players = 1;
+        public float Drive;
+        public float Linger;
+        public float Timeout = DriveScript.DefaultTimeoutSeconds;
+        public bool Lamps;
+        public bool AwaitLivery;
+        public bool UntilAlone;
+        public bool Steps;
+    }
 }

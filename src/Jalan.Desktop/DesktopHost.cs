@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+using Jalan.Common;
 using Jalan.Content;
 using Jalan.Garage.ImageCheck;
 using Jalan.Maker;
@@ -76,6 +79,8 @@ public static class DesktopHost
         runtime.Consent = new ConsentProvider(ConsentSettings.FromStore(store), ConsentAnswerFile.BesideSettings(store.FilePath));
         Application.Identifier = GameBuild.Identifier;
         Application.Version = GameBuild.Version;
+        // A script plays a room: the scene it opens is the online driving scene.
+        if (options.Script != null) store.SetString(SettingsKeys.GameType, SettingsKeys.Online);
         var online = OnlineSetup.Configure(runtime, options, store, settingsPath);
         if (options.PicturesFolder is { } folder) store.SetString(PictureBrowser.FolderKey, Path.GetFullPath(folder));
         Storage.ProvisionFromEnvironment(runtime);
@@ -83,6 +88,7 @@ public static class DesktopHost
         {
             // Only a player's own run may start the browser; scripted and headless runs record the address instead.
             Application.IsHeadless = options.Headless || options.Frames != null;
+            if (options.Script != null) return RunScript(runtime, options.Script, scene, stdout);
             if (options.Headless) return RunHeadless(runtime, options, scene, stdout);
             if (!GameWindow.Open(out var problem))
             {
@@ -125,6 +131,29 @@ public static class DesktopHost
         Log.Info($"Ran {frames} {(frames == 1 ? "frame" : "frames")} of '{scene}' without a window.");
         if (stats != null) stdout.WriteLine(stats.Summary(scene));
         return ExitOk;
+    }
+
+    // Paced at the frame time on the wall clock: the other players and the server live in real time.
+    private static int RunScript(Runtime runtime, DriveScript script, string scene, TextWriter stdout)
+    {
+        runtime.ManualRealTime = true;
+        _ = InputState.For(runtime);
+        Screen.SetSize(1920, 1080);
+        SceneManager.LoadScene(scene);
+        var drive = new ScriptedDrive(script, stdout);
+        var clock = Stopwatch.StartNew();
+        var frame = 0L;
+        while (!drive.Finished)
+        {
+            runtime.Frame(FixedFrameTime);
+            runtime.Settings.Tick(runtime.Clock.RealTime);
+            drive.Tick(runtime);
+            if (clock.Elapsed.TotalSeconds > script.TimeoutSeconds)
+                drive.Fail($"not done after {script.TimeoutSeconds.ToString(CultureInfo.InvariantCulture)} s");
+            var ahead = TimeSpan.FromSeconds(++frame * FixedFrameTime) - clock.Elapsed;
+            if (ahead > TimeSpan.Zero) Thread.Sleep(ahead);
+        }
+        return drive.Failure == "" ? ExitOk : ExitFailed;
     }
 
     private static RollingFileLogSink? OpenLogFile(string path)

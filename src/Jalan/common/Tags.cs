@@ -4,6 +4,12 @@ namespace Jalan.Common;
 public static class Tags
 {
     public const string Player = "Player";
+    /// <summary>
+    /// Another player's vehicle in a room. It is built from the same template as the player's own, so it would
+    /// otherwise answer every look-up for the driven vehicle: the cameras, the HUD, the navigation line and the
+    /// traffic must only ever find this game's own.
+    /// </summary>
+    public const string RemotePlayer = "RemotePlayer";
     public const string GameController = "GameController";
     public const string Car = "Car";
     public const string TrafficFolder = "TrafficFolder";

@@ -85,6 +85,15 @@ public sealed class LiveryImageEncoder : Component
         CarID = Settings.GetInt(SettingsKeys.CarID);
         // A vehicle whose network parts are off (the garage stand, an offline drive) has nobody to send to.
         isOwner = networkView != null && networkView.Enabled && networkView.IsMine;
+        if (isOwner) UseStoredLivery();
+    }
+
+    /// <summary>
+    /// Streams the picture stored as this vehicle's livery ("Gambar" + CarID) if the image check cleared it, else
+    /// the stock livery; called when the vehicle is built and again whenever the stored livery changes.
+    /// </summary>
+    public void UseStoredLivery()
+    {
         if (!isOwner) return;
         var key = VehicleIndex.Livery(CarID);
         var path = Settings.HasKey(key) ? Settings.GetString(key) : "";
@@ -93,7 +102,11 @@ public sealed class LiveryImageEncoder : Component
             picturePath = path;
             StartRoutine(LoadPicture(path));
         }
-        else UseStockLivery();
+        else
+        {
+            picturePath = "";
+            UseStockLivery();
+        }
     }
 
     protected override void OnEnable()

@@ -9,7 +9,8 @@ namespace Jalan.Online;
 /// <summary>
 /// Switches a vehicle's online parts on or off where it is made: on the garage stand it is a silent display piece
 /// with its network parts off; offline its network parts are off and its online group hidden; in a room they are
-/// all on. Any other "GameType" leaves the vehicle as built.
+/// all on, and a copy of another player's vehicle gives up the tag "Player". Any other "GameType" leaves the
+/// vehicle as built.
 /// </summary>
 public sealed class PlayerManager : Component
 {
@@ -37,7 +38,11 @@ public sealed class PlayerManager : Component
         }
         var mode = Settings.GetString(SettingsKeys.GameType, "");
         if (mode == SettingsKeys.Offline) SetNetworked(false);
-        else if (mode == SettingsKeys.Online) SetNetworked(true);
+        else if (mode == SettingsKeys.Online)
+        {
+            SetNetworked(true);
+            if (networkView != null && !networkView.IsMine) SceneObject.Tag = Tags.RemotePlayer;
+        }
     }
 
     private void SetNetworked(bool on)

@@ -58,7 +58,7 @@ public sealed class CarSensor : Component
         {
             if (!Physics.Raycast(t.TransformPoint(RayOrigins[i]), forward, out var hit, sensorLength, Physics.DefaultRaycastLayers, QueryTriggers.UseGlobal)) continue;
             var owner = HitObject(hit);
-            tempStop = owner.CompareTag(Tags.Player) || owner.CompareTag(Tags.Car);
+            tempStop = owner.CompareTag(Tags.Player) || owner.CompareTag(Tags.RemotePlayer) || owner.CompareTag(Tags.Car);
             break;
         }
 

@@ -30,16 +30,8 @@ public sealed class RoadLiveryTests : IDisposable
     /// <summary>A picture red on the left, blue on the right, stored as vehicle 0's livery and cleared by the image check.</summary>
     private void StoreClearedPicture()
     {
-        var image = new PixelImage(200, 100, 3);
-        for (var i = 0; i < 200 * 100; i++)
-        {
-            var left = i % 200 < 100;
-            image.Pixels[i * 3] = (byte)(left ? 230 : 20);
-            image.Pixels[i * 3 + 1] = 20;
-            image.Pixels[i * 3 + 2] = (byte)(left ? 20 : 230);
-        }
         var path = Path.Combine(folder, "livery.png");
-        var bytes = PngEncoder.Encode(image);
+        var bytes = TwoColourPicture.Png();
         File.WriteAllBytes(path, bytes);
         Settings.SetString(VehicleIndex.Livery(0), path);
         LiveryVerdicts.Remember(Utilities.ContentHash(bytes), rejected: false);

@@ -59,12 +59,9 @@ public sealed class RoomReconnectTests
             Game.Host.MakeCurrent();
             SceneViews = Net.ViewCount;
             Assert.True(Net.CreateRoom(RoomName, new RoomOptions { MaxPlayers = 16 }));
-            Online.Until(() => Net.InRoom, "the room");
-            Game.Host.MakeCurrent();
-            // The session spawns the game's vehicle through the service on joining.
-            Online.Until(() => SceneObject.FindObjectOfType<OnlineMenu>()?.Player != null, "the game's vehicle");
-            Game.Host.MakeCurrent();
-            Car = SceneObject.FindObjectOfType<OnlineMenu>()!.Player!;
+            // Joining builds the player's vehicle on every client, through the service.
+            Online.Until(() => Net.InRoom && RoadRig.Menu(Game).Player != null, "the room and the vehicle");
+            Car = RoadRig.Menu(Game).Player!;
 
             Bot = Online.NewBot("Rekan");
             Bot.Client.Instantiated += e => BotSawBuilt.Add(e.OwnerActor);

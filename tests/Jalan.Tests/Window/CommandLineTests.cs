@@ -23,6 +23,48 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Reads_a_scripted_drive_in_any_order()
+    {
+        var r = CommandLine.Parse(["--drive", "50.5", "--headless", "--lamps", "--room", "Jalan Raya", "--wait-players", "2", "--name", "Pertama",
+            "--livery", "a.png", "--await-livery", "--linger=1.5", "--until-alone", "--timeout", "30"]);
+
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(new DriveScript
+        {
+            Name = "Pertama",
+            Room = "Jalan Raya",
+            Players = 2,
+            Lamps = true,
+            DriveMetres = 50.5f,
+            LiveryPath = "a.png",
+            AwaitLivery = true,
+            LingerSeconds = 1.5f,
+            UntilAlone = true,
+            TimeoutSeconds = 30f,
+        }, r.Options!.Script);
+    }
+
+    [Fact]
+    public void A_script_that_cannot_sign_in_exits_with_failure_and_says_why()
+    {
+        var dir = Directory.CreateTempSubdirectory("jalan-script-");
+        try
+        {
+            var stdout = new StringWriter();
+            // Nothing listens on the discard port, so the account service never answers.
+            var code = DesktopHost.Run(["--headless", "--scene", "Play", "--settings", Path.Combine(dir.FullName, "settings.json"), "--server", "127.0.0.1:9",
+                "--room", "Jalan Sepi", "--name", "Sendiri", "--timeout", "20"], stdout, new StringWriter());
+
+            Assert.Equal(DesktopHost.ExitFailed, code);
+            Assert.Contains("failed login: ", stdout.ToString());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
     public void Nothing_given_means_defaults()
     {
         var r = CommandLine.Parse([]);
@@ -58,6 +100,13 @@ public class CommandLineTests
     [InlineData(new[] { "--server", "host:0" }, "is not a server address")]
     [InlineData(new[] { "--server", "host:70000" }, "is not a server address")]
     [InlineData(new[] { "--server", "bad host" }, "is not a server address")]
+    [InlineData(new[] { "--headless", "--name", "Pertama", "--lamps" }, "The script's options need --room")]
+    [InlineData(new[] { "--room", "Jalan Raya", "--name", "Pertama" }, "--room runs a script and needs --headless")]
+    [InlineData(new[] { "--headless", "--room", "Jalan Raya" }, "--room needs --name")]
+    [InlineData(new[] { "--headless", "--room", "Jalan Raya", "--name", "Pertama", "--drive", "-5" }, "--drive needs a number of 0 or more")]
+    [InlineData(new[] { "--headless", "--room", "Jalan Raya", "--name", "Pertama", "--drive", "NaN" }, "--drive needs a number of 0 or more")]
+    [InlineData(new[] { "--headless", "--room", "Jalan Raya", "--name", "Pertama", "--timeout", "0" }, "--timeout needs a number of seconds above 0")]
+    [InlineData(new[] { "--headless", "--room", " ", "--name", "Pertama" }, "--room needs a value")]
     public void Bad_arguments_say_what_is_wrong(string[] args, string message)
     {
         var r = CommandLine.Parse(args);
