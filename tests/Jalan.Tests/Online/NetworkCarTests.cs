@@ -98,6 +98,22 @@ public sealed class NetworkCarTests : IDisposable
         Assert.Equal(start, car.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(9.99f, true)]
+    [InlineData(10f, false)]
+    [InlineData(10.01f, false)]
+    public void A_copy_glides_to_a_target_under_10_units_off_and_jumps_to_one_10_or_more_off(float off, bool glides)
+    {
+        var (view, _, car) = Copy(mine: false);
+        car.Transform.Position = Pose;
+        var target = Pose + new Vector3(0f, 0f, off);
+        view.ReadState(Record(0f, 0f, 0f, 0f, target, Turn));
+        host.Step(5);
+        var left = Vector3.Distance(car.Transform.Position, target);
+        if (glides) Assert.InRange(left, 0.2f * off, 0.99f * off);
+        else Assert.True(left < 1e-4f, $"{left} m from the target after a jump");
+    }
+
     [Fact]
     public void A_copy_stays_where_it_was_built_until_the_first_record_and_the_owners_copy_is_never_corrected()
     {
