@@ -62,6 +62,10 @@ internal static class LayoutCheck
         return false;
     }
 
+    /// <summary>Every active control under <paramref name="root"/>, whatever lies over it.</summary>
+    public static List<SceneObject> ControlsUnder(SceneObject root) =>
+        root.GetComponentsInChildren<RectTransform>().Select(rt => rt.SceneObject).Where(o => o.ActiveInHierarchy && IsControl(o)).ToList();
+
     private static bool IsControl(SceneObject o)
     {
         if (o.GetComponent<Selectable>() is { } s) return s.IsInteractable();

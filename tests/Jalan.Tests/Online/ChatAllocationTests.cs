@@ -19,7 +19,7 @@ public sealed class ChatAllocationTests
         var canvas = UiKit.Canvas("Online", 5);
         var template = canvas.SceneObject.AddComponent<Jalan.Online.Template>();
         var lobby = canvas.SceneObject.AddComponent<LobbyConnection>();
-        template.RoomPanel = PlayRoomPanel.Build(canvas.Transform, template, lobby, out _);
+        template.RoomPanel = PlayRoomPanel.Build(canvas.Transform, template, lobby);
         template.RoomPanel.SetActive(true);
         host.Step(5);
         // Offline the player is the master client: a line goes round at once.

@@ -315,24 +315,75 @@ public sealed class ChatTests : IDisposable
     }
 
     [Fact]
-    public void The_room_panels_controls_lie_inside_the_window_and_apart_in_both_views_and_with_the_picker_open()
+    public void The_room_panel_lies_inside_the_window_and_off_every_driving_control_in_both_views_and_with_the_picker_open()
     {
         var master = Bot("Bagus");
         var game = GameInRoomOf(master);
+        var hud = SceneObject.Find(PlayOnlineHud.CanvasName)!;
+        var body = Ui.RoomPanel!.Transform.Find(PlayRoomPanel.BodyName)!.SceneObject;
+        string[] driving = [PlayHud.WheelPicture, PlayOnlineHud.LeaveRoomButton, PlayOnlineHud.MenuButton, PlayHud.GasPedal, PlayHud.LampButton + PlayOnlineHud.Suffix];
+        string[] tabs = ["TombolChat", "TombolListPlayer", PlayRoomPanel.FoldButton];
+        string[] input = ["TextSend", "TombolSmiley", "TombolSend"];
         var problems = new List<string>();
-        foreach (var (width, height) in new[] { (1280, 720), (800, 600), (1400, 600), (1024, 768) })
+        foreach (var size in MenuLayoutTests.Sizes)
         {
+            var (width, height) = ((int)size[0], (int)size[1]);
             Screen.SetSize(width, height);
-            Check("chat", 6);
+            Check("chat", [.. tabs, .. input, "ChatLog"]);
             Chat.TombolSmiley();
-            Check("chat, smileys", 10);
+            // The picker is a pop-up over the log: the log is out of reach while it is open.
+            Check("chat, smileys", [.. tabs, .. input, .. SmileySheet.Shortcuts.Select((_, i) => "Smiley" + i)]);
             Chat.TombolSmiley();
             List.TombolListPlayer();
-            Check("players", 5);
+            Check("players", [.. tabs, "Players"]);
             List.TombolChat();
 
-            void Check(string view, int least) => LayoutCheck.Check(game.Step, problems, $"{width}x{height} {view}", least, width, height);
+            void Check(string view, string[] inUse)
+            {
+                var screen = $"{width}x{height} {view}";
+                LayoutCheck.Check(game.Step, problems, screen, inUse.Length + driving.Length, width, height);
+                var reached = LayoutCheck.ControlsInUse().Select(c => c.Name).ToHashSet();
+                problems.AddRange(inUse.Concat(driving).Where(n => !reached.Contains(n)).Select(n => $"{screen}: {n} out of reach"));
+                // The panel's whole body counts, not only its controls: a wheel whose centre it covers is a wheel lost.
+                var panel = LayoutCheck.ControlsUnder(Ui.RoomPanel!).Append(body);
+                foreach (var p in panel)
+                {
+                    var r = p.GetComponent<RectTransform>()!.ScreenRect;
+                    if (r.X < -0.5f || r.Y < -0.5f || r.XMax > width + 0.5f || r.YMax > height + 0.5f) problems.Add($"{screen}: {p.Name} {r} leaves the window");
+                    foreach (var d in LayoutCheck.ControlsUnder(hud))
+                        if (Overlaps(r, d.GetComponent<RectTransform>()!.ScreenRect)) problems.Add($"{screen}: {p.Name} lies over {d.Name}");
+                }
+            }
         }
         Assert.True(problems.Count == 0, string.Join("; ", problems));
     }
+
+    [Fact]
+    public void The_fold_button_clears_the_view_and_the_panel_opens_unfolded_when_shown_again()
+    {
+        var master = Bot("Bagus");
+        var game = GameInRoomOf(master);
+        var body = Ui.RoomPanel!.Transform.Find(PlayRoomPanel.BodyName)!.SceneObject;
+        Assert.True(body.ActiveInHierarchy);
+
+        Fold();
+        Assert.False(body.ActiveInHierarchy);
+        // Folded, the button stays, so the panel can come back.
+        Assert.True(SceneObject.Find(PlayRoomPanel.FoldButton)!.ActiveInHierarchy);
+        Fold();
+        Assert.True(body.ActiveInHierarchy);
+
+        Fold();
+        Ui.RoomPanel.SetActive(false);
+        Ui.RoomPanel.SetActive(true);
+        Assert.True(body.ActiveInHierarchy);
+
+        void Fold()
+        {
+            game.Click(PlayRoomPanel.FoldButton);
+            game.Step(2);
+        }
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

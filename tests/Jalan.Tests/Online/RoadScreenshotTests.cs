@@ -101,8 +101,6 @@ public sealed class RoadScreenshotTests : IDisposable
             bagus.Client.Poll();
             citra.Client.Poll();
             if (!joined && Network.InLobby) joined = Network.JoinRoom(RoadRig.RoomName);
-            // The room panel of the lobby is being made anew; the picture is of the road.
-            Jalan.Online.Template.instance?.RoomPanel?.SetActive(false);
         }
 
         private static PixelImage Stripes(int size)

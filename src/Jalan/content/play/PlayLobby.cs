@@ -12,8 +12,8 @@ namespace Jalan.Content.Play;
 
 /// <summary>
 /// The online half of "Play": the lobby window (status, player counter, room list, refresh and create buttons), the
-/// create-room dialog, the connecting overlay, the no-connection notice and the room panel (<see cref="PlayRoomPanel"/>), on a canvas of their
-/// own over the HUD, "Online", which also carries the managers that drive them.
+/// create-room dialog, the connecting overlay, the no-connection notice and the room panel (<see cref="PlayRoomPanel"/>, on a canvas of its own), on a
+/// canvas of their own over the HUD, "Online", which also carries the managers that drive them.
 /// </summary>
 internal static class PlayLobby
 {
@@ -45,7 +45,7 @@ internal static class PlayLobby
         template.ListRoomPanel = window;
         var create = CreateDialog(root, template, lobby);
         template.CreateRoomPanel = create;
-        template.RoomPanel = PlayRoomPanel.Build(root, template, lobby, out var roomMenu);
+        template.RoomPanel = PlayRoomPanel.Build(root, template, lobby);
 
         template.LoadingPanel = UiKit.Busy("LoadingPanel", root, TextKey.Connecting);
 
@@ -57,7 +57,6 @@ internal static class PlayLobby
         menu.CreateRoomPanel = create;
         menu.NoConnectionPanel = NoConnection(root, menu);
         window.Transform.Find("Menu")!.SceneObject.GetComponent<Button>()!.OnClick.AddListener(menu.TombolMenu);
-        roomMenu.OnClick.AddListener(menu.TombolMenu);
         menu.screenFade = screenFade;
         Reconnect(root, group.AddComponent<RoomReconnect>());
         return group;

@@ -12,38 +12,56 @@ using EngineTemplate = Jalan.Platform.Engine.Template;
 namespace Jalan.Content.Play;
 
 /// <summary>
-/// The in-room panel of "Play": the room's name and player count, a chat view (the log, the latest line, the input
-/// with its smiley picker and send button) and a player view (the names, the seats), the tabs between them, and the
-/// buttons out of the room. The chat and the player list run on objects of their own that stay awake while the
-/// panel is hidden, so they hear the room being joined.
+/// The in-room panel of "Play": the room's name and player count, a chat view (a short log, the latest line, the
+/// input with its smiley picker and send button) and a player view (the names, the seats), the tabs between them,
+/// and a button in the HUD's top row that folds it away. It stands on a canvas of its own scaled as the driving HUD
+/// is, top left between the HUD's top row and the wheel, so it never lies over a driving control; the way out of
+/// the room and back to the menu are the HUD's. The chat and the player list run on objects of their own that stay
+/// awake while the panel is hidden, so they hear the room being joined.
 /// </summary>
 internal static class PlayRoomPanel
 {
     public const string PanelName = "RoomPanel";
+    public const string BodyName = "Body";
+    public const string FoldButton = "TombolRoomPanel";
     public const string EntryTemplateName = "Lobby/PlayerEntry";
     /// <summary>The chat object's view: a scene view, the same on every player's machine.</summary>
     public const int ChatViewId = 1;
     public const int ChatLimit = 120;
     public const int Seats = 20;
-    public const float Width = 640f;
-    public const float Height = 730f;
+    /// <summary>Above the HUD, under the lobby's canvas with its dialogs and the reconnect banner.</summary>
+    public const int SortingOrder = 4;
+    public const float Width = 600f;
+    public const float Height = 430f;
+    // Under the captions of the HUD's top row, at the left edge of its menu button.
+    private static readonly Vector2 Corner = new(30f, -180f);
     private const float Inner = Width - 2f * Pad;
-    private const float Pad = 36f;
-    private const float LogHeight = 300f;
-    private const float BodyTop = -216f;
+    private const float Pad = 24f;
+    private const float LogHeight = 150f;
+    private const float RowHeight = 64f;
+    private const float TabHeight = 56f;
+    private const float BodyTop = -176f;
+    private const float ViewHeight = LogHeight + Grid.Unit + RowHeight;
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
 
-    public static SceneObject Build(Transform root, Jalan.Online.Template template, LobbyConnection lobby, out Button menuButton)
+    public static SceneObject Build(Transform root, Jalan.Online.Template template, LobbyConnection lobby)
     {
-        var panel = UiKit.Element(PanelName, root, new Vector2(0f, 0.5f), new Vector2(24f, 0f), new Vector2(Width, Height));
-        UiKit.Panel(panel, raycast: true);
-        var t = panel.Transform;
+        var canvas = PlayUi.Canvas(PanelName, SortingOrder);
+        var body = UiKit.Element(BodyName, canvas.Transform, TopLeft, Corner, new Vector2(Width, Height));
+        UiKit.Panel(body, raycast: true);
+        var t = body.Transform;
 
-        template.TitleRoom = UiKit.Label(UiKit.Element("TitleRoom", t, TopLeft, new Vector2(Pad, -28f), new Vector2(Inner - 120f, 56f)), "", Grid.HeadingSize * 0.9f, color: UiKit.Accent);
-        var count = UiKit.Element("PlayerCount", t, TopRight, new Vector2(-Pad, -28f), new Vector2(110f, 56f));
-        Styles.Icon(UiKit.Image(UiKit.Element("Icon", count.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(44f, 44f)), Color.White), Icon.People);
-        var playerNumber = UiKit.Label(UiKit.Element("playerNumber", count.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(60f, 56f)), "", Grid.HeadingSize * 0.9f, TextAnchor.MiddleRight);
+        var fold = canvas.SceneObject.AddComponent<RoomPanelFold>();
+        fold.body = body.SceneObject;
+        var people = ThemeSprites.Current.IconOf(Icon.People);
+        PlayUi.Button(FoldButton, canvas.Transform, TopLeft, new Vector2(700f, -80f), new Vector2(100f, 100f), PlaySprites.RoundedRect(128, 128, 26f), people, TextKey.ChatTab)
+            .OnClick.AddListener(fold.Toggle);
+
+        template.TitleRoom = UiKit.Label(UiKit.Element("TitleRoom", t, TopLeft, new Vector2(Pad, -16f), new Vector2(Inner - 110f, 48f)), "", Grid.HeadingSize * 0.8f, color: UiKit.Accent);
+        var count = UiKit.Element("PlayerCount", t, TopRight, new Vector2(-Pad, -16f), new Vector2(100f, 48f));
+        Styles.Icon(UiKit.Image(UiKit.Element("Icon", count.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(36f, 36f)), Color.White), Icon.People);
+        var playerNumber = UiKit.Label(UiKit.Element("playerNumber", count.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(56f, 48f)), "", Grid.HeadingSize * 0.8f, TextAnchor.MiddleRight);
 
         var players = new SceneObject("RoomPlayerList");
         players.Transform.SetParent(root, false);
@@ -58,11 +76,11 @@ internal static class PlayRoomPanel
         chat.ShortcutSmileys = SmileySheet.Shortcuts;
         list.chat = chat;
 
-        var tabChat = UiKit.Button("TombolChat", t, TopLeft, new Vector2(Pad, -92f), new Vector2(200f, Grid.SmallControlHeight), TextKey.ChatTab);
+        var tabChat = UiKit.Button("TombolChat", t, TopLeft, new Vector2(Pad, -72f), new Vector2(170f, TabHeight), TextKey.ChatTab);
         tabChat.OnClick.AddListener(list.TombolChat);
-        var tabPlayers = UiKit.Button("TombolListPlayer", t, TopLeft, new Vector2(Pad + 216f, -92f), new Vector2(200f, Grid.SmallControlHeight), TextKey.PlayersTab);
+        var tabPlayers = UiKit.Button("TombolListPlayer", t, TopLeft, new Vector2(Pad + 170f + Grid.Gap, -72f), new Vector2(170f, TabHeight), TextKey.PlayersTab);
         tabPlayers.OnClick.AddListener(list.TombolListPlayer);
-        var latest = UiKit.Element("LatestLine", t, TopLeft, new Vector2(Pad, -170f), new Vector2(Inner, 34f));
+        var latest = UiKit.Element("LatestLine", t, TopLeft, new Vector2(Pad, -136f), new Vector2(Inner, 32f));
         chat.TextPlayer = UiKit.Label(UiKit.Stretched("TextPlayer", latest.Transform), "", Grid.SmallSize);
         chat.TextPlayer.SceneObject.SetActive(false);
         var latestShown = UiKit.Label(UiKit.Stretched("CleanTextPlayer", latest.Transform), "", Grid.SmallSize);
@@ -82,15 +100,13 @@ internal static class PlayRoomPanel
         hooks.icons = icons;
         list.listPlayerPanel.SetActive(false);
 
-        UiKit.Button("TombolLeaveRoom", t, TopLeft, new Vector2(Pad, -(Height - Pad - Grid.ControlHeight)), new Vector2((Inner - Grid.Gap) / 2f, Grid.ControlHeight), TextKey.LeaveRoom).OnClick.AddListener(lobby.LeaveGame);
-        menuButton = UiKit.Button("Menu", t, TopRight, new Vector2(-Pad, -(Height - Pad - Grid.ControlHeight)), new Vector2((Inner - Grid.Gap) / 2f, Grid.ControlHeight), TextKey.LobbyMenu);
-        panel.SceneObject.SetActive(false);
-        return panel.SceneObject;
+        canvas.SceneObject.SetActive(false);
+        return canvas.SceneObject;
     }
 
     private static SceneObject ChatView(Transform t, Jalan.Online.Template template, RoomChat chat, Sprite[] smileys, out SensorChat sensor)
     {
-        var view = UiKit.Element("ChatPanel", t, TopLeft, new Vector2(0f, BodyTop), new Vector2(Width, LogHeight + 90f));
+        var view = UiKit.Element("ChatPanel", t, TopLeft, new Vector2(0f, BodyTop), new Vector2(Width, ViewHeight));
         var v = view.Transform;
 
         var logArea = UiKit.Element("ChatLog", v, TopLeft, new Vector2(Pad, 0f), new Vector2(Inner, LogHeight));
@@ -116,9 +132,9 @@ internal static class PlayRoomPanel
         sensor.ChatTextResources = source;
         sensor.CleanTextResult = shown;
 
-        var inputRow = -(LogHeight + 16f);
-        var inputWidth = Inner - 2f * Grid.Gap - 72f - 150f;
-        var area = UiKit.Element("TextSend", v, TopLeft, new Vector2(Pad, inputRow), new Vector2(inputWidth, 72f));
+        var inputRow = -(LogHeight + Grid.Unit);
+        var inputWidth = Inner - 2f * Grid.Gap - RowHeight - 130f;
+        var area = UiKit.Element("TextSend", v, TopLeft, new Vector2(Pad, inputRow), new Vector2(inputWidth, RowHeight));
         UiKit.Image(area, UiKit.Track, raycast: true);
         var field = area.SceneObject.AddComponent<InputField>();
         field.TextComponent = UiKit.Label(UiKit.Stretched("Text", area.Transform), "", Grid.SmallSize);
@@ -131,10 +147,10 @@ internal static class PlayRoomPanel
         chat.TextSend = field;
         chat.TextSendObj = area.SceneObject;
 
-        var toggle = UiKit.Button("TombolSmiley", v, TopLeft, new Vector2(Pad + inputWidth + Grid.Gap, inputRow), new Vector2(72f, 72f), "");
-        UiKit.Image(UiKit.Element("Picture", toggle.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 48f)), Color.White).Sprite = smileys[0];
+        var toggle = UiKit.Button("TombolSmiley", v, TopLeft, new Vector2(Pad + inputWidth + Grid.Gap, inputRow), new Vector2(RowHeight, RowHeight), "");
+        UiKit.Image(UiKit.Element("Picture", toggle.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f)), Color.White).Sprite = smileys[0];
         toggle.OnClick.AddListener(chat.TombolSmiley);
-        UiKit.Button("TombolSend", v, TopRight, new Vector2(-Pad, inputRow), new Vector2(150f, 72f), TextKey.ChatSend, ButtonRole.Primary)
+        UiKit.Button("TombolSend", v, TopRight, new Vector2(-Pad, inputRow), new Vector2(130f, RowHeight), TextKey.ChatSend, ButtonRole.Primary)
             .OnClick.AddListener(chat.TombolSend);
         chat.FrameSmiley = SmileyFrame(v, chat, smileys, inputRow);
 
@@ -168,9 +184,9 @@ internal static class PlayRoomPanel
 
     private static SceneObject PlayerView(Transform t, RoomPlayerList list, out PlayerInRoomIcons icons)
     {
-        var view = UiKit.Element("ListPlayerPanel", t, TopLeft, new Vector2(0f, BodyTop), new Vector2(Width, LogHeight + 90f));
+        var view = UiKit.Element("ListPlayerPanel", t, TopLeft, new Vector2(0f, BodyTop), new Vector2(Width, ViewHeight));
         var v = view.Transform;
-        list.playerName = UiKit.Label(UiKit.Element("playerName", v, TopLeft, new Vector2(Pad, 0f), new Vector2(Inner, 40f)), "", Grid.BodySize, color: UiKit.Accent);
+        list.playerName = UiKit.Label(UiKit.Element("playerName", v, TopLeft, new Vector2(Pad, 0f), new Vector2(Inner, 32f)), "", Grid.SmallSize, color: UiKit.Accent);
 
         icons = view.SceneObject.AddComponent<PlayerInRoomIcons>();
         icons.imgMember1 = PlaySprites.Ring(48, 5f);
@@ -179,13 +195,15 @@ internal static class PlayRoomPanel
         var seat = Inner / Seats;
         for (var i = 0; i < Seats; i++)
         {
-            var image = UiKit.Image(UiKit.Element("Seat" + i, v, TopLeft, new Vector2(Pad + i * seat, -48f), new Vector2(seat - 4f, seat - 4f)), UiKit.Accent);
+            var image = UiKit.Image(UiKit.Element("Seat" + i, v, TopLeft, new Vector2(Pad + i * seat, -36f), new Vector2(seat - 4f, seat - 4f)), UiKit.Accent);
             image.Sprite = icons.imgMember1;
             image.PreserveAspect = true;
             icons.IconPlayer[i] = image;
         }
 
-        var listArea = UiKit.Element("Players", v, TopLeft, new Vector2(Pad, -90f), new Vector2(Inner, LogHeight));
+        // The list fills the rest of the view, down to where the chat's input row ends.
+        var listTop = 36f + seat + Grid.Unit;
+        var listArea = UiKit.Element("Players", v, TopLeft, new Vector2(Pad, -listTop), new Vector2(Inner, ViewHeight - listTop));
         UiKit.Image(listArea, UiKit.Track.WithAlpha(0.35f), raycast: true);
         var scroll = listArea.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
