@@ -23,4 +23,6 @@ public enum ServerMessage : byte
     NickName = 81,
     PlayerAway = 82,
     PlayerBack = 83,
+    /// <summary>An <see cref="Rpc"/> kept in the room's buffer, with the buffer serial that a rejoin counts from.</summary>
+    BufferedRpc = 84,
 }

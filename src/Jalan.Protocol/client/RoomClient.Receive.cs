@@ -30,7 +30,8 @@ public sealed partial class RoomClient
             ServerMessage.RoomFlags => OnRoomFlags(ref r),
             ServerMessage.Instantiated => OnInstantiated(ref r),
             ServerMessage.Destroyed => OnDestroyed(ref r),
-            ServerMessage.Rpc => OnRpc(ref r),
+            ServerMessage.Rpc => OnRpc(ref r, buffered: false),
+            ServerMessage.BufferedRpc => OnRpc(ref r, buffered: true),
             ServerMessage.State => OnState(ref r),
             ServerMessage.Error => OnError(ref r),
             ServerMessage.NickName => OnNickName(ref r),
@@ -209,6 +210,7 @@ public sealed partial class RoomClient
 
     private bool OnInstantiated(ref WireReader r)
     {
+        var serial = r.ReadLong();
         var owner = r.ReadInt();
         var template = r.ReadString(WireFormat.MaxTemplateNameBytes);
         var position = r.ReadVector3();
@@ -219,6 +221,7 @@ public sealed partial class RoomClient
         for (var i = 0; i < count; i++) ids[i] = r.ReadInt();
         if (!r.Ok || !r.AtEnd) return false;
         if (Room == null) return true;
+        BufferedRead = serial;
         if (owner == Room.LocalPlayer.ActorNumber) foreach (var id in ids) usedViewIds.Add(id);
         Instantiated?.Invoke(new InstantiateEvent(owner, template, position, rotation, ids));
         return true;
@@ -232,8 +235,9 @@ public sealed partial class RoomClient
         return true;
     }
 
-    private bool OnRpc(ref WireReader r)
+    private bool OnRpc(ref WireReader r, bool buffered)
     {
+        var serial = buffered ? r.ReadLong() : 0;
         var viewId = r.ReadInt();
         var sender = r.ReadInt();
         var nick = r.ReadString(256);
@@ -244,7 +248,9 @@ public sealed partial class RoomClient
         for (var i = 0; i < count; i++) args[i] = r.ReadValue();
         if (!r.Ok || !r.AtEnd) return false;
         if (Room == null) return true;
-        callsRead++;
+        // Buffered calls never go to the master client alone, so they are left out of the count its leave reports.
+        if (buffered) BufferedRead = serial;
+        else callsRead++;
         RpcReceived?.Invoke(new RpcCall(viewId, method, sender, nick, args));
         return true;
     }

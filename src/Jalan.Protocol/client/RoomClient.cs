@@ -48,6 +48,11 @@ public sealed partial class RoomClient : IDisposable
     /// <summary>The account's display name as the server knows it; a client cannot choose another.</summary>
     public string NickName { get; private set; } = "";
     public ClientRoom? Room { get; private set; }
+    /// <summary>
+    /// The serial of the last buffered call or instantiation read in the current room (-1 before any). It outlives a
+    /// dropped connection, so that a rejoin is answered with exactly the buffered items this client had not read.
+    /// </summary>
+    public long BufferedRead { get; internal set; } = -1;
     /// <summary>The latest complete room list of the lobby.</summary>
     public IReadOnlyList<RoomListEntry> RoomList { get; private set; } = [];
     public int PlayersOnService { get; private set; }
@@ -141,6 +146,7 @@ public sealed partial class RoomClient : IDisposable
     public bool CreateRoom(string name, int maxPlayers, bool isOpen = true, bool isVisible = true)
     {
         if (!CanJoin()) return false;
+        BufferedRead = -1;
         var w = writer.Begin((byte)ClientMessage.CreateRoom);
         w.WriteString(name);
         w.WriteByte((byte)Math.Clamp(maxPlayers, 0, 255));
@@ -151,6 +157,7 @@ public sealed partial class RoomClient : IDisposable
     public bool JoinRoom(string name)
     {
         if (!CanJoin()) return false;
+        BufferedRead = -1;
         var w = writer.Begin((byte)ClientMessage.JoinRoom);
         w.WriteString(name ?? "");
         return BeginJoin(w);
@@ -158,7 +165,7 @@ public sealed partial class RoomClient : IDisposable
 
     /// <summary>
     /// Takes back this account's place in a room after its connection dropped: the same actor number, its objects and
-    /// its buffered calls. <see cref="JoinedRoom"/> follows, with what was buffered while it was away; a refusal
+    /// its buffered calls. <see cref="JoinedRoom"/> follows, with the buffered items past <see cref="BufferedRead"/>; a refusal
     /// (the place or the room is gone) comes as an error for <see cref="ClientMessage.RejoinRoom"/>.
     /// </summary>
     public bool RejoinRoom(string name, int actorNumber)
@@ -167,6 +174,7 @@ public sealed partial class RoomClient : IDisposable
         var w = writer.Begin((byte)ClientMessage.RejoinRoom);
         w.WriteString(name ?? "");
         w.WriteInt(actorNumber);
+        w.WriteLong(BufferedRead);
         return BeginJoin(w);
     }
 

@@ -58,6 +58,12 @@ public ref struct WireReader
         return s.IsEmpty ? 0 : BinaryPrimitives.ReadInt32LittleEndian(s);
     }
 
+    public long ReadLong()
+    {
+        var s = Take(8);
+        return s.IsEmpty ? 0 : BinaryPrimitives.ReadInt64LittleEndian(s);
+    }
+
     public float ReadFloat()
     {
         var s = Take(4);

@@ -37,6 +37,7 @@ public sealed class WireWriter
     public void WriteBool(bool v) => WriteByte(v ? (byte)1 : (byte)0);
     public void WriteUShort(ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(Take(2), v);
     public void WriteInt(int v) => BinaryPrimitives.WriteInt32LittleEndian(Take(4), v);
+    public void WriteLong(long v) => BinaryPrimitives.WriteInt64LittleEndian(Take(8), v);
     public void WriteFloat(float v) => BinaryPrimitives.WriteSingleLittleEndian(Take(4), v);
 
     public void WriteVector3(Vector3 v)

@@ -25,11 +25,6 @@ internal sealed class ClientSession(NetPeer peer, long connectedAtMs, RoomServic
     /// <summary>Its connection dropped while in a room; its place is kept until <see cref="AwaySinceMs"/> plus the rejoin time.</summary>
     public bool Away { get; set; }
     public long AwaySinceMs { get; set; }
-    /// <summary>
-    /// The room's buffer serial when this client was last heard from: buffered items from there on may not have
-    /// reached it before its connection dropped, and a rejoin replays them.
-    /// </summary>
-    public long HeardAtSerial { get; set; }
     /// <summary>Rpc messages sent to this client in its room; its leave says how many of them it read.</summary>
     public int CallsSent { get; set; }
 

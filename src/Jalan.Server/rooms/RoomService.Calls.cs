@@ -81,6 +81,7 @@ public sealed partial class RoomService
                     $"View id {id} is not a free id of actor {s.Actor} ({s.Actor * WireFormat.ViewsPerActor + 1} to {s.Actor * WireFormat.ViewsPerActor + WireFormat.ViewsPerActor - 1}).");
         }
         var w = writer.Begin((byte)ServerMessage.Instantiated);
+        w.WriteLong(room.NextSerial);
         w.WriteInt(s.Actor);
         w.WriteString(template);
         w.WriteVector3(position);
@@ -88,7 +89,7 @@ public sealed partial class RoomService
         w.WriteByte(count);
         foreach (var id in ids) w.WriteInt(id);
         var obj = new NetObject(s.Actor, ids.ToArray());
-        if (!Buffer(s, room, obj, ClientMessage.Instantiate)) return true;
+        if (!Buffer(s, room, obj, ClientMessage.Instantiate, reachesSender: true)) return true;
         room.Objects.Add(obj);
         foreach (var id in obj.ViewIds) room.Views[id] = obj;
         foreach (var m in room.Members) Send(m, w);
@@ -131,13 +132,15 @@ public sealed partial class RoomService
             if (!room.Views.TryGetValue(viewId, out obj)) return Refuse(s, ClientMessage.Rpc, ErrorCode.UnknownView, $"No object has view {viewId}.");
             if (obj.OwnerActor != s.Actor) return Refuse(s, ClientMessage.Rpc, ErrorCode.NotOwner, $"View {viewId} belongs to another player.");
         }
-        var w = writer.Begin((byte)ServerMessage.Rpc);
+        var buffered = target is CallTarget.AllBuffered or CallTarget.OthersBuffered;
+        var w = writer.Begin((byte)(buffered ? ServerMessage.BufferedRpc : ServerMessage.Rpc));
+        if (buffered) w.WriteLong(room.NextSerial);
         w.WriteInt(viewId);
         w.WriteInt(s.Actor);
         w.WriteUtf8(s.NickUtf8);
         w.WriteUtf8(method);
         w.WriteRaw(args);
-        if (target is CallTarget.AllBuffered or CallTarget.OthersBuffered && !Buffer(s, room, obj, ClientMessage.Rpc)) return true;
+        if (buffered && !Buffer(s, room, obj, ClientMessage.Rpc, reachesSender: target == CallTarget.AllBuffered)) return true;
         switch (target)
         {
             case CallTarget.All:
@@ -161,8 +164,11 @@ public sealed partial class RoomService
         return true;
     }
 
-    /// <summary>Keeps the message in the writer for later joiners, within the sender's and the server's caps.</summary>
-    private bool Buffer(ClientSession s, Room room, NetObject? target, ClientMessage request)
+    /// <summary>
+    /// Keeps the message in the writer for later joiners, within the sender's and the server's caps. The message
+    /// carries the serial it is kept under, <see cref="Room.NextSerial"/>.
+    /// </summary>
+    private bool Buffer(ClientSession s, Room room, NetObject? target, ClientMessage request, bool reachesSender)
     {
         var size = writer.Length;
         if (s.BufferedBytes + size > settings.MaxBufferedBytesPerPlayer || totalBufferedBytes + size > settings.MaxBufferedBytesTotal)
@@ -175,7 +181,7 @@ public sealed partial class RoomService
             Send(s, w);
             return false;
         }
-        room.Buffer.Add(new BufferedItem(s, target, writer.ToArray(), room.NextSerial++));
+        room.Buffer.Add(new BufferedItem(s, target, writer.ToArray(), room.NextSerial++, reachesSender));
         s.BufferedBytes += size;
         totalBufferedBytes += size;
         return true;

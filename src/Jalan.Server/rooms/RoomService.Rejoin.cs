@@ -34,6 +34,7 @@ public sealed partial class RoomService
     {
         var name = r.ReadString(WireFormat.MaxRoomNameBytes);
         var actor = r.ReadInt();
+        var bufferedRead = r.ReadLong();
         if (!r.Ok || !r.AtEnd) return false;
         if (s.Room != null || s.Joining) return Refuse(s, ClientMessage.RejoinRoom, ErrorCode.NotAllowed, "Already in a room.");
         if (!rooms.TryGetValue(name, out var room)) return Refuse(s, ClientMessage.RejoinRoom, ErrorCode.RoomNotFound, "The room is gone.");
@@ -50,8 +51,9 @@ public sealed partial class RoomService
         if (s.InLobby) LeaveLobbyList(s);
         var becameMaster = room.Rejoin(old, s);
         WriteJoined(s, room);
+        // Only the client knows what reached it: messages sent before the drop may still have been on the way.
         foreach (var item in room.Buffer)
-            if (item.Serial >= old.HeardAtSerial) Send(s, item.Message);
+            if (item.Serial > bufferedRead && (item.ReachesSender || item.Sender != s)) Send(s, item.Message);
         var w = writer.Begin((byte)ServerMessage.PlayerBack);
         w.WriteInt(s.Actor);
         foreach (var m in room.Members)

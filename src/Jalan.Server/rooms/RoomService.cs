@@ -302,8 +302,6 @@ public sealed partial class RoomService : IDisposable
         var kind = (ClientMessage)message[0];
         // Everything but the state stream must be reliable and ordered, or buffers would replay out of order.
         var ok = (kind == ClientMessage.State || method == DeliveryMethod.ReliableOrdered) && Dispatch(s, kind, message);
-        // What this message buffered has gone to its sender with it, if at all.
-        if (s.Room != null) s.HeardAtSerial = s.Room.NextSerial;
         if (!ok) Offence(s, message[0], ErrorCode.Malformed, "The message could not be read.");
     }
 

@@ -64,6 +64,47 @@ public sealed class RejoinTests : ServerTest
         Assert.Single(later.Rpcs, c => c.Method == "RPC_Lampu");
     }
 
+    // Lamp presses are toggles: the rejoiner must end with each of them once, whether it read it before the drop,
+    // had it on the way when the drop came, or missed it while away. Having spoken after a press it had not yet
+    // read tells the server nothing about what it read.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_rejoiner_gets_each_buffered_call_exactly_once(bool spokeAfterUnreadPress)
+    {
+        var room = spokeAfterUnreadPress ? "Spoke then dropped" : "Quiet then dropped";
+        var (a, b, bView) = await TwoWithVehicles(room);
+        var aView = a.Instantiations.Single(i => i.OwnerActor == 1).ViewIds[0];
+        void Press(int n) => Assert.True(a.Client.SendRpc(aView, "RPC_Lampu", CallTarget.AllBuffered, [WireValue.From(n)]));
+        List<int> Presses(TestPlayer p) => p.Rpcs.Where(c => c.Method == "RPC_Lampu" && c.SenderActor == 1).Select(c => c.Args[0].AsInt).ToList();
+
+        Press(1);
+        Press(2);
+        Wait.Until(() => Presses(b).Count == 2, a, b);
+        // From here on b reads nothing more: the third press reaches its network library but not the game.
+        Press(3);
+        Wait.Until(() => Presses(a).Count == 3, a);
+        if (spokeAfterUnreadPress)
+        {
+            Assert.True(b.Client.SendRpc(bView, "RPC_Bel", CallTarget.Others, []));
+            Wait.Until(() => a.Rpcs.Any(c => c.Method == "RPC_Bel"), a);
+        }
+        b.Client.DropSilently();
+        Wait.Until(() => a.Away.Contains(2), a);
+        Press(4);
+
+        var back = Reconnect(b);
+        Assert.True(back.Client.RejoinRoom(room, 2));
+        Wait.Until(() => back.Client.InRoom || back.Errors.Count > 0, back, a);
+        Assert.True(back.Client.InRoom, string.Join("; ", back.Errors));
+        Marker(a, back);
+        Assert.Equal([1, 2], Presses(b));
+        Assert.Equal([3, 4], Presses(back));
+        // Its own buffered call and both vehicles it had read already.
+        Assert.Empty(back.Instantiations);
+        Assert.DoesNotContain("RPC_Lampu", back.Rpcs.Where(c => c.SenderActor == 2).Select(c => c.Method));
+    }
+
     [Fact]
     public async Task After_the_rejoin_time_the_place_is_gone_and_a_rejoin_is_refused()
     {

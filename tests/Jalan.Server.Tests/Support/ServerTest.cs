@@ -34,6 +34,8 @@ public abstract class ServerTest : IAsyncLifetime
     protected TestPlayer Reconnect(TestPlayer old)
     {
         var p = Server.ConnectWithTicket(old.Ticket);
+        // As the game's one client does across a drop, the new connection knows what the old one had read.
+        p.Client.BufferedRead = old.Client.BufferedRead;
         players.Add(p);
         return p;
     }

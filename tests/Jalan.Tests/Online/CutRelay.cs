@@ -26,6 +26,8 @@ internal sealed class CutRelay : IDisposable
 
     public int Port => ((IPEndPoint)front.LocalEndPoint!).Port;
     public volatile bool Cut;
+    /// <summary>Drops only what the game sends: the server stops hearing from it while it still reads everything.</summary>
+    public volatile bool CutToServer;
 
     private void ReadFront()
     {
@@ -47,7 +49,7 @@ internal sealed class CutRelay : IDisposable
                 return;
             }
             var link = links.GetOrAdd(from, Open);
-            if (!Cut) link.SendTo(buffer.AsSpan(0, n), server);
+            if (!Cut && !CutToServer) link.SendTo(buffer.AsSpan(0, n), server);
         }
     }
 

@@ -1,6 +1,8 @@
 using System.Net;
+using System.Numerics;
 using Jalan.Common;
 using Jalan.Content.Play;
+using Jalan.Driving;
 using Jalan.Online;
 using Jalan.Platform.Backend;
 using Jalan.Platform.Engine;
@@ -122,6 +124,42 @@ public sealed class RoomReconnectTests
 
         d.Game.Seconds(RoomReconnect.OutcomeSeconds + 0.5f);
         Assert.Equal("", d.Notice());
+    }
+
+    // Each press toggles the lamps, so one replayed twice or lost leaves them the wrong way round.
+    [Fact]
+    public void After_a_rejoin_every_lamp_press_of_another_player_has_counted_once()
+    {
+        using var d = new Drive(rejoinTimeMs: 20_000);
+        d.InRoom();
+        var actor = d.Net.LocalPlayer.ActorNumber;
+        var id = RoadRig.Drive(d.Bot, 1, new Vector3(0f, 50f, 0f), Quaternion.Identity);
+        d.Online.Until(() => RoadRig.Copy(d.Game, id) != null, "the bot's vehicle");
+        var relay = RoadRig.Copy(d.Game, id)!.GetComponent<LampOnline>()!;
+
+        var streamed = 0;
+        d.Bot.Client.StateReceived += r => { if (r.SenderActor == actor) streamed++; };
+        RoadRig.Call(d.Bot, id, LampOnline.LampRpc);
+        d.Online.Until(() => relay.isShowing, "the first press");
+        // The server hears from the game after it read the first press: the game's stream passes through.
+        var before = streamed;
+        d.Online.Until(() => streamed >= before + 3, "the game's stream after the first press");
+        // The game reads the second press after the server last heard from it, so only the game knows it has it.
+        d.Relay.CutToServer = true;
+        RoadRig.Call(d.Bot, id, LampOnline.LampRpc);
+        d.Online.Until(() => !relay.isShowing, "the second press");
+        d.Relay.Cut = true;
+        d.Online.Until(() => d.BotSawAway.Contains(actor), "the server to notice");
+        RoadRig.Call(d.Bot, id, LampOnline.LampRpc);
+        d.Relay.CutToServer = false;
+        d.Relay.Cut = false;
+
+        d.Online.Until(() => d.Net.InRoom && d.BotSawBack.Contains(actor), "the rejoin");
+        d.Online.Settle();
+        Assert.Same(relay, RoadRig.Copy(d.Game, id)!.GetComponent<LampOnline>());
+        Assert.True(relay.isShowing);
+        Assert.True(relay.LampuDepan!.ActiveSelf);
+        Assert.True(relay.LampuBelakang!.ActiveSelf);
     }
 
     [Fact]
