@@ -128,7 +128,8 @@ public sealed class SharedRoadTests : IDisposable
         var menu = RoadRig.Menu(game);
         game.Click(PlayHud.LampButton + PlayOnlineHud.Suffix);
         game.Click(PlayHud.HornButton + PlayOnlineHud.Suffix);
-        online.Until(() => calls.Any(c => c.Method == LampOnline.HornRpc), "the horn at the bot");
+        // The player's own copy sounds on the server's echo, which may come after the bot has heard it.
+        online.Until(() => calls.Any(c => c.Method == LampOnline.HornRpc) && menu.lampOnline!.audioSource!.OneShotCount > 0, "the horn at the bot and at home");
         Assert.Equal([LampOnline.LampRpc, LampOnline.HornRpc], calls.Select(c => c.Method).Where(m => m is LampOnline.LampRpc or LampOnline.HornRpc));
         Assert.True(menu.lampOnline!.isShowing);
         Assert.Equal(1, menu.lampOnline.audioSource!.OneShotCount);
