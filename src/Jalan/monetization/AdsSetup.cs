@@ -68,7 +68,7 @@ public sealed class AdsSetup : Component
                 return;
             }
             Log.Info("Ad Inspector opened successfully.");
-            AdInspector.Open();
+            AdDebugPanel.Open();
         });
     }
 }

@@ -134,7 +134,7 @@ public sealed class LabelFitTests : IDisposable
         rig.Consent.Dialog.Close();
 
         // Made when it opens, so it is measured then; its readout lists every slot of the menu.
-        var inspector = AdInspector.Open();
+        var inspector = AdDebugPanel.Open();
         rig.Step();
         Fit(inspector.GetComponentsInChildren<Text>(includeInactive: true));
         Clear("ad inspector", inspector.SceneObject);

@@ -133,7 +133,7 @@ public sealed class MenuLayoutTests : IDisposable
         Check("consent form, options", 5);
         rig.Consent.Dialog.Close();
 
-        var inspector = AdInspector.Open();
+        var inspector = AdDebugPanel.Open();
         Check("ad inspector", 1, most: 1);
         inspector.Close();
 

@@ -57,18 +57,18 @@ public class AdComponentTests
         setup.OpenAdInspector();
         Assert.True(rig.Has(LogLevel.Information, "Opening ad Inspector."));
         Assert.True(rig.Has(LogLevel.Information, "Ad Inspector opened successfully."));
-        var inspector = AdInspector.Current!;
+        var inspector = AdDebugPanel.Current!;
         Assert.Contains("Interstitial  (Interstitial, unit 'jalan-interstitial'): Loaded", inspector.Readout);
         Assert.Contains("Rewarded  (Rewarded, unit 'jalan-rewarded'): Empty", inspector.Readout);
         Assert.Contains("load failed: " + ScriptedAds.LoadFailure.Message, inspector.Readout);
         inspector.CloseButton.OnClick.Invoke();
         rig.Step();
-        Assert.Null(AdInspector.Current);
+        Assert.Null(AdDebugPanel.Current);
 
         rig.Ads.InspectorError = new AdError(AdError.InternalError, "No inspector here.");
         setup.OpenAdInspector();
         Assert.True(rig.Has(LogLevel.Error, "Ad Inspector failed to open with error: " + rig.Ads.InspectorError));
-        Assert.Null(AdInspector.Current);
+        Assert.Null(AdDebugPanel.Current);
     }
 
     [Theory]

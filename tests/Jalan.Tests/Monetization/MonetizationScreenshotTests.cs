@@ -89,10 +89,10 @@ public sealed class MonetizationScreenshotTests : IDisposable
     [SkippableFact]
     public void The_debug_panel_opens_the_ad_inspector()
     {
-        Draw("ad-inspector.png", "Menu", 150,
+        Draw("ad-debug-panel.png", "Menu", 150,
             prepare: _ => Settings.SetString(ConsentSettings.RegionKey, nameof(ConsentRegion.Other)),
             eachFrame: f => { if (f == 120) SceneObject.FindObjectOfType<AdsSetup>()!.OpenAdInspector(); },
-            afterRun: () => Assert.Contains("MenuManager interstitial", AdInspector.Current!.Readout), colours: 6);
+            afterRun: () => Assert.Contains("MenuManager interstitial", AdDebugPanel.Current!.Readout), colours: 6);
     }
 
     [SkippableFact]

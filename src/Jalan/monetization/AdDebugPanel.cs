@@ -15,14 +15,14 @@ namespace Jalan.Monetization;
 /// The ad inspector: an overlay over every scene that lists what the platform reports and then each ad slot of
 /// the game with its unit, its state and its last events, refreshed twice a second while it is open.
 /// </summary>
-public sealed class AdInspector : Component
+public sealed class AdDebugPanel : Component
 {
     public const int SortingOrder = 29000;
     public const float RefreshInterval = 0.5f;
 
     private sealed class Holder
     {
-        public AdInspector? Open;
+        public AdDebugPanel? Open;
     }
 
     private readonly StringBuilder builder = new();
@@ -33,7 +33,7 @@ public sealed class AdInspector : Component
     public Button CloseButton { get; private set; } = null!;
 
     /// <summary>The inspector open in the current game, if any.</summary>
-    public static AdInspector? Current
+    public static AdDebugPanel? Current
     {
         get
         {
@@ -43,7 +43,7 @@ public sealed class AdInspector : Component
     }
 
     /// <summary>Opens the overlay, or refreshes the one already open.</summary>
-    public static AdInspector Open()
+    public static AdDebugPanel Open()
     {
         if (Current is { } open)
         {
@@ -52,7 +52,7 @@ public sealed class AdInspector : Component
         }
         var canvas = UiKit.Canvas("AdInspector", SortingOrder);
         Runtime.Current.DontDestroyOnLoad(canvas.SceneObject);
-        var inspector = canvas.SceneObject.AddComponent<AdInspector>();
+        var inspector = canvas.SceneObject.AddComponent<AdDebugPanel>();
         inspector.Build(canvas.Transform);
         Runtime.Current.State<Holder>().Open = inspector;
         return inspector;
