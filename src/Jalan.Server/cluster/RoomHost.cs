@@ -1,0 +1,8 @@
+using Orleans;
+using Orleans.Runtime;
+
+namespace Jalan.Server.Cluster;
+
+/// <summary>The server that hosts a room: its silo, and the room service's address its players connect to.</summary>
+[GenerateSerializer, Immutable, Alias("Jalan.RoomHost")]
+public sealed record RoomHost([property: Id(0)] SiloAddress Silo, [property: Id(1)] string Address, [property: Id(2)] int Port);
