@@ -1,6 +1,7 @@
 using Jalan.LoadTest;
 
 if (args is ["--serve", var folder]) return await ServerProcess.Serve(folder);
+if (args is ["--serve", var clusterFolder, var cluster, var siloPort]) return await ServerProcess.Serve(clusterFolder, cluster, int.Parse(siloPort));
 var (options, error) = LoadOptions.Parse(args);
 if (options == null)
 {
