@@ -108,4 +108,31 @@ public sealed class ClusterLobbyTests(ClusterFixture fixture) : IClassFixture<Cl
         // Refused on the room's server, it is in that server's lobby, with the whole cluster's list.
         Wait.Until(() => guest.Client.InLobby && guest.LastList.Any(e => e.Name == "Full far room"), guest);
     }
+
+    [Fact]
+    public async Task A_player_cut_off_from_its_room_takes_its_place_back_through_another_server()
+    {
+        var host = await Cluster.ConnectAsync(2, "Rejoin host");
+        host.Create("Rejoin far room", 8);
+        var player = await Cluster.ConnectAsync(2, "Rejoin player");
+        player.Join("Rejoin far room", host);
+        var view = player.Spawn();
+        Wait.Until(() => host.Instantiations.Count == 1, host, player);
+        var actor = player.Actor;
+        player.Client.DropSilently();
+
+        var back = Cluster.ConnectWithTicket(0, player.Ticket);
+        back.Client.BufferedRead = player.Client.BufferedRead;
+        Assert.True(back.Client.RejoinRoom("Rejoin far room", actor));
+        Wait.Until(() => back.Client.InRoom || back.Errors.Count > 0, back, host);
+        Assert.True(back.Client.InRoom, string.Join("; ", back.Errors));
+
+        Assert.Equal(actor, back.Actor);
+        Wait.Until(() => host.Back.Contains(actor), host, back);
+        Assert.Equal([actor], host.Entered);
+        Assert.Single(host.Instantiations);
+        // Its vehicle is still its own there.
+        Assert.True(back.Client.SendRpc(view, "RPC_Horn", CallTarget.Others, []));
+        Wait.Until(() => host.Rpcs.Any(c => c.Method == "RPC_Horn" && c.SenderActor == actor), host, back);
+    }
 }
