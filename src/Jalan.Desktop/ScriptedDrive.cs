@@ -45,7 +45,8 @@ public sealed class ScriptedDrive(DriveScript script, TextWriter output) : INetw
         if (Finished) return;
         steps ??= Steps(runtime);
         if (!steps.MoveNext()) Failure ??= "";
-        if (Time.realtimeSinceStartup >= nextReport && Menu() is { Player: not null })
+        // The last step reports and leaves the room; a report after it would call every vehicle another's.
+        if (!Finished && Time.realtimeSinceStartup >= nextReport && Menu() is { Player: not null })
         {
             nextReport = Time.realtimeSinceStartup + ReportInterval;
             Report();

@@ -41,10 +41,14 @@ public sealed class FuelSystem : Component
 
     private int shownLevel = int.MinValue;
     private string shownText = "";
+    // The gauge's texts of every whole level up to a full tank, made at start, so a drive formats none.
+    private string[] levelTexts = [];
 
     protected override void Start()
     {
         current = kapasitas;
+        levelTexts = new string[(int)MathF.Ceiling(MathF.Max(kapasitas, 0f)) + 2];
+        for (var k = 0; k < levelTexts.Length; k++) levelTexts[k] = k.ToString("000", CultureInfo.InvariantCulture);
         player = SceneObject.FindWithTag("Player");
         vehicleAudio = player?.GetComponent<VehicleAudio>();
         if (vehicleAudio == null) Log.Warning("FuelSystem: no VehicleAudio on the vehicle tagged \"Player\"; the tank does not drain.");
@@ -164,10 +168,21 @@ public sealed class FuelSystem : Component
         if (whole != shownLevel)
         {
             shownLevel = whole;
-            shownText = Format(current);
+            shownText = LevelText(current);
         }
         if (fuelTxt != null) fuelTxt.Value = shownText;
         if (fuelSisa != null) fuelSisa.Value = shownText;
+    }
+
+    // What Format shows, taken from the texts made at start when it is one of them. A float is formatted from its
+    // shortest digits, so 60.4999962 shows "061": the text is read back from the formatted digits, not rounded here.
+    private string LevelText(float level)
+    {
+        Span<char> digits = stackalloc char[16];
+        if (MathF.Max(level, 0f).TryFormat(digits, out var n, "000", CultureInfo.InvariantCulture)
+            && int.TryParse(digits[..n], NumberStyles.None, CultureInfo.InvariantCulture, out var k) && k < levelTexts.Length)
+            return levelTexts[k];
+        return Format(level);
     }
 
     private void Paint(Color color)

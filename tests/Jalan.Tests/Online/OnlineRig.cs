@@ -112,7 +112,7 @@ internal sealed class OnlineRig : IDisposable
         {
             StepAll();
             if (condition()) return;
-            if (watch.Elapsed > Limit) throw new TimeoutException($"Waited {Limit.TotalSeconds} s for {what}.");
+            if (watch.Elapsed > Limit) throw new TimeoutException($"Waited {Limit.TotalSeconds} s for {what}.{Describe()}");
             Thread.Sleep(1);
         }
     }
@@ -125,6 +125,20 @@ internal sealed class OnlineRig : IDisposable
             StepAll();
             Thread.Sleep(2);
         }
+    }
+
+    // What a wait that ran out leaves to go on: each game's scene, connection and latest log lines.
+    private string Describe()
+    {
+        var text = new System.Text.StringBuilder();
+        for (var i = 0; i < games.Count; i++)
+        {
+            var g = games[i];
+            text.Append($"\ngame {i}: scene {g.ActiveScene}, network {Net(g).State}");
+            var log = g.Host.Log.Entries;
+            for (var k = Math.Max(0, log.Count - 8); k < log.Count; k++) text.Append($"\n  {log[k].Level}: {log[k].Message}");
+        }
+        return text.ToString();
     }
 
     /// <summary>One frame of every game, and every bot's events.</summary>

@@ -19,7 +19,9 @@ namespace Jalan.Tests.Online;
 public sealed class RoomReconnectTests
 {
     private const string RoomName = "Jalan Putus";
-    private const int DropNoticedMs = 1500;
+    // Well above the library's one-second pings: a short one drops connections for real whenever the test
+    // process stalls (a collection of its heaps, a busy machine), long before the relay is cut.
+    private const int DropNoticedMs = 5000;
 
     private sealed class Drive : IDisposable
     {

@@ -52,6 +52,39 @@ public class FuelSystemTests : IDisposable
         Assert.Equal(shown, rig.Fuel.fuelSisa!.Value);
     }
 
+    // 60.4999962 and 105.499992 are formatted from their shortest digits and show the next unit up.
+    [Theory]
+    [InlineData(60.4999962f, "061")]
+    [InlineData(105.499992f, "106")]
+    [InlineData(160f, "160")]
+    public void The_gauge_shows_what_the_level_formats_as(float level, string shown)
+    {
+        var rig = new FuelRig(host);
+        host.Step();
+        rig.Fuel.current = level;
+        host.Step();
+        Assert.Equal((FuelSystem.Format(level), shown), (rig.Fuel.fuelTxt!.Value, rig.Fuel.fuelSisa!.Value));
+    }
+
+    [Fact]
+    public void Draining_between_the_warnings_allocates_nothing()
+    {
+        var rig = new FuelRig(host);
+        host.Step();
+        // Past the first warning, which says so once.
+        rig.Fuel.current = FuelSystem.FirstWarning - 1f;
+        host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var level = FuelSystem.FirstWarning - 1.5f; level > FuelSystem.LowLevel + 1f; level -= 0.37f)
+        {
+            rig.Fuel.current = level;
+            host.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("026", rig.Fuel.fuelTxt!.Value);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated over the drain");
+    }
+
     [Fact]
     public void The_crossing_frame_never_shows_a_negative_level()
     {
