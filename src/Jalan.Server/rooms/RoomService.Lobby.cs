@@ -1,5 +1,6 @@
 using Jalan.Protocol;
 using Jalan.Protocol.Wire;
+using Microsoft.Extensions.Logging;
 
 namespace Jalan.Server.Rooms;
 
@@ -160,6 +161,7 @@ public sealed partial class RoomService
             OnLoop(claim.AsTask(), (claimed, error) =>
             {
                 s.Joining = false;
+                if (error != null) log.LogWarning("Could not claim room name {Room}: {Error}", name, error.Message);
                 FinishCreate(s, name, players, flags, claimed && error == null);
             });
         }
@@ -173,9 +175,15 @@ public sealed partial class RoomService
             Refuse(s, ClientMessage.CreateRoom, ErrorCode.RoomNameTaken, "A room with this name exists.");
             return;
         }
-        if (s.Closed || s.Room != null || rooms.ContainsKey(name))
+        if (rooms.ContainsKey(name))
         {
-            if (!rooms.ContainsKey(name)) directory.Release(name);
+            // Another player of this server made the room while this claim was on its way.
+            if (!s.Closed && s.Room == null) Refuse(s, ClientMessage.CreateRoom, ErrorCode.RoomNameTaken, "A room with this name exists.");
+            return;
+        }
+        if (s.Closed || s.Room != null)
+        {
+            directory.Release(name);
             return;
         }
         var room = new Room(name, maxPlayers, flags);

@@ -36,14 +36,16 @@ public sealed class ClusterLobbyTests(ClusterFixture fixture) : IClassFixture<Cl
         Wait.Until(() => watchers[0].LastList.Any(e => e.Name == "Lobby room 1" && e.RemovedFromList), watchers[0]);
     }
 
-    [Fact]
-    public async Task The_same_name_made_at_once_on_two_servers_is_one_room_and_one_refusal()
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 2)]
+    public async Task The_same_name_made_at_once_on_two_servers_or_one_is_one_room_and_one_refusal(int first, int second)
     {
         for (var round = 0; round < 4; round++)
         {
-            var name = $"Contested room {round}";
-            var a = await Cluster.ConnectAsync(0, $"First maker {round}");
-            var b = await Cluster.ConnectAsync(1, $"Second maker {round}");
+            var name = $"Contested room {first}{second}{round}";
+            var a = await Cluster.ConnectAsync(first, $"First maker {first}{second}{round}");
+            var b = await Cluster.ConnectAsync(second, $"Second maker {first}{second}{round}");
             Assert.True(a.Client.CreateRoom(name, 8));
             Assert.True(b.Client.CreateRoom(name, 8));
             Wait.Until(() => (a.Client.InRoom || a.Errors.Count > 0) && (b.Client.InRoom || b.Errors.Count > 0), a, b);
