@@ -45,6 +45,25 @@ internal static class MembershipSchema
         m.starttime, m.iamalivetime
         """;
 
+    // The version row is locked first: of two servers that change the membership at once from the same version,
+    // the second finds the version moved on and changes nothing.
+    private const string CurrentVersion = """
+        current AS (
+            SELECT 1 FROM orleansmembershipversiontable
+            WHERE deploymentid = @DeploymentId AND version = @Version FOR UPDATE
+        )
+        """;
+
+    // The version moves on only when the row changed; the count says whether it did.
+    private static string MoveVersionAfter(string change) => $"""
+        moved AS (
+            UPDATE orleansmembershipversiontable SET version = version + 1, timestamp = now()
+            WHERE deploymentid = @DeploymentId AND EXISTS (SELECT 1 FROM {change})
+            RETURNING 1
+        )
+        SELECT count(*)::INTEGER FROM moved
+        """;
+
     private static readonly (string Key, string Text)[] Queries =
     [
         ("InsertMembershipVersionKey", """
@@ -67,13 +86,8 @@ internal static class MembershipSchema
                 AND m.address = @Address AND m.port = @Port AND m.generation = @Generation
             WHERE v.deploymentid = @DeploymentId
             """),
-        // The version row is locked first: of two servers that change the membership at once from the same version,
-        // the second finds the version moved on and changes nothing.
-        ("InsertMembershipKey", """
-            WITH current AS (
-                SELECT 1 FROM orleansmembershipversiontable
-                WHERE deploymentid = @DeploymentId AND version = @Version FOR UPDATE
-            ), inserted AS (
+        ("InsertMembershipKey", $"""
+            WITH {CurrentVersion}, inserted AS (
                 INSERT INTO orleansmembershiptable (deploymentid, address, port, generation, siloname, hostname, status,
                     proxyport, starttime, iamalivetime)
                 SELECT @DeploymentId, @Address, @Port, @Generation, @SiloName, @HostName, @Status, @ProxyPort,
@@ -81,28 +95,15 @@ internal static class MembershipSchema
                 FROM current
                 ON CONFLICT DO NOTHING
                 RETURNING 1
-            ), moved AS (
-                UPDATE orleansmembershipversiontable SET version = version + 1, timestamp = now()
-                WHERE deploymentid = @DeploymentId AND EXISTS (SELECT 1 FROM inserted)
-                RETURNING 1
-            )
-            SELECT count(*)::INTEGER FROM moved
+            ), {MoveVersionAfter("inserted")}
             """),
-        ("UpdateMembershipKey", """
-            WITH current AS (
-                SELECT 1 FROM orleansmembershipversiontable
-                WHERE deploymentid = @DeploymentId AND version = @Version FOR UPDATE
-            ), updated AS (
+        ("UpdateMembershipKey", $"""
+            WITH {CurrentVersion}, updated AS (
                 UPDATE orleansmembershiptable SET status = @Status, suspecttimes = @SuspectTimes, iamalivetime = @IAmAliveTime
                 WHERE deploymentid = @DeploymentId AND address = @Address AND port = @Port AND generation = @Generation
                     AND EXISTS (SELECT 1 FROM current)
                 RETURNING 1
-            ), moved AS (
-                UPDATE orleansmembershipversiontable SET version = version + 1, timestamp = now()
-                WHERE deploymentid = @DeploymentId AND EXISTS (SELECT 1 FROM updated)
-                RETURNING 1
-            )
-            SELECT count(*)::INTEGER FROM moved
+            ), {MoveVersionAfter("updated")}
             """),
         ("UpdateIAmAlivetimeKey", """
             UPDATE orleansmembershiptable SET iamalivetime = @IAmAliveTime

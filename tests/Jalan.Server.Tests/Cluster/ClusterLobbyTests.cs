@@ -63,10 +63,7 @@ public sealed class ClusterLobbyTests(ClusterFixture fixture) : IClassFixture<Cl
     [Fact]
     public async Task A_join_through_one_server_lands_in_the_room_on_another_and_its_players_see_one_arrival()
     {
-        var host = await Cluster.ConnectAsync(1, "Far host");
-        host.Create("Far room", 8);
-        var member = await Cluster.ConnectAsync(1, "Far member");
-        member.Join("Far room", host);
+        var (host, member) = await Cluster.TwoInRoomAsync(1, "Far room");
         var guest = await Cluster.InLobbyAsync(0, "Traveller");
         Wait.Until(() => guest.LastList.Any(e => e.Name == "Far room"), guest);
         var states = new List<ClientState>();
@@ -77,7 +74,7 @@ public sealed class ClusterLobbyTests(ClusterFixture fixture) : IClassFixture<Cl
         guest.Join("Far room", host, member);
 
         Assert.Equal(3, guest.Client.Room!.PlayerCount);
-        Assert.Equal(["Far host", "Far member", "Traveller"], guest.Client.Room.Players.Select(p => p.NickName).Order());
+        Assert.Equal(["Far room host", "Far room member", "Traveller"], guest.Client.Room.Players.Select(p => p.NickName).Order());
         Wait.Until(() => host.Client.Room!.PlayerCount == 3 && member.Client.Room!.PlayerCount == 3, host, member, guest);
         Assert.Equal([member.Actor, guest.Actor], host.Entered);
         Assert.Equal([guest.Actor], member.Entered);
@@ -100,10 +97,7 @@ public sealed class ClusterLobbyTests(ClusterFixture fixture) : IClassFixture<Cl
         Assert.Equal(ErrorCode.RoomNotFound, guest.Errors[^1].Code);
         Assert.Equal(ClientState.JoinedLobby, guest.Client.State);
 
-        var host = await Cluster.ConnectAsync(2, "Full host");
-        host.Create("Full far room", 2);
-        var second = await Cluster.ConnectAsync(2, "Full member");
-        second.Join("Full far room", host);
+        await Cluster.TwoInRoomAsync(2, "Full far room", maxPlayers: 2);
         Assert.True(guest.Client.JoinRoom("Full far room"));
         Wait.Until(() => guest.Errors.Count > 1, guest);
         Assert.Equal(ErrorCode.RoomFull, guest.Errors[^1].Code);
@@ -114,10 +108,7 @@ public sealed class ClusterLobbyTests(ClusterFixture fixture) : IClassFixture<Cl
     [Fact]
     public async Task A_player_cut_off_from_its_room_takes_its_place_back_through_another_server()
     {
-        var host = await Cluster.ConnectAsync(2, "Rejoin host");
-        host.Create("Rejoin far room", 8);
-        var player = await Cluster.ConnectAsync(2, "Rejoin player");
-        player.Join("Rejoin far room", host);
+        var (host, player) = await Cluster.TwoInRoomAsync(2, "Rejoin far room");
         var view = player.Spawn();
         Wait.Until(() => host.Instantiations.Count == 1, host, player);
         var actor = player.Actor;

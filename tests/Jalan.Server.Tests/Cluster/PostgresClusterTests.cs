@@ -1,38 +1,27 @@
 using System.Net;
 using System.Net.Sockets;
 using Jalan.Server.Cluster;
-using Jalan.Server.Tests.Accounts;
 using Jalan.Server.Tests.Support;
-using Npgsql;
 
 namespace Jalan.Server.Tests.Cluster;
 
 /// <summary>Two whole servers in cluster mode on PostgreSQL membership, in a schema of their own that is dropped afterwards.</summary>
 public sealed class PostgresClusterTests : IAsyncLifetime
 {
-    private readonly string schema = $"jalan_cluster_{Guid.NewGuid():N}";
     private readonly List<TestServer> servers = new();
     private readonly List<TestPlayer> players = new();
-    private string? admin;
+    private PostgresSchema? schema;
 
     public Task InitializeAsync() => Task.CompletedTask;
 
     [SkippableFact]
     public async Task Servers_on_postgres_membership_share_one_lobby_and_hand_players_to_the_room_they_asked_for()
     {
-        admin = Environment.GetEnvironmentVariable(PostgresAccountStoreTests.Variable);
-        Skip.If(string.IsNullOrEmpty(admin), $"{PostgresAccountStoreTests.Variable} is not set");
-        await using (var c = new NpgsqlConnection(admin))
-        {
-            await c.OpenAsync();
-            await using var cmd = new NpgsqlCommand($"CREATE SCHEMA {schema}", c);
-            await cmd.ExecuteNonQueryAsync();
-        }
-        var scoped = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ToString();
+        schema = await PostgresSchema.CreateAsync();
         // Both start at once: creating the membership's tables must hold up to that.
         var starting = Enumerable.Range(0, 2).Select(_ => TestServer.StartAsync(cluster: new ClusterSettings
         {
-            ConnectionString = scoped,
+            ConnectionString = schema.ConnectionString,
             SiloPort = FreePort(),
             Advertise = IPAddress.Loopback,
         })).ToArray();
@@ -77,10 +66,6 @@ public sealed class PostgresClusterTests : IAsyncLifetime
     {
         foreach (var p in players) p.Dispose();
         foreach (var s in servers) await s.DisposeAsync();
-        if (string.IsNullOrEmpty(admin)) return;
-        await using var c = new NpgsqlConnection(admin);
-        await c.OpenAsync();
-        await using var cmd = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE", c);
-        await cmd.ExecuteNonQueryAsync();
+        if (schema != null) await schema.DisposeAsync();
     }
 }

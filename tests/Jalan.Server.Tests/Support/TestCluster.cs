@@ -65,6 +65,16 @@ public sealed class TestCluster : IAsyncDisposable
         return p;
     }
 
+    /// <summary>A room made on server <paramref name="server"/> by its host, and a second player of that server in it.</summary>
+    public async Task<(TestPlayer Host, TestPlayer Member)> TwoInRoomAsync(int server, string room, int maxPlayers = 8)
+    {
+        var host = await ConnectAsync(server, $"{room} host");
+        host.Create(room, maxPlayers);
+        var member = await ConnectAsync(server, $"{room} member");
+        member.Join(room, host);
+        return (host, member);
+    }
+
     /// <summary>
     /// The server goes as a crashed one does: its players are cut off, and its silo stops without a word, so the
     /// others learn of it only from the membership.
