@@ -15,8 +15,10 @@ public static class ClusterSilo
     public const string ClusterId = "jalan";
 
     /// <summary>
-    /// A server that stops answering is declared dead after two missed probes of a second each, with a vote from
-    /// half of the others, so its rooms leave the lobby in about three seconds rather than the default's half minute.
+    /// A server that stops answering is suspected after two missed probes of a second each (the default waits for
+    /// three of five seconds), so its rooms leave the lobby within a few seconds. The table is read every two
+    /// seconds, so a server that joins or is declared dead is seen by all soon; each server writes that it is alive
+    /// every ten.
     /// </summary>
     public static void TuneMembership(ClusterMembershipOptions options)
     {
