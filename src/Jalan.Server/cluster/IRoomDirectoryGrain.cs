@@ -9,7 +9,10 @@ public interface IRoomDirectoryGrain : IGrainWithIntegerKey
     [Alias("Sync")]
     Task<LobbyView> Sync(ServerReport report);
 
-    /// <summary>The room of this name as the list has it (a room grain that starts afresh asks here).</summary>
+    /// <summary>
+    /// The room of this name as the list has it (a room grain that starts afresh asks here), and whether the list
+    /// is whole: false while a live server has not reported since the directory itself started afresh.
+    /// </summary>
     [Alias("Find")]
-    Task<ClusterRoom?> Find(string name);
+    Task<(bool Whole, ClusterRoom? Room)> Find(string name);
 }

@@ -29,8 +29,12 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership) : G
         return Task.FromResult(new LobbyView(incarnation, version, rooms, players));
     }
 
-    public Task<ClusterRoom?> Find(string name) =>
-        Task.FromResult(rooms.TryGetValue(name, out var entry) && !IsDead(entry.Room.Host!.Silo) ? entry.Room : null);
+    public Task<(bool Whole, ClusterRoom? Room)> Find(string name)
+    {
+        var whole = membership.CurrentSnapshot.Members.Values.All(m => m.Status != SiloStatus.Active || servers.GetValueOrDefault(m.SiloAddress)?.Whole == true);
+        var room = rooms.TryGetValue(name, out var entry) && !IsDead(entry.Room.Host!.Silo) ? entry.Room : null;
+        return Task.FromResult((whole, room));
+    }
 
     private void Apply(ServerReport report)
     {
@@ -39,6 +43,7 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership) : G
         server.Players = report.Players;
         if (report.Full)
         {
+            server.Whole = true;
             var keep = new HashSet<string>(report.Changed.Select(r => r.Name), StringComparer.Ordinal);
             foreach (var name in server.Rooms.Where(n => !keep.Contains(n)).ToList()) Remove(server, name);
         }
@@ -93,6 +98,8 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership) : G
     private sealed class Server
     {
         public int Players { get; set; }
+        /// <summary>It has sent all its rooms since this directory started, not only what changed.</summary>
+        public bool Whole { get; set; }
         public HashSet<string> Rooms { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -14,9 +14,21 @@ public sealed class RoomGrain(IClusterMembershipService membership) : Grain, IRo
     // 0 for a claim learnt from the directory: any release from its server frees it.
     private long claim;
 
+    // A directory that started afresh too (both were on a silo that went) is whole again once every server has
+    // reported, within a sync or two; until then a room it lacks may still exist, and its name must not be given out.
+    private const int WholeTries = 10;
+    private static readonly TimeSpan WholeWait = TimeSpan.FromMilliseconds(200);
+
     public override async Task OnActivateAsync(CancellationToken cancellationToken)
     {
-        room = await GrainFactory.GetGrain<IRoomDirectoryGrain>(0).Find(this.GetPrimaryKeyString());
+        var directory = GrainFactory.GetGrain<IRoomDirectoryGrain>(0);
+        for (var i = 0; ; i++)
+        {
+            var (whole, found) = await directory.Find(this.GetPrimaryKeyString());
+            room = found;
+            if (whole || found != null || i == WholeTries) return;
+            await Task.Delay(WholeWait, cancellationToken);
+        }
     }
 
     public Task<bool> Claim(RoomHost host, long id)

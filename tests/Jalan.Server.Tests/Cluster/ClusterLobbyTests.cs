@@ -128,4 +128,24 @@ public sealed class ClusterLobbyTests(ClusterFixture fixture) : IClassFixture<Cl
         Assert.True(back.Client.SendRpc(view, "RPC_Horn", CallTarget.Others, []));
         Wait.Until(() => host.Rpcs.Any(c => c.Method == "RPC_Horn" && c.SenderActor == actor), host, back);
     }
+
+    [Fact]
+    public async Task Grains_that_start_afresh_learn_every_room_again_and_keep_its_name_taken()
+    {
+        var (host, _) = await Cluster.TwoInRoomAsync(1, "Remembered room");
+        var watcher = await Cluster.InLobbyAsync(0, "Remembering watcher");
+        Wait.Until(() => watcher.LastList.Any(e => e.Name == "Remembered room"), watcher);
+
+        await Cluster.ForgetAsync("Remembered room");
+        var rival = await Cluster.ConnectAsync(2, "Rival maker");
+        Assert.True(rival.Client.CreateRoom("Remembered room", 8));
+        Wait.Until(() => rival.Client.InRoom || rival.Errors.Count > 0, rival);
+        Assert.False(rival.Client.InRoom);
+        Assert.Equal(ErrorCode.RoomNameTaken, Assert.Single(rival.Errors).Code);
+
+        // The room is listed again, with its state, once its server has told the new directory.
+        var member = await Cluster.ConnectAsync(2, "Late member");
+        member.Join("Remembered room", host);
+        Wait.Until(() => watcher.LastList.Any(e => e.Name == "Remembered room" && !e.RemovedFromList && e.PlayerCount == 3), watcher);
+    }
 }

@@ -86,6 +86,13 @@ public sealed class TestCluster : IAsyncDisposable
         await cluster.KillSiloAsync(node.Silo);
     }
 
+    /// <summary>The directory and these rooms' grains lose what they hold, as when their silo goes or they idle out.</summary>
+    public async Task ForgetAsync(params string[] rooms)
+    {
+        await cluster.DeactivateAsync(cluster.Client.GetGrain<IRoomDirectoryGrain>(0));
+        foreach (var name in rooms) await cluster.DeactivateAsync(cluster.Client.GetGrain<IRoomGrain>(name));
+    }
+
     public async ValueTask DisposeAsync()
     {
         foreach (var p in players) p.Dispose();
