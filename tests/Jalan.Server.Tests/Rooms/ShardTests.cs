@@ -65,10 +65,8 @@ public sealed class ShardTests
     [Fact]
     public async Task Shards_take_the_ports_after_the_first_and_a_taken_one_fails_the_start_and_frees_the_rest()
     {
-        await using var holder = await TestServer.StartAsync();
-        var taken = holder.Rooms.Port;
-        // The two ports below the taken one are usually free; the test needs them to be.
-        Assert.True(IsFree(taken - 2) && IsFree(taken - 1), $"ports {taken - 2} and {taken - 1} are in use");
+        using var holder = HoldPortWithTwoFreeBelow();
+        var taken = ((IPEndPoint)holder.Client.LocalEndPoint!).Port;
 
         var folder = Path.Combine(Path.GetTempPath(), "jalan-server-tests", Guid.NewGuid().ToString("N"));
         ServerOptions Options(int shards) => new()
@@ -84,6 +82,19 @@ public sealed class ShardTests
 
         await using var fits = await JalanServer.StartAsync(Options(2));
         Assert.Equal([taken - 2, taken - 1], fits.RoomEndPoints.Select(e => e.Port));
+    }
+
+    // Someone else's port, as another program would hold it.
+    private static UdpClient HoldPortWithTwoFreeBelow()
+    {
+        for (var attempt = 0; attempt < 20; attempt++)
+        {
+            var holder = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+            var port = ((IPEndPoint)holder.Client.LocalEndPoint!).Port;
+            if (IsFree(port - 2) && IsFree(port - 1)) return holder;
+            holder.Dispose();
+        }
+        throw new InvalidOperationException("No free pair of ports below a free one.");
     }
 
     private static bool IsFree(int port)
