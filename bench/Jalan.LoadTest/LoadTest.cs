@@ -11,14 +11,15 @@ internal static class LoadTest
     public static async Task<int> RunAsync(LoadOptions o)
     {
         Console.WriteLine($"{o.Bots} bots in {o.Rooms} rooms, {o.Seconds} s after {o.WarmupSeconds} s of warm-up, state {o.StateRate}/s, calls {o.CallRate}/s" +
-            (o.Impaired ? $", {o.LossPercent} % loss and {o.LatencyMs} ms delay each way" : ", loopback"));
-        using var server = new ServerProcess();
-        var tickets = await LogInAsync(server.Accounts, o.Bots);
+            (o.Impaired ? $", {o.LossPercent} % loss and {o.LatencyMs} ms delay each way" : ", loopback") + $", {o.Shards} server shards");
+        using var server = new ServerProcess(o.Shards);
+        var logins = await LogInAsync(server.Accounts, o.Bots);
         using var relay = o.Impaired ? new LossyRelay(server.Rooms, o.LossPercent, o.LatencyMs) : null;
-        var target = relay?.EndPoint ?? server.Rooms;
 
         var run = new LoadRun(o);
-        var bots = Enumerable.Range(0, o.Bots).Select(i => new Bot(run, i, target, tickets[i])).ToArray();
+        var bots = Enumerable.Range(0, o.Bots)
+            .Select(i => new Bot(run, i, relay?.EndPointFor(logins[i].RoomPort) ?? new IPEndPoint(IPAddress.Loopback, logins[i].RoomPort), logins[i].Ticket))
+            .ToArray();
         var workers = Enumerable.Range(0, o.Workers).Select(w => bots.Where(b => b.Index % o.Workers == w).ToArray()).ToArray();
         var callLatency = workers.Select(_ => new LatencyRecorder()).ToArray();
         var stateLatency = workers.Select(_ => new LatencyRecorder()).ToArray();
@@ -102,10 +103,11 @@ internal static class LoadTest
         }
     }
 
-    private static async Task<string[]> LogInAsync(Uri accounts, int count)
+    /// <summary>Each bot's ticket and the room port the account service names for it.</summary>
+    private static async Task<(string Ticket, int RoomPort)[]> LogInAsync(Uri accounts, int count)
     {
         using var http = new HttpClient { BaseAddress = accounts };
-        var tickets = new string[count];
+        var logins = new (string, int)[count];
         var gate = new SemaphoreSlim(16);
         await Task.WhenAll(Enumerable.Range(0, count).Select(async i =>
         {
@@ -115,13 +117,14 @@ internal static class LoadTest
                 var login = await http.PostAsJsonAsync(AccountApi.LoginWithDevice, new DeviceLoginRequest($"load-bot-{i}"));
                 var ticket = (await login.EnsureSuccessStatusCode().Content.ReadFromJsonAsync<DeviceLoginResult>())!.SessionTicket;
                 (await http.PostAsJsonAsync(AccountApi.UpdateDisplayName, new DisplayNameRequest(ticket, $"Bot {i:D4}"))).EnsureSuccessStatusCode();
-                tickets[i] = ticket;
+                var info = await http.GetFromJsonAsync<ServerInfoResult>(AccountApi.ServerInfo);
+                logins[i] = (ticket, info!.RoomPort);
             }
             finally
             {
                 gate.Release();
             }
         }));
-        return tickets;
+        return logins;
     }
 }

@@ -1,6 +1,6 @@
 using Jalan.LoadTest;
 
-if (args is ["--serve", var folder]) return await ServerProcess.Serve(folder);
+if (args is ["--serve", var folder, var shards]) return await ServerProcess.Serve(folder, int.Parse(shards));
 var (options, error) = LoadOptions.Parse(args);
 if (options == null)
 {

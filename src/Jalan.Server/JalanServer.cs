@@ -35,7 +35,9 @@ public sealed class JalanServer : IAsyncDisposable
 
     public AccountStore Accounts { get; }
     public RoomService Rooms { get; }
+    /// <summary>The room service's first port; with several shards, <see cref="RoomEndPoints"/> has them all.</summary>
     public IPEndPoint RoomEndPoint { get; }
+    public IReadOnlyList<IPEndPoint> RoomEndPoints => [.. Rooms.Ports.Select(p => new IPEndPoint(RoomEndPoint.Address, p))];
     public IPEndPoint AccountEndPoint { get; }
     public Uri AccountUrl => new($"http://{AccountEndPoint}");
 
@@ -107,7 +109,7 @@ public sealed class JalanServer : IAsyncDisposable
         });
         var web = builder.Build();
         web.UseRateLimiter();
-        AccountEndpoints.Map(web, accounts, () => rooms.Port, options.LoggerFactory.CreateLogger("Jalan.Accounts"));
+        AccountEndpoints.Map(web, accounts, rooms.NextPort, options.LoggerFactory.CreateLogger("Jalan.Accounts"));
         MakerEndpoints.Map(web, MakerContentOf(options));
         return web;
     }

@@ -16,6 +16,7 @@ var options = new ServerOptions
     HttpPort = parsed.HttpPort,
     DataDirectory = parsed.DataDirectory,
     PostgresConnectionString = parsed.PostgresConnectionString,
+    Rooms = parsed.Rooms,
     LoggerFactory = loggers,
 };
 JalanServer server;
@@ -29,7 +30,7 @@ catch (IOException e)
     return 1;
 }
 var where = options.PostgresConnectionString != null ? "PostgreSQL" : Path.GetFullPath(Path.Combine(options.DataDirectory, "accounts.db"));
-Console.WriteLine($"Jalan server: rooms on udp://{server.RoomEndPoint}, accounts on {server.AccountUrl}, accounts in {where}");
+Console.WriteLine($"Jalan server: rooms on udp://{string.Join(", udp://", server.RoomEndPoints)}, accounts on {server.AccountUrl}, accounts in {where}");
 Console.WriteLine("Press Ctrl+C to stop.");
 var done = new TaskCompletionSource();
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);

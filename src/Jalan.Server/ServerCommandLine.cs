@@ -2,10 +2,17 @@ using System.Net;
 
 namespace Jalan.Server;
 
-/// <summary>The dedicated server's options: <c>[--udp-port N] [--http-port N] [--data DIR] [--postgres CONNSTR] [--bind ADDRESS]</c>.</summary>
+/// <summary>The dedicated server's options: <c>[--udp-port N] [--http-port N] [--data DIR] [--postgres CONNSTR] [--bind ADDRESS] [--shards N]</c>.</summary>
 public static class ServerCommandLine
 {
-    public const string Usage = "usage: Jalan.Server [--udp-port N] [--http-port N] [--data DIR] [--postgres CONNSTR] [--bind ADDRESS]";
+    public const string Usage = "usage: Jalan.Server [--udp-port N] [--http-port N] [--data DIR] [--postgres CONNSTR] [--bind ADDRESS] [--shards N]";
+    public const int MaxShards = 64;
+
+    /// <summary>
+    /// Room service shards for this machine: a shard's sending thread takes most of a core under load, and the
+    /// receiving threads, the service's own and the account service need the rest.
+    /// </summary>
+    public static int DefaultShards => Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
     /// <summary>The options, or an error text for a bad command line.</summary>
     public static (ServerOptions? Options, string? Error) Parse(string[] args)
@@ -15,6 +22,7 @@ public static class ServerCommandLine
         var data = "data";
         string? postgres = null;
         var bind = IPAddress.Any;
+        var shards = DefaultShards;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
@@ -28,10 +36,20 @@ public static class ServerCommandLine
                 case "--data": data = value; break;
                 case "--postgres": postgres = value; break;
                 case "--bind" when IPAddress.TryParse(value, out var a): bind = a; break;
+                case "--shards" when int.TryParse(value, out var n) && n is >= 1 and <= MaxShards: shards = n; break;
                 default: return (null, $"bad option {name} {(name == "--postgres" ? "" : value)}\n{Usage}");
             }
         }
-        return (new ServerOptions { UdpPort = udp, HttpPort = http, DataDirectory = data, PostgresConnectionString = postgres, BindAddress = bind }, null);
+        if (udp != 0 && udp + shards - 1 > 65535) return (null, $"--shards {shards} from UDP port {udp} runs past port 65535\n{Usage}");
+        return (new ServerOptions
+        {
+            UdpPort = udp,
+            HttpPort = http,
+            DataDirectory = data,
+            PostgresConnectionString = postgres,
+            BindAddress = bind,
+            Rooms = new Rooms.RoomServiceSettings { Shards = shards },
+        }, null);
     }
 
     private static int? Port(string s) => int.TryParse(s, out var p) && p is >= 0 and <= 65535 ? p : null;
