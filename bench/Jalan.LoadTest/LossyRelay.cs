@@ -6,30 +6,42 @@ using System.Net.Sockets;
 namespace Jalan.LoadTest;
 
 /// <summary>
-/// A UDP relay on loopback between the bots and the server that drops a share of the datagrams and holds every
-/// other one for a fixed time, in each direction. (The network library's own loss and latency simulation is
-/// compiled out of its published package, so the load tool brings its own.) Each bot gets its own socket
-/// towards the server, so the server still sees one address per bot.
+/// A UDP relay on loopback between the clients and the server that drops a share of the datagrams and holds every
+/// other one for a time between a least and a most, in each direction (with a range, datagrams overtake each other
+/// as on a real network). (The network library's own loss and latency simulation is compiled out of its published
+/// package, so the load and soak tools bring their own.) Each client gets its own socket towards the server, so the
+/// server still sees one address per client.
 /// </summary>
 internal sealed class LossyRelay : IDisposable
 {
     private readonly Socket front = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-    private readonly IPEndPoint server;
     private readonly double loss;
-    private readonly long delay;
+    private readonly long minDelay;
+    private readonly long maxDelay;
     private readonly ConcurrentDictionary<EndPoint, Socket> links = new();
     private readonly PriorityQueue<(Socket Via, EndPoint To, byte[] Data), long> due = new();
     private readonly AutoResetEvent wake = new(false);
     private readonly CancellationTokenSource stop = new();
     private readonly List<Thread> threads = new();
 
+    private IPEndPoint? server;
+
     public LossyRelay(IPEndPoint server, double lossPercent, int latencyMs)
+        : this(lossPercent, latencyMs, latencyMs) => Start(server);
+
+    /// <summary>A relay that listens already but forwards nothing until <see cref="Start"/>: its clients can be told where it is first.</summary>
+    public LossyRelay(double lossPercent, int minLatencyMs, int maxLatencyMs)
     {
-        this.server = server;
         loss = lossPercent / 100;
-        delay = latencyMs * Stopwatch.Frequency / 1000;
+        minDelay = minLatencyMs * Stopwatch.Frequency / 1000;
+        maxDelay = maxLatencyMs * Stopwatch.Frequency / 1000;
         front.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         front.ReceiveBufferSize = front.SendBufferSize = 8 * 1024 * 1024;
+    }
+
+    public void Start(IPEndPoint target)
+    {
+        server = target;
         Start("Relay in", ReadFront);
         Start("Relay out", SendDue);
     }
@@ -64,8 +76,8 @@ internal sealed class LossyRelay : IDisposable
             {
                 return;
             }
-            var link = links.GetOrAdd(from, client => Open(client));
-            Schedule(link, server, buffer.AsSpan(0, n));
+            var link = links.GetOrAdd(from, Open);
+            Schedule(link, server!, buffer.AsSpan(0, n));
         }
     }
 
@@ -110,7 +122,8 @@ internal sealed class LossyRelay : IDisposable
             return;
         }
         Interlocked.Increment(ref Passed);
-        lock (due) due.Enqueue((via, to, data.ToArray()), Stopwatch.GetTimestamp() + delay);
+        var at = Stopwatch.GetTimestamp() + minDelay + (maxDelay > minDelay ? Random.Shared.NextInt64(maxDelay - minDelay + 1) : 0);
+        lock (due) due.Enqueue((via, to, data.ToArray()), at);
         wake.Set();
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Http.Json;
+using Jalan.LoadTest;
 using Jalan.Protocol.Accounts;
 
 namespace Jalan.Soak;
@@ -19,7 +20,7 @@ internal static class Soak
         output.WriteLine($"soak: {o.Duration.TotalMinutes:0.##} min, {o.Bots} bots in {o.Rooms} rooms, {o.Games} games in \"{SoakRun.GamesRoom}\", " +
             $"{o.LossPercent} % loss and {o.MinLatencyMs}-{o.MaxLatencyMs} ms delay each way, {o.CallRate} calls/s per bot");
         var folder = Path.Combine(Path.GetTempPath(), $"jalan-soak-games-{Guid.NewGuid():N}");
-        using var link = new FaultyLink(o.LossPercent, o.MinLatencyMs, o.MaxLatencyMs);
+        using var link = new LossyRelay(o.LossPercent, o.MinLatencyMs, o.MaxLatencyMs);
         using var server = new SoakServer(link.EndPoint.Port);
         link.Start(server.Rooms);
         var tickets = await LogInAsync(server.Accounts, o.Bots);
