@@ -71,6 +71,7 @@ internal sealed class SoakServer : IDisposable
             if (!ServerMemory.TryParse(line, out var m, out var afterCollection)) continue;
             if (!afterCollection) return m;
             settled = m;
+            Peak = new ServerMemory(Math.Max(Peak.WorkingSet, m.WorkingSet), Math.Max(Peak.ManagedHeap, m.ManagedHeap));
             Interlocked.Increment(ref settledCount);
         }
         return null;
