@@ -6,41 +6,64 @@ using System.Net.Sockets;
 namespace Jalan.LoadTest;
 
 /// <summary>
-/// A UDP relay on loopback between the bots and the server that drops a share of the datagrams and holds every
-/// other one for a fixed time, in each direction. (The network library's own loss and latency simulation is
-/// compiled out of its published package, so the load tool brings its own.) Each of the server's ports has an
-/// end of its own here, and each bot gets its own socket towards the server, so the server still sees one
-/// address per bot. The delayed datagrams go out through a few lanes, each with its own queue and thread, so that at a
+/// A UDP relay on loopback between the clients and the server that drops a share of the datagrams and holds every
+/// other one for a time between a least and a most, in each direction (with a range, datagrams overtake each other
+/// as on a real network). (The network library's own loss and latency simulation is compiled out of its published
+/// package, so the load and soak tools bring their own.) Each of the server's ports has an end of its own here,
+/// and each client gets its own socket towards the server, so the server still sees one address per client. The delayed datagrams go out through a few lanes, each with its own queue and thread, so that at a
 /// thousand bots the relay is not what holds the traffic up; a bot's datagrams, both ways, keep to one lane.
 /// </summary>
 internal sealed class LossyRelay : IDisposable
 {
     private readonly Socket[] fronts;
-    private readonly IReadOnlyList<IPEndPoint> servers;
     private readonly double loss;
-    private readonly long delay;
+    private readonly long minDelay;
+    private readonly long maxDelay;
     private readonly ConcurrentDictionary<(int Front, EndPoint Client), (Socket Back, Lane Lane)> links = new();
     private readonly Lane[] lanes = [new(), new(), new(), new()];
     private int nextLane;
     private readonly CancellationTokenSource stop = new();
     private readonly List<Thread> threads = new();
+    private IReadOnlyList<IPEndPoint> servers = [];
 
     public LossyRelay(IReadOnlyList<IPEndPoint> servers, double lossPercent, int latencyMs)
+        : this(lossPercent, latencyMs, latencyMs, servers.Count) => Start(servers);
+
+    /// <summary>
+    /// A relay with <paramref name="ends"/> ends that listen already but forward nothing until <see cref="Start"/>:
+    /// its clients can be told where it is first.
+    /// </summary>
+    public LossyRelay(double lossPercent, int minLatencyMs, int maxLatencyMs, int ends = 1)
     {
-        this.servers = servers;
         loss = lossPercent / 100;
-        delay = latencyMs * Stopwatch.Frequency / 1000;
-        fronts = new Socket[servers.Count];
+        minDelay = minLatencyMs * Stopwatch.Frequency / 1000;
+        maxDelay = maxLatencyMs * Stopwatch.Frequency / 1000;
+        fronts = new Socket[ends];
         for (var i = 0; i < fronts.Length; i++)
         {
             var front = fronts[i] = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
             front.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             front.ReceiveBufferSize = front.SendBufferSize = 8 * 1024 * 1024;
+        }
+    }
+
+    /// <summary>The first end.</summary>
+    public IPEndPoint EndPoint => (IPEndPoint)fronts[0].LocalEndPoint!;
+
+    /// <summary>Starts forwarding: what reaches end i goes to <paramref name="targets"/>[i].</summary>
+    public void Start(IReadOnlyList<IPEndPoint> targets)
+    {
+        if (targets.Count != fronts.Length) throw new ArgumentException($"The relay has {fronts.Length} ends, not {targets.Count}.", nameof(targets));
+        servers = targets;
+        for (var i = 0; i < fronts.Length; i++)
+        {
             var index = i;
             Start("Relay in", () => ReadFront(index));
         }
         foreach (var lane in lanes) Start("Relay out", () => SendDue(lane));
     }
+
+    public void Start(IPEndPoint target) => Start([target]);
 
     /// <summary>Where a bot told to use the server's <paramref name="serverPort"/> connects instead.</summary>
     public IPEndPoint EndPointFor(int serverPort)
@@ -126,7 +149,8 @@ internal sealed class LossyRelay : IDisposable
             return;
         }
         Interlocked.Increment(ref Passed);
-        lock (lane.Due) lane.Due.Enqueue((via, to, data.ToArray()), Stopwatch.GetTimestamp() + delay);
+        var at = Stopwatch.GetTimestamp() + minDelay + (maxDelay > minDelay ? Random.Shared.NextInt64(maxDelay - minDelay + 1) : 0);
+        lock (lane.Due) lane.Due.Enqueue((via, to, data.ToArray()), at);
         lane.Wake.Set();
     }
 

@@ -109,7 +109,7 @@ public sealed class JalanServer : IAsyncDisposable
         });
         var web = builder.Build();
         web.UseRateLimiter();
-        AccountEndpoints.Map(web, accounts, rooms.NextPort, options.LoggerFactory.CreateLogger("Jalan.Accounts"));
+        AccountEndpoints.Map(web, accounts, () => options.PublicRoomPort ?? rooms.NextPort(), options.LoggerFactory.CreateLogger("Jalan.Accounts"));
         MakerEndpoints.Map(web, MakerContentOf(options));
         return web;
     }
