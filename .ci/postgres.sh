@@ -36,4 +36,10 @@ if [ "$(psql_admin "SELECT 1 FROM pg_database WHERE datname = 'jalan_ci'")" != 1
   psql_admin "CREATE DATABASE jalan_ci OWNER jalan_ci" >&2
 fi
 
+# The B-tree checker for the tests that check the account database after a crash (contrib ships with the server).
+psql_admin_db() { su postgres -c "psql -p $port -d jalan_ci -v ON_ERROR_STOP=1 -tAc \"$1\""; }
+if psql_admin_db "CREATE EXTENSION IF NOT EXISTS amcheck" >&2; then
+  psql_admin_db "GRANT EXECUTE ON FUNCTION bt_index_check(regclass, boolean) TO jalan_ci" >&2 || true
+fi
+
 echo "Host=127.0.0.1;Port=$port;Username=jalan_ci;Password=$password;Database=jalan_ci"

@@ -4,7 +4,7 @@ namespace Jalan.LoadTest;
 public sealed record LoadOptions
 {
     public const string Usage =
-        "usage: Jalan.LoadTest [--bots N] [--rooms R] [--seconds S] [--warmup S] [--loss PERCENT] [--latency MS] [--state-rate HZ] [--call-rate HZ] [--workers N]\n"
+        "usage: Jalan.LoadTest [--bots N] [--rooms R] [--seconds S] [--warmup S] [--loss PERCENT] [--latency MS] [--state-rate HZ] [--call-rate HZ] [--workers N] [--shards N]\n"
         + "                      [--servers N --cluster CONNSTR]";
 
     public int Bots { get; init; } = 200;
@@ -19,6 +19,8 @@ public sealed record LoadOptions
     public double StateRate { get; init; } = new Jalan.Protocol.Client.RoomClientOptions().SerializationRate;
     public double CallRate { get; init; } = 2;
     public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    /// <summary>The server's shards; by default what a dedicated server on this machine runs.</summary>
+    public int Shards { get; init; } = Jalan.Server.ServerCommandLine.DefaultShards;
     /// <summary>Server processes of one cluster; the bots' connections are spread over them.</summary>
     public int Servers { get; init; } = 1;
     /// <summary>The cluster's PostgreSQL database (its membership and the bots' accounts), for more than one server.</summary>
@@ -53,6 +55,7 @@ public sealed record LoadOptions
                 case "--state-rate": o = o with { StateRate = v }; break;
                 case "--call-rate": o = o with { CallRate = v }; break;
                 case "--workers": o = o with { Workers = Math.Max(1, n) }; break;
+                case "--shards": o = o with { Shards = Math.Clamp(n, 1, Jalan.Server.ServerCommandLine.MaxShards) }; break;
                 case "--servers": o = o with { Servers = Math.Max(1, n) }; break;
                 default: return (null, $"unknown option {args[i - 1]}\n{Usage}");
             }

@@ -11,16 +11,19 @@ internal static class LoadTest
     public static async Task<int> RunAsync(LoadOptions o)
     {
         Console.WriteLine($"{o.Bots} bots in {o.Rooms} rooms, {o.Seconds} s after {o.WarmupSeconds} s of warm-up, state {o.StateRate}/s, calls {o.CallRate}/s" +
-            (o.Impaired ? $", {o.LossPercent} % loss and {o.LatencyMs} ms delay each way" : ", loopback") +
+            (o.Impaired ? $", {o.LossPercent} % loss and {o.LatencyMs} ms delay each way" : ", loopback") + $", {o.Shards} server shards" +
             (o.Servers > 1 ? $", {o.Servers} servers of one cluster" : ""));
-        using var servers = ServerGroup.Start(o.Servers, o.Cluster);
+        using var servers = ServerGroup.Start(o.Servers, o.Shards, o.Cluster);
         var server = servers[0];
-        var tickets = await LogInAsync(server.Accounts, o.Bots);
+        // Bot i logs in at server i mod N and connects to the shard it names; a bot whose room is on another
+        // server is handed over there when it joins.
+        var logins = await LogInAsync([.. servers.Select(s => s.Accounts)], o.Bots);
         using var relay = o.Impaired ? new LossyRelay(server.Rooms, o.LossPercent, o.LatencyMs) : null;
 
         var run = new LoadRun(o);
-        // Bot i connects to server i mod N; a bot whose room is on another server is handed over there when it joins.
-        var bots = Enumerable.Range(0, o.Bots).Select(i => new Bot(run, i, relay?.EndPoint ?? servers[i % servers.Count].Rooms, tickets[i])).ToArray();
+        var bots = Enumerable.Range(0, o.Bots)
+            .Select(i => new Bot(run, i, relay?.EndPointFor(logins[i].RoomPort) ?? new IPEndPoint(IPAddress.Loopback, logins[i].RoomPort), logins[i].Ticket))
+            .ToArray();
         var workers = Enumerable.Range(0, o.Workers).Select(w => bots.Where(b => b.Index % o.Workers == w).ToArray()).ToArray();
         var callLatency = workers.Select(_ => new LatencyRecorder()).ToArray();
         var stateLatency = workers.Select(_ => new LatencyRecorder()).ToArray();
@@ -111,26 +114,30 @@ internal static class LoadTest
         }
     }
 
-    private static async Task<string[]> LogInAsync(Uri accounts, int count)
+    /// <summary>Each bot's ticket and the room port the account service names for it.</summary>
+    private static async Task<(string Ticket, int RoomPort)[]> LogInAsync(Uri[] accounts, int count)
     {
-        using var http = new HttpClient { BaseAddress = accounts };
-        var tickets = new string[count];
+        var clients = accounts.Select(a => new HttpClient { BaseAddress = a }).ToArray();
+        var logins = new (string, int)[count];
         var gate = new SemaphoreSlim(16);
         await Task.WhenAll(Enumerable.Range(0, count).Select(async i =>
         {
             await gate.WaitAsync();
+            var http = clients[i % clients.Length];
             try
             {
                 var login = await http.PostAsJsonAsync(AccountApi.LoginWithDevice, new DeviceLoginRequest($"load-bot-{i}"));
                 var ticket = (await login.EnsureSuccessStatusCode().Content.ReadFromJsonAsync<DeviceLoginResult>())!.SessionTicket;
                 (await http.PostAsJsonAsync(AccountApi.UpdateDisplayName, new DisplayNameRequest(ticket, $"Bot {i:D4}"))).EnsureSuccessStatusCode();
-                tickets[i] = ticket;
+                var info = await http.GetFromJsonAsync<ServerInfoResult>(AccountApi.ServerInfo);
+                logins[i] = (ticket, info!.RoomPort);
             }
             finally
             {
                 gate.Release();
             }
         }));
-        return tickets;
+        foreach (var c in clients) c.Dispose();
+        return logins;
     }
 }

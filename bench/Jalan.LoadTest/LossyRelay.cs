@@ -6,35 +6,72 @@ using System.Net.Sockets;
 namespace Jalan.LoadTest;
 
 /// <summary>
-/// A UDP relay on loopback between the bots and the server that drops a share of the datagrams and holds every
-/// other one for a fixed time, in each direction. (The network library's own loss and latency simulation is
-/// compiled out of its published package, so the load tool brings its own.) Each bot gets its own socket
-/// towards the server, so the server still sees one address per bot.
+/// A UDP relay on loopback between the clients and the server that drops a share of the datagrams and holds every
+/// other one for a time between a least and a most, in each direction (with a range, datagrams overtake each other
+/// as on a real network). (The network library's own loss and latency simulation is compiled out of its published
+/// package, so the load and soak tools bring their own.) Each of the server's ports has an end of its own here,
+/// and each client gets its own socket towards the server, so the server still sees one address per client. The delayed datagrams go out through a few lanes, each with its own queue and thread, so that at a
+/// thousand bots the relay is not what holds the traffic up; a bot's datagrams, both ways, keep to one lane.
 /// </summary>
 internal sealed class LossyRelay : IDisposable
 {
-    private readonly Socket front = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-    private readonly IPEndPoint server;
+    private readonly Socket[] fronts;
     private readonly double loss;
-    private readonly long delay;
-    private readonly ConcurrentDictionary<EndPoint, Socket> links = new();
-    private readonly PriorityQueue<(Socket Via, EndPoint To, byte[] Data), long> due = new();
-    private readonly AutoResetEvent wake = new(false);
+    private readonly long minDelay;
+    private readonly long maxDelay;
+    private readonly ConcurrentDictionary<(int Front, EndPoint Client), (Socket Back, Lane Lane)> links = new();
+    private readonly Lane[] lanes = [new(), new(), new(), new()];
+    private int nextLane;
     private readonly CancellationTokenSource stop = new();
     private readonly List<Thread> threads = new();
+    private IReadOnlyList<IPEndPoint> servers = [];
 
-    public LossyRelay(IPEndPoint server, double lossPercent, int latencyMs)
+    public LossyRelay(IReadOnlyList<IPEndPoint> servers, double lossPercent, int latencyMs)
+        : this(lossPercent, latencyMs, latencyMs, servers.Count) => Start(servers);
+
+    /// <summary>
+    /// A relay with <paramref name="ends"/> ends that listen already but forward nothing until <see cref="Start"/>:
+    /// its clients can be told where it is first.
+    /// </summary>
+    public LossyRelay(double lossPercent, int minLatencyMs, int maxLatencyMs, int ends = 1)
     {
-        this.server = server;
         loss = lossPercent / 100;
-        delay = latencyMs * Stopwatch.Frequency / 1000;
-        front.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        front.ReceiveBufferSize = front.SendBufferSize = 8 * 1024 * 1024;
-        Start("Relay in", ReadFront);
-        Start("Relay out", SendDue);
+        minDelay = minLatencyMs * Stopwatch.Frequency / 1000;
+        maxDelay = maxLatencyMs * Stopwatch.Frequency / 1000;
+        fronts = new Socket[ends];
+        for (var i = 0; i < fronts.Length; i++)
+        {
+            var front = fronts[i] = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            front.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            front.ReceiveBufferSize = front.SendBufferSize = 8 * 1024 * 1024;
+        }
     }
 
-    public IPEndPoint EndPoint => (IPEndPoint)front.LocalEndPoint!;
+    /// <summary>The first end.</summary>
+    public IPEndPoint EndPoint => (IPEndPoint)fronts[0].LocalEndPoint!;
+
+    /// <summary>Starts forwarding: what reaches end i goes to <paramref name="targets"/>[i].</summary>
+    public void Start(IReadOnlyList<IPEndPoint> targets)
+    {
+        if (targets.Count != fronts.Length) throw new ArgumentException($"The relay has {fronts.Length} ends, not {targets.Count}.", nameof(targets));
+        servers = targets;
+        for (var i = 0; i < fronts.Length; i++)
+        {
+            var index = i;
+            Start("Relay in", () => ReadFront(index));
+        }
+        foreach (var lane in lanes) Start("Relay out", () => SendDue(lane));
+    }
+
+    public void Start(IPEndPoint target) => Start([target]);
+
+    /// <summary>Where a bot told to use the server's <paramref name="serverPort"/> connects instead.</summary>
+    public IPEndPoint EndPointFor(int serverPort)
+    {
+        for (var i = 0; i < servers.Count; i++)
+            if (servers[i].Port == serverPort) return (IPEndPoint)fronts[i].LocalEndPoint!;
+        throw new ArgumentException($"The server has no port {serverPort}.", nameof(serverPort));
+    }
     public long Dropped;
     public long Passed;
 
@@ -45,8 +82,9 @@ internal sealed class LossyRelay : IDisposable
         t.Start();
     }
 
-    private void ReadFront()
+    private void ReadFront(int index)
     {
+        var front = fronts[index];
         var buffer = new byte[2048];
         EndPoint from = new IPEndPoint(IPAddress.Any, 0);
         while (!stop.IsCancellationRequested)
@@ -64,21 +102,22 @@ internal sealed class LossyRelay : IDisposable
             {
                 return;
             }
-            var link = links.GetOrAdd(from, client => Open(client));
-            Schedule(link, server, buffer.AsSpan(0, n));
+            var link = links.GetOrAdd((index, from), key => Open(fronts[key.Front], key.Client));
+            Schedule(link.Lane, link.Back, servers[index], buffer.AsSpan(0, n));
         }
     }
 
-    private Socket Open(EndPoint client)
+    private (Socket, Lane) Open(Socket front, EndPoint client)
     {
         var back = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         back.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         back.ReceiveBufferSize = 1024 * 1024;
-        _ = ReadBack(back, client);
-        return back;
+        var lane = lanes[(uint)Interlocked.Increment(ref nextLane) % lanes.Length];
+        _ = ReadBack(back, front, client, lane);
+        return (back, lane);
     }
 
-    private async Task ReadBack(Socket back, EndPoint client)
+    private async Task ReadBack(Socket back, Socket front, EndPoint client, Lane lane)
     {
         var buffer = new byte[2048];
         while (!stop.IsCancellationRequested)
@@ -86,7 +125,7 @@ internal sealed class LossyRelay : IDisposable
             try
             {
                 var got = await back.ReceiveFromAsync(buffer, SocketFlags.None, new IPEndPoint(IPAddress.Any, 0), stop.Token);
-                Schedule(front, client, buffer.AsSpan(0, got.ReceivedBytes));
+                Schedule(lane, front, client, buffer.AsSpan(0, got.ReceivedBytes));
             }
             catch (OperationCanceledException)
             {
@@ -102,7 +141,7 @@ internal sealed class LossyRelay : IDisposable
         }
     }
 
-    private void Schedule(Socket via, EndPoint to, ReadOnlySpan<byte> data)
+    private void Schedule(Lane lane, Socket via, EndPoint to, ReadOnlySpan<byte> data)
     {
         if (Random.Shared.NextDouble() < loss)
         {
@@ -110,12 +149,14 @@ internal sealed class LossyRelay : IDisposable
             return;
         }
         Interlocked.Increment(ref Passed);
-        lock (due) due.Enqueue((via, to, data.ToArray()), Stopwatch.GetTimestamp() + delay);
-        wake.Set();
+        var at = Stopwatch.GetTimestamp() + minDelay + (maxDelay > minDelay ? Random.Shared.NextInt64(maxDelay - minDelay + 1) : 0);
+        lock (lane.Due) lane.Due.Enqueue((via, to, data.ToArray()), at);
+        lane.Wake.Set();
     }
 
-    private void SendDue()
+    private void SendDue(Lane lane)
     {
+        var due = lane.Due;
         var ready = new List<(Socket Via, EndPoint To, byte[] Data)>();
         while (!stop.IsCancellationRequested)
         {
@@ -139,18 +180,29 @@ internal sealed class LossyRelay : IDisposable
                 catch (SocketException)
                 {
                 }
+                catch (ObjectDisposedException)
+                {
+                    // Closed while datagrams were still due: the run is over.
+                    return;
+                }
             }
             ready.Clear();
-            if (wait > 0) wake.WaitOne((int)Math.Min(wait, 50));
+            if (wait > 0) lane.Wake.WaitOne((int)Math.Min(wait, 50));
         }
     }
 
     public void Dispose()
     {
         stop.Cancel();
-        wake.Set();
-        front.Dispose();
-        foreach (var s in links.Values) s.Dispose();
+        foreach (var lane in lanes) lane.Wake.Set();
+        foreach (var f in fronts) f.Dispose();
+        foreach (var (back, _) in links.Values) back.Dispose();
         foreach (var t in threads) t.Join(1000);
+    }
+
+    private sealed class Lane
+    {
+        public readonly PriorityQueue<(Socket Via, EndPoint To, byte[] Data), long> Due = new();
+        public readonly AutoResetEvent Wake = new(false);
     }
 }

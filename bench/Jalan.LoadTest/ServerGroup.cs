@@ -6,13 +6,13 @@ namespace Jalan.LoadTest;
 /// </summary>
 internal sealed class ServerGroup : List<ServerProcess>, IDisposable
 {
-    public static ServerGroup Start(int count, string? cluster)
+    public static ServerGroup Start(int count, int shards, string? cluster)
     {
         var group = new ServerGroup();
         try
         {
-            group.Add(new ServerProcess(cluster));
-            var others = Enumerable.Range(1, count - 1).Select(_ => Task.Run(() => new ServerProcess(cluster))).ToArray();
+            group.Add(new ServerProcess(shards, cluster));
+            var others = Enumerable.Range(1, count - 1).Select(_ => Task.Run(() => new ServerProcess(shards, cluster))).ToArray();
             foreach (var t in others)
             {
                 try

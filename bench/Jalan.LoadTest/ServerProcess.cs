@@ -10,16 +10,16 @@ namespace Jalan.LoadTest;
 
 /// <summary>
 /// The server under load, in a process of its own so that its CPU time is its own. The parent starts this
-/// program again with --serve (and, for a server of a cluster, its database and silo port); the child prints where
-/// it listens, then its message counters and inbox wait every half second; a line "reset" on its standard input
-/// starts the wait afresh, and it stops when that input closes.
+/// program again with --serve and the number of shards (and, for a server of a cluster, its database and silo port);
+/// the child prints where it listens, then its message counters and inbox wait every half second; a line "reset" on
+/// its standard input starts the wait afresh, and it stops when that input closes.
 /// </summary>
 internal sealed class ServerProcess : IDisposable
 {
     private readonly Process process;
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"jalan-load-{Guid.NewGuid():N}");
 
-    public ServerProcess(string? cluster = null)
+    public ServerProcess(int shards, string? cluster = null)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -31,6 +31,7 @@ internal sealed class ServerProcess : IDisposable
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(ServerProcess).Assembly.Location);
         start.ArgumentList.Add("--serve");
         start.ArgumentList.Add(folder);
+        start.ArgumentList.Add(shards.ToString(CultureInfo.InvariantCulture));
         if (cluster != null)
         {
             start.ArgumentList.Add(cluster);
@@ -38,14 +39,15 @@ internal sealed class ServerProcess : IDisposable
         }
         process = Process.Start(start)!;
         var ready = process.StandardOutput.ReadLine()?.Split(' ');
-        if (ready is not ["ready", var udp, var http]) throw new InvalidOperationException("The server process did not start.");
-        Rooms = new IPEndPoint(IPAddress.Loopback, int.Parse(udp));
+        if (ready is not ["ready", var http, .. var udp] || udp.Length == 0) throw new InvalidOperationException("The server process did not start.");
+        Rooms = [.. udp.Select(p => new IPEndPoint(IPAddress.Loopback, int.Parse(p)))];
         Accounts = new Uri($"http://127.0.0.1:{http}");
         var reader = new Thread(ReadStats) { IsBackground = true };
         reader.Start();
     }
 
-    public IPEndPoint Rooms { get; }
+    /// <summary>Every shard's port; a bot asks the account service which one it should use, as a game does.</summary>
+    public IReadOnlyList<IPEndPoint> Rooms { get; }
     public Uri Accounts { get; }
     public (long In, long Out) Messages { get; private set; }
     /// <summary>The server's own view: how long messages waited for its thread, since it started (ms).</summary>
@@ -108,7 +110,7 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <summary>The child's side.</summary>
-    public static async Task<int> Serve(string folder, string? cluster = null, int siloPort = 0)
+    public static async Task<int> Serve(string folder, int shards, string? cluster = null, int siloPort = 0)
     {
         // Warnings and errors go to standard error, out of the way of the lines the parent reads.
         using var loggers = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true)
@@ -121,10 +123,10 @@ internal sealed class ServerProcess : IDisposable
             DataDirectory = folder,
             // The bots all log in from one address.
             LoginsPerMinute = 1_000_000,
-            Rooms = new RoomServiceSettings(),
+            Rooms = new RoomServiceSettings { Shards = shards },
             Cluster = cluster == null ? null : new ClusterSettings { ConnectionString = BoundedPool(cluster), SiloPort = siloPort, Advertise = IPAddress.Loopback },
         });
-        Console.WriteLine($"ready {server.RoomEndPoint.Port} {server.AccountEndPoint.Port}");
+        Console.WriteLine($"ready {server.AccountEndPoint.Port} {string.Join(' ', server.RoomEndPoints.Select(e => e.Port))}");
         var stats = server.Rooms.Stats;
         var closed = Task.Run(() =>
         {

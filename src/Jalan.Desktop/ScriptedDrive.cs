@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -21,14 +22,21 @@ namespace Jalan.Desktop;
 /// lines, a few times a second:
 /// <c>self|other actor=N name=NAME x=X y=Y z=Z lamps=on|off livery=none|HASH</c>, where HASH is the SHA-256 of the
 /// pixels a vehicle wears from a shared picture (for its own vehicle, of its coded picture decoded as the others
-/// decode it), and one line per finished step.
+/// decode it), and one line per finished step. Two more kinds serve long runs under a faulty network:
+/// <c>calls received=N</c>, the remote calls that reached this game so far, with every report, and
+/// <c>gap actor=N name=NAME ms=MS</c> whenever another vehicle's stream has been silent for more than
+/// <see cref="ReportedGapMs"/> (wall-clock time between two of its records as this game took them).
 /// </summary>
 public sealed class ScriptedDrive(DriveScript script, TextWriter output) : INetworkCallbacks
 {
     private const float ReportInterval = 0.25f;
     private const float StoppedSpeed = 0.2f;
+    /// <summary>Two and a half ticks of the stream: one record lost on the way passes unsaid.</summary>
+    public const double ReportedGapMs = 250;
 
     private readonly List<byte[]> ownChunks = new();
+    private readonly Dictionary<int, (int Updates, long At)> poses = new();
+    private NetworkContext? net;
     private IEnumerator<object?>? steps;
     private string? ownLivery;
     private bool joinFailed;
@@ -45,6 +53,7 @@ public sealed class ScriptedDrive(DriveScript script, TextWriter output) : INetw
         if (Finished) return;
         steps ??= Steps(runtime);
         if (!steps.MoveNext()) Failure ??= "";
+        WatchPoses();
         // The last step reports and leaves the room; a report after it would call every vehicle another's.
         if (!Finished && Time.realtimeSinceStartup >= nextReport && Menu() is { Player: not null })
         {
@@ -65,7 +74,7 @@ public sealed class ScriptedDrive(DriveScript script, TextWriter output) : INetw
 
     private IEnumerator<object?> Steps(Runtime runtime)
     {
-        var net = NetworkContext.Of(runtime);
+        var net = this.net = NetworkContext.Of(runtime);
         net.AddCallbackTarget(this);
 
         var renamed = false;
@@ -190,10 +199,28 @@ public sealed class ScriptedDrive(DriveScript script, TextWriter output) : INetw
         }
     }
 
+    // Once a frame: the frame a record arrives in is as close as the game itself gets to when it arrived.
+    private void WatchPoses()
+    {
+        if (net is not { InRoom: true }) return;
+        var now = Stopwatch.GetTimestamp();
+        foreach (var car in SceneObject.FindObjectsOfType<NetworkCar>())
+        {
+            if (car.networkView is not { IsMine: false } view || car.PoseUpdates == 0) continue;
+            var seen = poses.TryGetValue(view.ViewId, out var last);
+            if (seen && car.PoseUpdates == last.Updates) continue;
+            poses[view.ViewId] = (car.PoseUpdates, now);
+            var gap = seen ? Stopwatch.GetElapsedTime(last.At, now).TotalMilliseconds : 0;
+            if (gap > ReportedGapMs)
+                Say(string.Create(CultureInfo.InvariantCulture, $"gap actor={view.Owner.ActorNumber} name={view.OwnerNickName} ms={gap:F0}"));
+        }
+    }
+
     private static OnlineMenu? Menu() => SceneObject.FindObjectOfType<OnlineMenu>(includeInactive: true);
 
     private void Report()
     {
+        if (net?.Online is { } online) Say(string.Create(CultureInfo.InvariantCulture, $"calls received={online.CallsReceived}"));
         foreach (var car in SceneObject.FindObjectsOfType<NetworkCar>())
         {
             var view = car.networkView;

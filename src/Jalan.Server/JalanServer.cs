@@ -39,12 +39,14 @@ public sealed class JalanServer : IAsyncDisposable
 
     public AccountStore Accounts { get; }
     public RoomService Rooms { get; }
+    /// <summary>The room service's first port; with several shards, <see cref="RoomEndPoints"/> has them all.</summary>
     public IPEndPoint RoomEndPoint { get; }
+    public IReadOnlyList<IPEndPoint> RoomEndPoints => [.. Rooms.Ports.Select(p => new IPEndPoint(RoomEndPoint.Address, p))];
     public IPEndPoint AccountEndPoint { get; }
     public Uri AccountUrl => new($"http://{AccountEndPoint}");
     /// <summary>This server's silo in its cluster; null for a server that is the whole service.</summary>
     public Orleans.Runtime.SiloAddress? ClusterSilo => cluster?.Silo;
-    /// <summary>Where the cluster's other servers send players to this server's rooms.</summary>
+    /// <summary>Where the cluster's other servers send players to this server's rooms (its first shard; they use them all).</summary>
     public IPEndPoint? AdvertisedRoomEndPoint => cluster?.RoomEndPoint;
 
     /// <summary>
@@ -68,7 +70,7 @@ public sealed class JalanServer : IAsyncDisposable
             IRoomDirectory directory = cluster != null ? cluster.Directory : new LocalRoomDirectory();
             rooms = new RoomService(options.Rooms, accounts, directory, options.LoggerFactory.CreateLogger("Jalan.Rooms"));
             rooms.Start(options.BindAddress, options.UdpPort);
-            cluster?.Start(rooms.Port);
+            cluster?.Start(rooms.Ports);
             web = BuildWeb(options, accounts, rooms);
             try
             {
@@ -121,7 +123,7 @@ public sealed class JalanServer : IAsyncDisposable
         });
         var web = builder.Build();
         web.UseRateLimiter();
-        AccountEndpoints.Map(web, accounts, () => rooms.Port, options.LoggerFactory.CreateLogger("Jalan.Accounts"));
+        AccountEndpoints.Map(web, accounts, () => options.PublicRoomPort ?? rooms.NextPort(), options.LoggerFactory.CreateLogger("Jalan.Accounts"));
         MakerEndpoints.Map(web, MakerContentOf(options));
         return web;
     }

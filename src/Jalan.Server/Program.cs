@@ -17,6 +17,7 @@ var options = new ServerOptions
     DataDirectory = parsed.DataDirectory,
     PostgresConnectionString = parsed.PostgresConnectionString,
     Cluster = parsed.Cluster,
+    Rooms = parsed.Rooms,
     LoggerFactory = loggers,
 };
 JalanServer server;
@@ -30,7 +31,7 @@ catch (IOException e)
     return 1;
 }
 var where = options.PostgresConnectionString != null || options.Cluster != null ? "PostgreSQL" : Path.GetFullPath(Path.Combine(options.DataDirectory, "accounts.db"));
-Console.WriteLine($"Jalan server: rooms on udp://{server.RoomEndPoint}, accounts on {server.AccountUrl}, accounts in {where}");
+Console.WriteLine($"Jalan server: rooms on udp://{string.Join(", udp://", server.RoomEndPoints)}, accounts on {server.AccountUrl}, accounts in {where}");
 if (server.ClusterSilo is { } silo) Console.WriteLine($"In the cluster as silo {silo}; other servers send players to this one's rooms at udp://{server.AdvertisedRoomEndPoint}");
 Console.WriteLine("Press Ctrl+C to stop.");
 var done = new TaskCompletionSource();

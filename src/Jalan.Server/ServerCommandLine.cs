@@ -6,8 +6,15 @@ namespace Jalan.Server;
 /// <summary>The dedicated server's options; <see cref="Usage"/> lists them.</summary>
 public static class ServerCommandLine
 {
-    public const string Usage = "usage: Jalan.Server [--udp-port N] [--http-port N] [--data DIR] [--postgres CONNSTR] [--bind ADDRESS]\n"
+    public const string Usage = "usage: Jalan.Server [--udp-port N] [--http-port N] [--data DIR] [--postgres CONNSTR] [--bind ADDRESS] [--shards N]\n"
         + "                   [--cluster CONNSTR [--silo-port N] [--gateway-port N] [--advertise ADDRESS]]";
+    public const int MaxShards = 64;
+
+    /// <summary>
+    /// Room service shards for this machine: a shard's sending thread takes most of a core under load, and the
+    /// receiving threads, the service's own and the account service need the rest.
+    /// </summary>
+    public static int DefaultShards => Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
     /// <summary>The options, or an error text for a bad command line.</summary>
     public static (ServerOptions? Options, string? Error) Parse(string[] args)
@@ -17,6 +24,7 @@ public static class ServerCommandLine
         var data = "data";
         string? postgres = null;
         var bind = IPAddress.Any;
+        var shards = DefaultShards;
         string? cluster = null;
         var siloPort = ClusterSettings.DefaultSiloPort;
         var gatewayPort = 0;
@@ -34,6 +42,7 @@ public static class ServerCommandLine
                 case "--data": data = value; break;
                 case "--postgres": postgres = value; break;
                 case "--bind" when IPAddress.TryParse(value, out var a): bind = a; break;
+                case "--shards" when int.TryParse(value, out var n) && n is >= 1 and <= MaxShards: shards = n; break;
                 case "--cluster": cluster = value; break;
                 case "--silo-port" when Port(value) is { } p: siloPort = p; break;
                 case "--gateway-port" when Port(value) is { } p: gatewayPort = p; break;
@@ -42,10 +51,19 @@ public static class ServerCommandLine
                 default: return (null, $"bad option {name} {(name is "--postgres" or "--cluster" ? "" : value)}\n{Usage}");
             }
         }
+        if (udp != 0 && udp + shards - 1 > 65535) return (null, $"--shards {shards} from UDP port {udp} runs past port 65535\n{Usage}");
         if (cluster == null && (siloPort != ClusterSettings.DefaultSiloPort || gatewayPort != 0 || advertise != null))
             return (null, $"--silo-port, --gateway-port and --advertise need --cluster\n{Usage}");
-        var settings = cluster == null ? null : new ClusterSettings { ConnectionString = cluster, SiloPort = siloPort, GatewayPort = gatewayPort, Advertise = advertise };
-        return (new ServerOptions { UdpPort = udp, HttpPort = http, DataDirectory = data, PostgresConnectionString = postgres, BindAddress = bind, Cluster = settings }, null);
+        return (new ServerOptions
+        {
+            UdpPort = udp,
+            HttpPort = http,
+            DataDirectory = data,
+            PostgresConnectionString = postgres,
+            BindAddress = bind,
+            Rooms = new Rooms.RoomServiceSettings { Shards = shards },
+            Cluster = cluster == null ? null : new ClusterSettings { ConnectionString = cluster, SiloPort = siloPort, GatewayPort = gatewayPort, Advertise = advertise },
+        }, null);
     }
 
     private static int? Port(string s) => int.TryParse(s, out var p) && p is >= 0 and <= 65535 ? p : null;

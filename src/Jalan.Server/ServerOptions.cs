@@ -15,6 +15,11 @@ public sealed class ServerOptions
     public IPAddress BindAddress { get; init; } = IPAddress.Loopback;
     public int UdpPort { get; init; } = DefaultUdpPort;
     public int HttpPort { get; init; } = DefaultHttpPort;
+    /// <summary>
+    /// The room port that "/server-info" names, when players reach the room service through a forwarded port or a
+    /// relay rather than at the port it listens on; unset, the port it listens on.
+    /// </summary>
+    public int? PublicRoomPort { get; init; }
     /// <summary>The folder of the SQLite account database.</summary>
     public string DataDirectory { get; init; } = "data";
     /// <summary>The maker's web service's files; the folder "maker" of <see cref="DataDirectory"/> when unset.</summary>

@@ -171,6 +171,7 @@ public sealed partial class RoomTransport
 
     private void OnRpc(RpcCall call)
     {
+        CallsReceived++;
         var view = context.Find(call.ViewId);
         if (view == null || view.IsDestroyed)
         {

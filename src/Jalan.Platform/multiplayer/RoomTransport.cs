@@ -72,6 +72,8 @@ public sealed partial class RoomTransport : INetworkTransport, IDisposable
     public IReadOnlyList<RoomListEntry> RoomList => client.RoomList;
     public NetworkRoom? CurrentRoom => InRoom ? room : null;
     public DisconnectCause LastDisconnectCause => client.LastDisconnectCause;
+    /// <summary>Remote calls that reached this game, delivered or not; a soak run compares it with what was sent.</summary>
+    public long CallsReceived { get; private set; }
 
     public NetworkPlayer LocalPlayer => InRoom ? room!.Find(client.Room!.LocalPlayer.ActorNumber) ?? outside : outside;
     public NetworkPlayer? MasterClient => InRoom && client.Room!.MasterClient is { } m ? room!.Find(m.ActorNumber) : null;

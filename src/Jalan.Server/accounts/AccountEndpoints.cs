@@ -16,6 +16,7 @@ internal static class AccountEndpoints
 {
     public const string LoginPolicy = "login";
 
+    /// <param name="roomPort">The room port to tell the next asker; a server with several shards names them in turn.</param>
     public static void Map(IEndpointRouteBuilder app, AccountStore store, Func<int> roomPort, ILogger log)
     {
         app.MapPost(AccountApi.LoginWithDevice, async (DeviceLoginRequest? request, CancellationToken cancel) =>

@@ -40,11 +40,11 @@ internal sealed class ClusterNode : IAsyncDisposable
         return new ClusterNode(host, advertise, loggers.CreateLogger("Jalan.Cluster"));
     }
 
-    /// <summary>Starts sharing this server's rooms, once its room service listens on its port.</summary>
-    public void Start(int roomPort)
+    /// <summary>Starts sharing this server's rooms, once its room service listens on its ports.</summary>
+    public void Start(IReadOnlyList<int> roomPorts)
     {
-        RoomEndPoint = new IPEndPoint(advertise, roomPort);
-        Directory.Start(RoomEndPoint);
+        RoomEndPoint = new IPEndPoint(advertise, roomPorts[0]);
+        Directory.Start(advertise, roomPorts);
     }
 
     public async ValueTask DisposeAsync()

@@ -49,10 +49,10 @@ public sealed class ClusterRoomDirectory : IRoomDirectory, IAsyncDisposable
     public IReadOnlyList<RoomListing> Rooms => Volatile.Read(ref rooms);
     public int PlayersOnService => Volatile.Read(ref playersOnService);
 
-    /// <summary>Starts syncing, with the address this server's room service is reached at.</summary>
-    public void Start(IPEndPoint roomService)
+    /// <summary>Starts syncing, with the address and the ports (one a shard) this server's room service is reached at.</summary>
+    public void Start(IPAddress address, IReadOnlyList<int> ports)
     {
-        host = new RoomHost(silo, roomService.Address.ToString(), roomService.Port);
+        host = new RoomHost(silo, address.ToString(), [.. ports]);
         loop = Task.Run(RunAsync);
     }
 
@@ -95,8 +95,9 @@ public sealed class ClusterRoomDirectory : IRoomDirectory, IAsyncDisposable
     public async ValueTask<IPEndPoint?> FindHostAsync(string name)
     {
         var room = await grains.GetGrain<IRoomGrain>(name).Find();
-        if (room?.Host is not { } h || h.Silo.Equals(silo) || !IPAddress.TryParse(h.Address, out var address)) return null;
-        return new IPEndPoint(address, h.Port);
+        if (room?.Host is not { } h || h.Silo.Equals(silo) || h.Ports.Length == 0 || !IPAddress.TryParse(h.Address, out var address)) return null;
+        // The players sent there spread over its shards, as the ones who come through its account service do.
+        return new IPEndPoint(address, h.Ports[Random.Shared.Next(h.Ports.Length)]);
     }
 
     private RoomHost Host => host ?? throw new InvalidOperationException("The cluster directory has not been started.");

@@ -55,7 +55,7 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership) : G
     {
         if (rooms.TryGetValue(room.Name, out var old))
         {
-            if (old.Room == room) return;
+            if (old.Room with { Host = null } == room with { Host = null } && old.Room.Host!.Silo == room.Host!.Silo) return;
             // A name another server listed is that server's until it closes the room or dies; the name's grain
             // gave this one the name only then, so the newer report wins.
             if (old.Room.Host!.Silo != room.Host!.Silo && servers.TryGetValue(old.Room.Host.Silo, out var other)) other.Rooms.Remove(room.Name);

@@ -45,7 +45,7 @@ public sealed partial class RoomService
         if (!old.Away)
         {
             // The client noticed the drop before this server did: the old connection is dead, whatever it says.
-            net.DisconnectPeer(old.Peer);
+            old.Peer.NetManager.DisconnectPeer(old.Peer);
             OnDisconnected(old, keepPlace: true);
         }
         if (s.InLobby) LeaveLobbyList(s);

@@ -15,7 +15,8 @@ namespace Jalan.Server.Rooms;
 /// receive thread only copies each message into the service's inbox; the service's thread takes everything that
 /// waits there in arrival order, handles each message to the end, and then wakes the library once to send the
 /// lot, so a peer's messages of one turn leave together. Work that waits (a ticket check, the directory of a
-/// cluster) finishes elsewhere and comes back through a queue.
+/// cluster) finishes elsewhere and comes back through a queue. With several shards, each is a network manager on
+/// a port of its own; they all feed the one inbox, and a message to a peer goes out through that peer's manager.
 /// </summary>
 public sealed partial class RoomService : IDisposable
 {
@@ -23,8 +24,9 @@ public sealed partial class RoomService : IDisposable
     private readonly ITicketValidator tickets;
     private readonly IRoomDirectory directory;
     private readonly ILogger log;
-    private readonly NetManager net;
-    private readonly Dictionary<int, ClientSession> sessions = new();
+    private readonly NetManager[] nets;
+    // Peer ids are counted by each manager, so they repeat across shards.
+    private readonly Dictionary<NetPeer, ClientSession> sessions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Room> rooms = new(StringComparer.Ordinal);
     private readonly List<ClientSession> lobby = new();
     private readonly ConcurrentQueue<Action> completions = new();
@@ -44,6 +46,7 @@ public sealed partial class RoomService : IDisposable
     private static readonly long WakeSpacing = Stopwatch.Frequency / 2000;
     private bool sent;
     private long wokenAt;
+    private int nextShard = -1;
 
     public RoomService(RoomServiceSettings settings, ITicketValidator tickets, IRoomDirectory directory, ILogger log)
     {
@@ -51,31 +54,45 @@ public sealed partial class RoomService : IDisposable
         this.tickets = tickets;
         this.directory = directory;
         this.log = log;
-        net = new NetManager(new Listener(this))
-        {
-            ChannelsCount = WireFormat.ChannelCount,
-            AutoRecycle = true,
-            DisconnectTimeout = settings.DisconnectTimeoutMs,
-            UnsyncedEvents = true,
-            UpdateTime = IdleUpdateMs,
-            // Enough fragments for the largest message a client may send at the smallest packet size; a longer
-            // one is dropped by the network library before it reaches us.
-            MaxFragmentsCount = 160,
-        };
+        nets = new NetManager[Math.Max(1, settings.Shards)];
+        for (var i = 0; i < nets.Length; i++)
+            nets[i] = new NetManager(new Listener(this))
+            {
+                ChannelsCount = WireFormat.ChannelCount,
+                AutoRecycle = true,
+                DisconnectTimeout = settings.DisconnectTimeoutMs,
+                UnsyncedEvents = true,
+                UpdateTime = IdleUpdateMs,
+                // Enough fragments for the largest message a client may send at the smallest packet size; a longer
+                // one is dropped by the network library before it reaches us.
+                MaxFragmentsCount = 160,
+            };
     }
 
     public RoomServiceStats Stats { get; } = new();
-    public int Port => net.LocalPort;
+    /// <summary>The first shard's port.</summary>
+    public int Port => nets[0].LocalPort;
+    public IReadOnlyList<int> Ports => Array.ConvertAll(nets, n => n.LocalPort);
+
+    /// <summary>The port a new player should connect to: the shards in turn. Safe from any thread.</summary>
+    public int NextPort() => nets[(int)((uint)Interlocked.Increment(ref nextShard) % (uint)nets.Length)].LocalPort;
 
     private long NowMs => clock.ElapsedMilliseconds;
 
-    /// <summary>Binds the UDP port (0 for any free one) and starts the service's thread.</summary>
+    /// <summary>
+    /// Binds the UDP port and, for more shards, the ones after it (0 for any free ones), and starts the service's thread.
+    /// </summary>
     public void Start(IPAddress address, int port)
     {
         var v6 = address.Equals(IPAddress.Any) ? IPAddress.IPv6Any : IPAddress.IPv6None;
-        net.IPv6Enabled = v6 != IPAddress.IPv6None;
-        if (!net.Start(address, v6, port))
-            throw new IOException($"The room service could not listen on UDP {address}:{port}; is another server using the port?");
+        for (var i = 0; i < nets.Length; i++)
+        {
+            var p = port == 0 ? 0 : port + i;
+            nets[i].IPv6Enabled = v6 != IPAddress.IPv6None;
+            if (p <= 65535 && nets[i].Start(address, v6, p)) continue;
+            for (var j = 0; j < i; j++) nets[j].Stop(false);
+            throw new IOException($"The room service could not listen on UDP {address}:{p}; is another server using the port?");
+        }
         thread = new Thread(Run) { Name = "Room service", IsBackground = true };
         thread.Start();
     }
@@ -90,8 +107,8 @@ public sealed partial class RoomService : IDisposable
         // Let the clients know at once rather than after their timeout. The service's thread has ended, so the
         // sessions are this thread's now; what the network reports from here on stays in the inbox.
         var bye = new[] { (byte)DisconnectCause.ServerShutdown };
-        foreach (var s in sessions.Values) net.DisconnectPeer(s.Peer, bye);
-        net.Stop(true);
+        foreach (var s in sessions.Values) s.Peer.NetManager.DisconnectPeer(s.Peer, bye);
+        foreach (var net in nets) net.Stop(true);
     }
 
     public void Dispose() => Stop();
@@ -122,7 +139,7 @@ public sealed partial class RoomService : IDisposable
         if (!sent || now - wokenAt < WakeSpacing) return;
         sent = false;
         wokenAt = now;
-        net.TriggerUpdate();
+        foreach (var net in nets) net.TriggerUpdate();
     }
 
     private void TakeInbox()
@@ -217,9 +234,9 @@ public sealed partial class RoomService : IDisposable
         WireFormat.TuneResends(peer);
         var session = new ClientSession(peer, NowMs, settings);
         peer.Tag = session;
-        sessions[peer.Id] = session;
+        sessions[peer] = session;
         Stats.clients = sessions.Count;
-        net.UpdateTime = BusyUpdateMs;
+        if (sessions.Count == 1) SetUpdateTime(BusyUpdateMs);
         OnLoop(tickets.ValidateTicketAsync(ticket), (identity, error) => Authenticated(session, identity, error));
     }
 
@@ -255,9 +272,9 @@ public sealed partial class RoomService : IDisposable
         if (s.Room != null && keepPlace && settings.RejoinTimeMs > 0) GoAway(s);
         else if (s.Room != null) RemoveFromRoom(s);
         if (s.InLobby) LeaveLobbyList(s);
-        sessions.Remove(s.Peer.Id);
+        sessions.Remove(s.Peer);
         Stats.clients = sessions.Count;
-        if (sessions.Count == 0) net.UpdateTime = IdleUpdateMs;
+        if (sessions.Count == 0) SetUpdateTime(IdleUpdateMs);
         if (s.Ready)
         {
             readyCount--;
@@ -268,8 +285,13 @@ public sealed partial class RoomService : IDisposable
     private void Kick(ClientSession s, DisconnectCause cause)
     {
         if (s.Closed) return;
-        net.DisconnectPeer(s.Peer, [(byte)cause]);
+        s.Peer.NetManager.DisconnectPeer(s.Peer, [(byte)cause]);
         OnDisconnected(s);
+    }
+
+    private void SetUpdateTime(int ms)
+    {
+        foreach (var net in nets) net.UpdateTime = ms;
     }
 
     private void OnReceive(ClientSession s, ReadOnlySpan<byte> message, DeliveryMethod method)

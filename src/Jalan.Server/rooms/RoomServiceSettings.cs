@@ -1,9 +1,16 @@
 namespace Jalan.Server.Rooms;
 
 /// <summary>The room service's limits. The defaults suit a server that faces the internet.</summary>
-public sealed class RoomServiceSettings
+public sealed record RoomServiceSettings
 {
     public int MaxClients { get; init; } = 4000;
+
+    /// <summary>
+    /// Network managers, each on a UDP port of its own (the first port and the ones after it) with its own
+    /// threads to send and receive; new players are spread over them. One thread of the network library sends
+    /// to every peer of its manager, and at about a thousand players one is not enough.
+    /// </summary>
+    public int Shards { get; init; } = 1;
     public int MaxRooms { get; init; } = 1000;
     public int MinPlayersPerRoom { get; init; } = 2;
     public int MaxPlayersPerRoom { get; init; } = 20;

@@ -31,6 +31,9 @@ public sealed class NetworkCar : Component, INetworkObserved
 
     public bool HasPose => hasPose;
 
+    /// <summary>Records from the owner taken so far; how often it grows shows how smoothly the stream arrives.</summary>
+    public int PoseUpdates { get; private set; }
+
     protected override void Awake()
     {
         networkView = GetComponent<NetworkView>();
@@ -78,6 +81,7 @@ public sealed class NetworkCar : Component, INetworkObserved
         correctPlayerPos = position;
         correctPlayerRot = Quaternion.Normalize(rotation);
         hasPose = true;
+        PoseUpdates++;
     }
 
     protected override void FixedUpdate()

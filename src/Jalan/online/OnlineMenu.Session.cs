@@ -115,10 +115,13 @@ public sealed partial class OnlineMenu
         CanvasOnline?.SetActive(true);
     }
 
-    // The room took the vehicle with it.
+    // The room took the vehicle with it, and the end of its drive: a failure card would stand over the lobby.
     private void ForgetPlayer()
     {
         CanvasOnline?.SetActive(false);
+        PanelFailed?.SetActive(false);
+        failed = false;
+        Laut = false;
         Player = null;
         lampOnline = null;
         vehicleAudio = null;

@@ -5,7 +5,7 @@ using Jalan.Server.Tests.Support;
 
 namespace Jalan.Server.Tests.Rooms;
 
-public sealed class CallTests : ServerTest
+public class CallTests : ServerTest
 {
     [Theory]
     [InlineData(CallTarget.All, "ABC")]

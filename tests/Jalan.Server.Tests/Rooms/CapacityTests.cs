@@ -4,7 +4,7 @@ using Jalan.Server.Tests.Support;
 
 namespace Jalan.Server.Tests.Rooms;
 
-public sealed class CapacityTests : ServerTest
+public class CapacityTests : ServerTest
 {
     protected override RoomServiceSettings Settings => new() { MaxRooms = 2, MaxClients = 3 };
 

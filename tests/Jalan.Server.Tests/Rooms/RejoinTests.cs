@@ -5,7 +5,7 @@ using Jalan.Server.Tests.Support;
 
 namespace Jalan.Server.Tests.Rooms;
 
-public sealed class RejoinTests : ServerTest
+public class RejoinTests : ServerTest
 {
     // A drop is noticed within 1.5 s (longer than the network library's second between pings), and a place is kept for 3.
     protected override RoomServiceSettings Settings => new() { DisconnectTimeoutMs = 1500, RejoinTimeMs = 3000 };

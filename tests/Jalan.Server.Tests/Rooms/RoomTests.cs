@@ -5,7 +5,7 @@ using Jalan.Server.Tests.Support;
 
 namespace Jalan.Server.Tests.Rooms;
 
-public sealed class RoomTests : ServerTest
+public class RoomTests : ServerTest
 {
     // Short, so that a dropped client is noticed within the test; a dropped player's place is not kept here.
     protected override RoomServiceSettings Settings => new() { DisconnectTimeoutMs = 1500, RejoinTimeMs = 0 };

@@ -37,7 +37,8 @@ public sealed class TestCluster : IAsyncDisposable
         builder.ConfigureSilo((_, silo) => silo.Configure<ClusterMembershipOptions>(ClusterSilo.TuneMembership));
         var cluster = builder.Build();
         await cluster.DeployAsync();
-        var nodes = cluster.Silos.Select(silo => Node.Start(silo, accounts, settings ?? new RoomServiceSettings())).ToList();
+        // Two shards a server, as a dedicated server runs several: a player sent to another server may land on either.
+        var nodes = cluster.Silos.Select(silo => Node.Start(silo, accounts, settings ?? new RoomServiceSettings { Shards = 2 })).ToList();
         return new TestCluster(cluster, accounts, nodes);
     }
 
@@ -128,7 +129,7 @@ public sealed class TestCluster : IAsyncDisposable
                 services.GetRequiredService<ILocalSiloDetails>().SiloAddress, loggers.CreateLogger("Jalan.Cluster"));
             var rooms = new RoomService(settings, accounts.Server.Accounts, directory, loggers.CreateLogger("Jalan.Rooms"));
             rooms.Start(IPAddress.Loopback, 0);
-            directory.Start(new IPEndPoint(IPAddress.Loopback, rooms.Port));
+            directory.Start(IPAddress.Loopback, rooms.Ports);
             return new Node(silo, rooms, directory);
         }
     }

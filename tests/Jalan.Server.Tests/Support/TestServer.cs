@@ -76,7 +76,8 @@ public sealed class TestServer : IAsyncDisposable
     public TestPlayer ConnectWithTicket(string ticket)
     {
         var player = new TestPlayer { Ticket = ticket };
-        player.Client.Connect(Rooms, ticket);
+        // The port a player is told, as the account service tells a game: with several shards, each in turn.
+        player.Client.Connect(new IPEndPoint(Rooms.Address, Server.Rooms.NextPort()), ticket);
         Wait.Until(() => player.Client.IsConnected, player);
         return player;
     }

@@ -207,4 +207,30 @@ public sealed class RoomReconnectTests
         Assert.Equal(d.SceneViews, d.Net.ViewCount);
         Assert.Equal([actor], d.BotSawBuilt);
     }
+
+    // The card ends the drive and blocks the room's HUD; once the room has gone it must not stand over the lobby too.
+    [Fact]
+    public void A_room_given_up_takes_its_failure_card_along_and_the_lobby_is_free_to_use()
+    {
+        using var d = new Drive(rejoinTimeMs: 2500);
+        d.InRoom();
+        var menu = RoadRig.Menu(d.Game);
+        menu.vehicleAudio!.Laut = true;
+        d.Game.Step();
+        Assert.True(menu.PanelFailed!.ActiveInHierarchy);
+
+        d.Relay.Cut = true;
+        d.Online.Until(() => d.Notice() == Texts.Get(TextKey.ReconnectFailed), "the message");
+        d.Relay.Cut = false;
+        d.Online.Until(() => d.Net.InLobby, "the lobby");
+        d.Game.Host.MakeCurrent();
+        Assert.False(menu.PanelFailed.ActiveInHierarchy);
+        Assert.False(menu.Laut);
+
+        // The lobby takes presses again: a room made from it holds a new vehicle with no card over it.
+        Assert.True(d.Net.CreateRoom(RoomName + " 2", new RoomOptions { MaxPlayers = 16 }));
+        d.Online.Until(() => d.Net.InRoom && menu.Player != null, "the next room");
+        d.Online.Settle();
+        Assert.False(menu.PanelFailed.ActiveInHierarchy);
+    }
 }
