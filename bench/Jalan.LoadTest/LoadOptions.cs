@@ -4,7 +4,8 @@ namespace Jalan.LoadTest;
 public sealed record LoadOptions
 {
     public const string Usage =
-        "usage: Jalan.LoadTest [--bots N] [--rooms R] [--seconds S] [--warmup S] [--loss PERCENT] [--latency MS] [--state-rate HZ] [--call-rate HZ] [--workers N] [--shards N]";
+        "usage: Jalan.LoadTest [--bots N] [--rooms R] [--seconds S] [--warmup S] [--loss PERCENT] [--latency MS] [--state-rate HZ] [--call-rate HZ] [--workers N] [--shards N]\n"
+        + "                      [--servers N --cluster CONNSTR]";
 
     public int Bots { get; init; } = 200;
     public int Rooms { get; init; } = 10;
@@ -20,6 +21,10 @@ public sealed record LoadOptions
     public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
     /// <summary>The server's shards; by default what a dedicated server on this machine runs.</summary>
     public int Shards { get; init; } = Jalan.Server.ServerCommandLine.DefaultShards;
+    /// <summary>Server processes of one cluster; the bots' connections are spread over them.</summary>
+    public int Servers { get; init; } = 1;
+    /// <summary>The cluster's PostgreSQL database (its membership and the bots' accounts), for more than one server.</summary>
+    public string? Cluster { get; init; }
 
     public bool Impaired => LossPercent > 0 || LatencyMs > 0;
 
@@ -29,6 +34,12 @@ public sealed record LoadOptions
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] is "--help" or "-h") return (null, Usage);
+            if (args[i] == "--cluster")
+            {
+                if (i + 1 >= args.Length) return (null, $"--cluster needs a connection string\n{Usage}");
+                o = o with { Cluster = args[++i] };
+                continue;
+            }
             if (i + 1 >= args.Length || !double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var v) || v < 0)
                 return (null, $"{args[i]} needs a number\n{Usage}");
             var n = (int)v;
@@ -45,9 +56,13 @@ public sealed record LoadOptions
                 case "--call-rate": o = o with { CallRate = v }; break;
                 case "--workers": o = o with { Workers = Math.Max(1, n) }; break;
                 case "--shards": o = o with { Shards = Math.Clamp(n, 1, Jalan.Server.ServerCommandLine.MaxShards) }; break;
+                case "--servers": o = o with { Servers = Math.Max(1, n) }; break;
                 default: return (null, $"unknown option {args[i - 1]}\n{Usage}");
             }
         }
+        if (o.Servers > 1 && o.Cluster == null) return (null, "more than one server needs --cluster");
+        // A client handed to another server goes there directly, past the relay of its first one.
+        if (o.Servers > 1 && o.Impaired) return (null, "--loss and --latency need a single server");
         if (o.Bots < o.Rooms) return (null, "each room needs at least one bot");
         if ((o.Bots + o.Rooms - 1) / o.Rooms > 20) return (null, "a room holds at most 20 players: add rooms");
         return (o, null);

@@ -11,9 +11,13 @@ internal static class LoadTest
     public static async Task<int> RunAsync(LoadOptions o)
     {
         Console.WriteLine($"{o.Bots} bots in {o.Rooms} rooms, {o.Seconds} s after {o.WarmupSeconds} s of warm-up, state {o.StateRate}/s, calls {o.CallRate}/s" +
-            (o.Impaired ? $", {o.LossPercent} % loss and {o.LatencyMs} ms delay each way" : ", loopback") + $", {o.Shards} server shards");
-        using var server = new ServerProcess(o.Shards);
-        var logins = await LogInAsync(server.Accounts, o.Bots);
+            (o.Impaired ? $", {o.LossPercent} % loss and {o.LatencyMs} ms delay each way" : ", loopback") + $", {o.Shards} server shards" +
+            (o.Servers > 1 ? $", {o.Servers} servers of one cluster" : ""));
+        using var servers = ServerGroup.Start(o.Servers, o.Shards, o.Cluster);
+        var server = servers[0];
+        // Bot i logs in at server i mod N and connects to the shard it names; a bot whose room is on another
+        // server is handed over there when it joins.
+        var logins = await LogInAsync([.. servers.Select(s => s.Accounts)], o.Bots);
         using var relay = o.Impaired ? new LossyRelay(server.Rooms, o.LossPercent, o.LatencyMs) : null;
 
         var run = new LoadRun(o);
@@ -39,7 +43,8 @@ internal static class LoadTest
         {
             if (joinWatch.Elapsed > TimeSpan.FromSeconds(120) || bots.Any(b => b.Disconnected))
             {
-                Console.WriteLine($"joining failed: {bots.Count(b => b.Client.InRoom)} of {o.Bots} in rooms, {bots.Count(b => b.Disconnected)} disconnected");
+                var causes = string.Join(", ", bots.Where(b => b.Disconnected).GroupBy(b => b.Client.LastDisconnectCause).Select(g => $"{g.Count()} {g.Key}"));
+                Console.WriteLine($"joining failed: {bots.Count(b => b.Client.InRoom)} of {o.Bots} in rooms, {bots.Count(b => b.Disconnected)} disconnected ({causes})");
                 run.Phase = LoadPhase.Done;
                 return 1;
             }
@@ -49,16 +54,16 @@ internal static class LoadTest
         run.Phase = LoadPhase.WarmingUp;
         Thread.Sleep(TimeSpan.FromSeconds(o.WarmupSeconds) + TimeSpan.FromMilliseconds(500));
 
-        server.ResetFigures();
-        var cpu0 = server.Cpu;
-        var msgs0 = server.Messages;
+        foreach (var s in servers) s.ResetFigures();
+        var cpu0 = servers.Select(s => s.Cpu).ToArray();
+        var msgs0 = servers.Select(s => s.Messages).ToArray();
         var wall = Stopwatch.StartNew();
         run.Phase = LoadPhase.Running;
         Thread.Sleep(TimeSpan.FromSeconds(o.Seconds));
         run.Phase = LoadPhase.Draining;
         var seconds = wall.Elapsed.TotalSeconds;
-        var cpu = (server.Cpu - cpu0).TotalSeconds;
-        var msgs = server.Messages;
+        var cpu = servers.Select((s, i) => (s.Cpu - cpu0[i]).TotalSeconds).ToArray();
+        var msgs = servers.Select(s => s.Messages).ToArray();
 
         // Reliable calls still in flight (resends under loss) get time to land; the drain ends once every one has.
         long Expected() => bots.Sum(b => b.CallsSent * (roomSize[b.Room] - 1));
@@ -78,9 +83,15 @@ internal static class LoadTest
         Console.WriteLine($"relay latency, state stream:   p50 {states.P50:F2} ms, p90 {states.P90:F2} ms, p99 {states.P99:F2} ms, max {states.Max:F2} ms");
         var turn = LatencyRecorder.Percentiles(turns);
         Console.WriteLine($"bot loop turn (the bots' own share of the latency): p50 {turn.P50:F2} ms, p99 {turn.P99:F2} ms, max {turn.Max:F2} ms");
-        Console.WriteLine($"server inbox wait (receive thread to service thread): p50 {server.InboxWait.P50:F2} ms, p99 {server.InboxWait.P99:F2} ms");
-        Console.WriteLine($"server CPU: {cpu / seconds * 100:F1} % of one core ({cpu:F1} s in {seconds:F1} s)");
-        Console.WriteLine($"server messages: {(msgs.In - msgs0.In) / seconds:F0} in/s, {(msgs.Out - msgs0.Out) / seconds:F0} out/s");
+        for (var i = 0; i < servers.Count; i++)
+        {
+            var name = servers.Count == 1 ? "server" : $"server {i + 1}";
+            var (inbox, got, sent) = (servers[i].InboxWait, msgs[i].In - msgs0[i].In, msgs[i].Out - msgs0[i].Out);
+            Console.WriteLine($"{name} inbox wait (receive thread to service thread): p50 {inbox.P50:F2} ms, p99 {inbox.P99:F2} ms");
+            Console.WriteLine($"{name} CPU: {cpu[i] / seconds * 100:F1} % of one core ({cpu[i]:F1} s in {seconds:F1} s)");
+            Console.WriteLine($"{name} messages: {got / seconds:F0} in/s, {sent / seconds:F0} out/s");
+        }
+        if (servers.Count > 1) Console.WriteLine($"servers' CPU together: {cpu.Sum() / seconds * 100:F1} % of one core");
         Console.WriteLine($"reliable calls: {bots.Sum(b => b.CallsSent)} sent, {expected} deliveries expected, {received} received, " +
             $"{expected - received} lost, {bots.Sum(b => b.Reordered)} reordered");
         Console.WriteLine($"state records: {statesGot} of {statesSent} delivered ({(statesSent == 0 ? 0 : 100.0 * statesGot / statesSent):F1} %)");
@@ -104,14 +115,15 @@ internal static class LoadTest
     }
 
     /// <summary>Each bot's ticket and the room port the account service names for it.</summary>
-    private static async Task<(string Ticket, int RoomPort)[]> LogInAsync(Uri accounts, int count)
+    private static async Task<(string Ticket, int RoomPort)[]> LogInAsync(Uri[] accounts, int count)
     {
-        using var http = new HttpClient { BaseAddress = accounts };
+        var clients = accounts.Select(a => new HttpClient { BaseAddress = a }).ToArray();
         var logins = new (string, int)[count];
         var gate = new SemaphoreSlim(16);
         await Task.WhenAll(Enumerable.Range(0, count).Select(async i =>
         {
             await gate.WaitAsync();
+            var http = clients[i % clients.Length];
             try
             {
                 var login = await http.PostAsJsonAsync(AccountApi.LoginWithDevice, new DeviceLoginRequest($"load-bot-{i}"));
@@ -125,6 +137,7 @@ internal static class LoadTest
                 gate.Release();
             }
         }));
+        foreach (var c in clients) c.Dispose();
         return logins;
     }
 }

@@ -2,21 +2,24 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using Jalan.Server;
+using Jalan.Server.Cluster;
 using Jalan.Server.Rooms;
+using Microsoft.Extensions.Logging;
 
 namespace Jalan.LoadTest;
 
 /// <summary>
 /// The server under load, in a process of its own so that its CPU time is its own. The parent starts this
-/// program again with --serve and the number of shards; the child prints where it listens, then its message counters and inbox wait every
-/// half second; a line "reset" on its standard input starts the wait afresh, and it stops when that input closes.
+/// program again with --serve and the number of shards (and, for a server of a cluster, its database and silo port);
+/// the child prints where it listens, then its message counters and inbox wait every half second; a line "reset" on
+/// its standard input starts the wait afresh, and it stops when that input closes.
 /// </summary>
 internal sealed class ServerProcess : IDisposable
 {
     private readonly Process process;
     private readonly string folder = Path.Combine(Path.GetTempPath(), $"jalan-load-{Guid.NewGuid():N}");
 
-    public ServerProcess(int shards)
+    public ServerProcess(int shards, string? cluster = null)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -29,6 +32,11 @@ internal sealed class ServerProcess : IDisposable
         start.ArgumentList.Add("--serve");
         start.ArgumentList.Add(folder);
         start.ArgumentList.Add(shards.ToString(CultureInfo.InvariantCulture));
+        if (cluster != null)
+        {
+            start.ArgumentList.Add(cluster);
+            start.ArgumentList.Add(FreePort().ToString(CultureInfo.InvariantCulture));
+        }
         process = Process.Start(start)!;
         var ready = process.StandardOutput.ReadLine()?.Split(' ');
         if (ready is not ["ready", var http, .. var udp] || udp.Length == 0) throw new InvalidOperationException("The server process did not start.");
@@ -85,17 +93,38 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    /// <summary>The child's side.</summary>
-    public static async Task<int> Serve(string folder, int shards)
+    private static int FreePort()
     {
+        using var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    // PostgreSQL takes 100 connections by default, and every server's pool would take 100 under a burst of logins;
+    // a string that sets its own size keeps it.
+    private static string BoundedPool(string connectionString)
+    {
+        var b = new Npgsql.NpgsqlConnectionStringBuilder(connectionString);
+        if (!connectionString.Contains("Maximum Pool Size", StringComparison.OrdinalIgnoreCase)) b.MaxPoolSize = 20;
+        return b.ToString();
+    }
+
+    /// <summary>The child's side.</summary>
+    public static async Task<int> Serve(string folder, int shards, string? cluster = null, int siloPort = 0)
+    {
+        // Warnings and errors go to standard error, out of the way of the lines the parent reads.
+        using var loggers = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true)
+            .AddConsole(c => c.LogToStandardErrorThreshold = LogLevel.Trace).SetMinimumLevel(LogLevel.Warning));
         var server = await JalanServer.StartAsync(new ServerOptions
         {
+            LoggerFactory = loggers,
             UdpPort = 0,
             HttpPort = 0,
             DataDirectory = folder,
             // The bots all log in from one address.
             LoginsPerMinute = 1_000_000,
             Rooms = new RoomServiceSettings { Shards = shards },
+            Cluster = cluster == null ? null : new ClusterSettings { ConnectionString = BoundedPool(cluster), SiloPort = siloPort, Advertise = IPAddress.Loopback },
         });
         Console.WriteLine($"ready {server.AccountEndPoint.Port} {string.Join(' ', server.RoomEndPoints.Select(e => e.Port))}");
         var stats = server.Rooms.Stats;

@@ -25,4 +25,6 @@ public enum ServerMessage : byte
     PlayerBack = 83,
     /// <summary>An <see cref="Rpc"/> kept in the room's buffer, with the buffer serial that a rejoin counts from.</summary>
     BufferedRpc = 84,
+    /// <summary>The room asked for is on another server of the cluster: connect there with the same ticket and ask again.</summary>
+    RoomElsewhere = 85,
 }

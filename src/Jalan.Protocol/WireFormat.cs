@@ -5,7 +5,7 @@ public static class WireFormat
 {
     /// <summary>"JALN": the first four bytes of a connection request, so a stray packet is refused at once.</summary>
     public const uint Magic = 0x4E4C414A;
-    public const ushort Version = 3;
+    public const ushort Version = 4;
 
     /// <summary>Reliable and ordered: every request, event and call.</summary>
     public const byte ReliableChannel = 0;

@@ -3,6 +3,7 @@ using System.Threading.RateLimiting;
 using Jalan.Maker;
 using Jalan.Protocol.Accounts;
 using Jalan.Server.Accounts;
+using Jalan.Server.Cluster;
 using Jalan.Server.Maker;
 using Jalan.Server.Rooms;
 using Microsoft.AspNetCore.Builder;
@@ -11,6 +12,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Jalan.Server;
@@ -22,13 +24,15 @@ namespace Jalan.Server;
 public sealed class JalanServer : IAsyncDisposable
 {
     private readonly WebApplication web;
+    private readonly ClusterNode? cluster;
     private bool stopped;
 
-    private JalanServer(AccountStore accounts, RoomService rooms, WebApplication web, IPEndPoint roomEndPoint, IPEndPoint accountEndPoint)
+    private JalanServer(AccountStore accounts, RoomService rooms, WebApplication web, IPEndPoint roomEndPoint, IPEndPoint accountEndPoint, ClusterNode? cluster)
     {
         Accounts = accounts;
         Rooms = rooms;
         this.web = web;
+        this.cluster = cluster;
         RoomEndPoint = roomEndPoint;
         AccountEndPoint = accountEndPoint;
     }
@@ -40,6 +44,10 @@ public sealed class JalanServer : IAsyncDisposable
     public IReadOnlyList<IPEndPoint> RoomEndPoints => [.. Rooms.Ports.Select(p => new IPEndPoint(RoomEndPoint.Address, p))];
     public IPEndPoint AccountEndPoint { get; }
     public Uri AccountUrl => new($"http://{AccountEndPoint}");
+    /// <summary>This server's silo in its cluster; null for a server that is the whole service.</summary>
+    public Orleans.Runtime.SiloAddress? ClusterSilo => cluster?.Silo;
+    /// <summary>Where the cluster's other servers send players to this server's rooms (its first shard; they use them all).</summary>
+    public IPEndPoint? AdvertisedRoomEndPoint => cluster?.RoomEndPoint;
 
     /// <summary>
     /// Opens the database (creating or upgrading its schema) and starts both services. A port that is taken
@@ -48,16 +56,21 @@ public sealed class JalanServer : IAsyncDisposable
     public static async Task<JalanServer> StartAsync(ServerOptions options, CancellationToken cancel = default)
     {
         var log = options.LoggerFactory.CreateLogger("Jalan.Server");
-        AccountStore accounts = options.PostgresConnectionString is { Length: > 0 } pg
+        // A cluster's servers must share their accounts, so that a ticket from one is good on all of them.
+        AccountStore accounts = (options.PostgresConnectionString ?? options.Cluster?.ConnectionString) is { Length: > 0 } pg
             ? new PostgresAccountStore(pg, options.Clock, options.TicketLifetime)
             : new SqliteAccountStore(Path.Combine(options.DataDirectory, "accounts.db"), options.Clock, options.TicketLifetime);
         RoomService? rooms = null;
         WebApplication? web = null;
+        ClusterNode? cluster = null;
         try
         {
             await accounts.InitialiseAsync(cancel);
-            rooms = new RoomService(options.Rooms, accounts, new LocalRoomDirectory(), options.LoggerFactory.CreateLogger("Jalan.Rooms"));
+            if (options.Cluster != null) cluster = await ClusterNode.StartAsync(options.Cluster, options.BindAddress, options.LoggerFactory, cancel);
+            IRoomDirectory directory = cluster != null ? cluster.Directory : new LocalRoomDirectory();
+            rooms = new RoomService(options.Rooms, accounts, directory, options.LoggerFactory.CreateLogger("Jalan.Rooms"));
             rooms.Start(options.BindAddress, options.UdpPort);
+            cluster?.Start(rooms.Ports);
             web = BuildWeb(options, accounts, rooms);
             try
             {
@@ -70,12 +83,13 @@ public sealed class JalanServer : IAsyncDisposable
             var http = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             var httpPort = new Uri(http).Port;
             log.LogInformation("Accounts in {Kind}", accounts.Kind);
-            return new JalanServer(accounts, rooms, web, new IPEndPoint(options.BindAddress, rooms.Port), new IPEndPoint(options.BindAddress, httpPort));
+            return new JalanServer(accounts, rooms, web, new IPEndPoint(options.BindAddress, rooms.Port), new IPEndPoint(options.BindAddress, httpPort), cluster);
         }
         catch
         {
             if (web != null) await web.DisposeAsync();
             rooms?.Dispose();
+            if (cluster != null) await cluster.DisposeAsync();
             await accounts.DisposeAsync();
             throw;
         }
@@ -131,6 +145,7 @@ public sealed class JalanServer : IAsyncDisposable
         await web.StopAsync();
         await web.DisposeAsync();
         Rooms.Stop();
+        if (cluster != null) await cluster.DisposeAsync();
         await Accounts.DisposeAsync();
     }
 

@@ -8,7 +8,7 @@ if (parsed == null)
     Console.Error.WriteLine(error);
     return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
 }
-using var loggers = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning));
+using var loggers = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning).AddFilter("Orleans", LogLevel.Warning).AddFilter("Polly", LogLevel.Warning));
 var options = new ServerOptions
 {
     BindAddress = parsed.BindAddress,
@@ -16,6 +16,7 @@ var options = new ServerOptions
     HttpPort = parsed.HttpPort,
     DataDirectory = parsed.DataDirectory,
     PostgresConnectionString = parsed.PostgresConnectionString,
+    Cluster = parsed.Cluster,
     Rooms = parsed.Rooms,
     LoggerFactory = loggers,
 };
@@ -29,8 +30,9 @@ catch (IOException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
-var where = options.PostgresConnectionString != null ? "PostgreSQL" : Path.GetFullPath(Path.Combine(options.DataDirectory, "accounts.db"));
+var where = options.PostgresConnectionString != null || options.Cluster != null ? "PostgreSQL" : Path.GetFullPath(Path.Combine(options.DataDirectory, "accounts.db"));
 Console.WriteLine($"Jalan server: rooms on udp://{string.Join(", udp://", server.RoomEndPoints)}, accounts on {server.AccountUrl}, accounts in {where}");
+if (server.ClusterSilo is { } silo) Console.WriteLine($"In the cluster as silo {silo}; other servers send players to this one's rooms at udp://{server.AdvertisedRoomEndPoint}");
 Console.WriteLine("Press Ctrl+C to stop.");
 var done = new TaskCompletionSource();
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);

@@ -1,11 +1,13 @@
 using System.Net;
+using Jalan.Server.Cluster;
 
 namespace Jalan.Server;
 
-/// <summary>The dedicated server's options: <c>[--udp-port N] [--http-port N] [--data DIR] [--postgres CONNSTR] [--bind ADDRESS] [--shards N]</c>.</summary>
+/// <summary>The dedicated server's options; <see cref="Usage"/> lists them.</summary>
 public static class ServerCommandLine
 {
-    public const string Usage = "usage: Jalan.Server [--udp-port N] [--http-port N] [--data DIR] [--postgres CONNSTR] [--bind ADDRESS] [--shards N]";
+    public const string Usage = "usage: Jalan.Server [--udp-port N] [--http-port N] [--data DIR] [--postgres CONNSTR] [--bind ADDRESS] [--shards N]\n"
+        + "                   [--cluster CONNSTR [--silo-port N] [--gateway-port N] [--advertise ADDRESS]]";
     public const int MaxShards = 64;
 
     /// <summary>
@@ -23,6 +25,10 @@ public static class ServerCommandLine
         string? postgres = null;
         var bind = IPAddress.Any;
         var shards = DefaultShards;
+        string? cluster = null;
+        var siloPort = ClusterSettings.DefaultSiloPort;
+        var gatewayPort = 0;
+        IPAddress? advertise = null;
         for (var i = 0; i < args.Length; i++)
         {
             var name = args[i];
@@ -37,10 +43,17 @@ public static class ServerCommandLine
                 case "--postgres": postgres = value; break;
                 case "--bind" when IPAddress.TryParse(value, out var a): bind = a; break;
                 case "--shards" when int.TryParse(value, out var n) && n is >= 1 and <= MaxShards: shards = n; break;
-                default: return (null, $"bad option {name} {(name == "--postgres" ? "" : value)}\n{Usage}");
+                case "--cluster": cluster = value; break;
+                case "--silo-port" when Port(value) is { } p: siloPort = p; break;
+                case "--gateway-port" when Port(value) is { } p: gatewayPort = p; break;
+                case "--advertise" when IPAddress.TryParse(value, out var a): advertise = a; break;
+                // A connection string holds a password: it is not repeated.
+                default: return (null, $"bad option {name} {(name is "--postgres" or "--cluster" ? "" : value)}\n{Usage}");
             }
         }
         if (udp != 0 && udp + shards - 1 > 65535) return (null, $"--shards {shards} from UDP port {udp} runs past port 65535\n{Usage}");
+        if (cluster == null && (siloPort != ClusterSettings.DefaultSiloPort || gatewayPort != 0 || advertise != null))
+            return (null, $"--silo-port, --gateway-port and --advertise need --cluster\n{Usage}");
         return (new ServerOptions
         {
             UdpPort = udp,
@@ -49,6 +62,7 @@ public static class ServerCommandLine
             PostgresConnectionString = postgres,
             BindAddress = bind,
             Rooms = new Rooms.RoomServiceSettings { Shards = shards },
+            Cluster = cluster == null ? null : new ClusterSettings { ConnectionString = cluster, SiloPort = siloPort, GatewayPort = gatewayPort, Advertise = advertise },
         }, null);
     }
 

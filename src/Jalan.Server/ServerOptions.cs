@@ -1,4 +1,5 @@
 using System.Net;
+using Jalan.Server.Cluster;
 using Jalan.Server.Rooms;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -25,6 +26,11 @@ public sealed class ServerOptions
     public string? MakerDirectory { get; init; }
     /// <summary>When set, accounts live in this PostgreSQL database instead of SQLite.</summary>
     public string? PostgresConnectionString { get; init; }
+    /// <summary>
+    /// When set, this server is one of a cluster that shares one lobby; its accounts are in the cluster's database
+    /// unless <see cref="PostgresConnectionString"/> names another. Unset, the server is the whole service.
+    /// </summary>
+    public ClusterSettings? Cluster { get; init; }
     public TimeSpan TicketLifetime { get; init; } = TimeSpan.FromHours(24);
     /// <summary>Device logins accepted from one address per minute.</summary>
     public int LoginsPerMinute { get; init; } = 10;

@@ -1,7 +1,34 @@
+using System.Net;
+
 namespace Jalan.Server.Tests;
 
 public sealed class ServerCommandLineTests
 {
+    [Fact]
+    public void Cluster_options_make_a_cluster_server_and_a_plain_command_line_none()
+    {
+        var (plain, _) = ServerCommandLine.Parse(["--udp-port", "5000"]);
+        Assert.Null(plain!.Cluster);
+
+        var (options, error) = ServerCommandLine.Parse(["--cluster", "Host=db;Password=secret", "--silo-port", "12000", "--gateway-port", "0", "--advertise", "10.1.2.3"]);
+        Assert.Null(error);
+        var cluster = options!.Cluster!;
+        Assert.Equal(("Host=db;Password=secret", 12000, 0, IPAddress.Parse("10.1.2.3")), (cluster.ConnectionString, cluster.SiloPort, cluster.GatewayPort, cluster.Advertise));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--silo-port", "12000" }, "need --cluster")]
+    [InlineData(new[] { "--cluster", "Host=db", "--advertise", "not-an-address" }, "bad option --advertise not-an-address")]
+    [InlineData(new[] { "--cluster", "Host=db", "--silo-port", "70000" }, "bad option --silo-port")]
+    [InlineData(new[] { "--cluster" }, "--cluster needs a value")]
+    public void Bad_cluster_options_are_refused_with_the_usage(string[] args, string expected)
+    {
+        var (options, error) = ServerCommandLine.Parse(args);
+        Assert.Null(options);
+        Assert.Contains(expected, error);
+        Assert.Contains(ServerCommandLine.Usage, error);
+    }
+
     [Fact]
     public void Shards_default_to_what_the_machine_fits_and_can_be_set()
     {

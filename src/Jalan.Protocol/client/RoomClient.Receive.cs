@@ -37,6 +37,7 @@ public sealed partial class RoomClient
             ServerMessage.NickName => OnNickName(ref r),
             ServerMessage.PlayerAway => OnAway(ref r, away: true),
             ServerMessage.PlayerBack => OnAway(ref r, away: false),
+            ServerMessage.RoomElsewhere => OnRoomElsewhere(ref r),
             _ => false,
         };
         if (!handled) MalformedMessages++;
@@ -59,6 +60,7 @@ public sealed partial class RoomClient
         if (!r.Ok || !r.AtEnd) return false;
         PlayerId = playerId;
         NickName = nick;
+        if (ArrivedAfterMove()) return true;
         SetState(ClientState.ConnectedToMaster);
         ConnectedToMaster?.Invoke();
         return true;
@@ -282,7 +284,7 @@ public sealed partial class RoomClient
         if (!r.Ok || !r.AtEnd) return false;
         // A refused create or join leaves the client where it was before it asked.
         if (request is ClientMessage.CreateRoom or ClientMessage.JoinRoom or ClientMessage.RejoinRoom && State == ClientState.Joining)
-            SetState(stateBeforeJoin);
+            ReturnFromJoin();
         ErrorReceived?.Invoke(new ServerError(request, code, text));
         return true;
     }
@@ -335,6 +337,7 @@ public sealed partial class RoomClient
     private void Lost(DisconnectCause cause)
     {
         var wasRoom = Room != null;
+        EndMove();
         peer = null;
         Room = null;
         RoomList = [];
@@ -361,7 +364,7 @@ public sealed partial class RoomClient
     {
         public void OnPeerConnected(NetPeer peer)
         {
-            if (peer == client.peer) client.SetState(ClientState.Authenticating);
+            if (peer == client.peer && !client.Moving) client.SetState(ClientState.Authenticating);
         }
 
         public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)

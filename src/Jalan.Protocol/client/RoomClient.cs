@@ -26,6 +26,7 @@ public sealed partial class RoomClient : IDisposable
     // Rpc messages read in the current room, counted as the server counts those it sends.
     private int callsRead;
     private ClientState stateBeforeJoin;
+    private string ticket = "";
 
     public RoomClient(RoomClientOptions? options = null)
     {
@@ -105,15 +106,21 @@ public sealed partial class RoomClient : IDisposable
             clock.Restart();
             lastUpdateTicks = 0;
         }
+        this.ticket = ticket ?? "";
+        LastDisconnectCause = DisconnectCause.None;
+        SetState(ClientState.Connecting);
+        peer = net.Connect(server, ConnectionRequest().Span);
+        if (peer == null) Lost(DisconnectCause.ConnectionFailed);
+        else WireFormat.TuneResends(peer);
+    }
+
+    private WireWriter ConnectionRequest()
+    {
         var request = new WireWriter(64);
         request.WriteInt(unchecked((int)WireFormat.Magic));
         request.WriteUShort(WireFormat.Version);
-        request.WriteString(ticket ?? "");
-        LastDisconnectCause = DisconnectCause.None;
-        SetState(ClientState.Connecting);
-        peer = net.Connect(server, request.Span);
-        if (peer == null) Lost(DisconnectCause.ConnectionFailed);
-        else WireFormat.TuneResends(peer);
+        request.WriteString(ticket);
+        return request;
     }
 
     public void Disconnect()
@@ -342,6 +349,7 @@ public sealed partial class RoomClient : IDisposable
     private bool BeginJoin(WireWriter w)
     {
         stateBeforeJoin = State;
+        BeginMove(w);
         SetState(ClientState.Joining);
         return Send(w);
     }

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Jalan.Server.Rooms;
 
 /// <summary>
@@ -9,6 +11,11 @@ public interface IRoomDirectory
 {
     /// <summary>Reserves a room name for a room on this server; false when a room of that name exists anywhere.</summary>
     ValueTask<bool> TryClaimAsync(string name);
+
+    /// <summary>
+    /// The room service of the other server that hosts a room of this name, or null when no other server has one.
+    /// </summary>
+    ValueTask<IPEndPoint?> FindHostAsync(string name);
 
     /// <summary>The room's public state changed (players, flags).</summary>
     void Publish(RoomListing listing);

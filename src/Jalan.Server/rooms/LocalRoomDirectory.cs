@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Jalan.Server.Rooms;
 
 /// <summary>The directory of a server that is the whole service: its own rooms and its own players.</summary>
@@ -20,6 +22,8 @@ public sealed class LocalRoomDirectory : IRoomDirectory
         Changed();
         return ValueTask.FromResult(true);
     }
+
+    public ValueTask<IPEndPoint?> FindHostAsync(string name) => default;
 
     public void Publish(RoomListing listing)
     {

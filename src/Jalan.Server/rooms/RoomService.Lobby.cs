@@ -1,5 +1,6 @@
 using Jalan.Protocol;
 using Jalan.Protocol.Wire;
+using Microsoft.Extensions.Logging;
 
 namespace Jalan.Server.Rooms;
 
@@ -71,8 +72,8 @@ public sealed partial class RoomService
     }
 
     /// <summary>
-    /// Every visible room, then (for an update) a removed entry for each room listed last time that is not
-    /// listed now: the list is complete, and a reader that only applies changes sees the removals too.
+    /// The listed rooms, then (for an update) a removed entry for each room listed last time that is not listed
+    /// now: the list is complete, and a reader that only applies changes sees the removals too.
     /// </summary>
     private void WriteRoomList(bool withRemovals)
     {
@@ -84,9 +85,9 @@ public sealed partial class RoomService
         w.WriteUShort(0);
         var count = 0;
         nowListed.Clear();
-        foreach (var room in all)
+        foreach (var i in ListedRooms(all))
         {
-            if ((room.Flags & RoomFlags.Visible) == 0) continue;
+            var room = all[i];
             nowListed.Add(room.Name);
             WriteEntry(w, room.Name, room.Players, room.MaxPlayers, room.Flags);
             count++;
@@ -104,6 +105,33 @@ public sealed partial class RoomService
         }
         w.PatchUShort(countAt, (ushort)Math.Min(count, ushort.MaxValue));
     }
+
+    private readonly List<int> listed = new();
+
+    /// <summary>
+    /// The positions of the visible rooms the list names, in the directory's order. Past the cap, the rooms a
+    /// player can join come first, then the fullest of the others.
+    /// </summary>
+    private List<int> ListedRooms(IReadOnlyList<RoomListing> all)
+    {
+        listed.Clear();
+        for (var i = 0; i < all.Count; i++)
+            if ((all[i].Flags & RoomFlags.Visible) != 0) listed.Add(i);
+        if (listed.Count <= settings.MaxListedRooms) return listed;
+        listed.Sort((a, b) =>
+        {
+            var (x, y) = (all[a], all[b]);
+            var joinable = Joinable(y).CompareTo(Joinable(x));
+            if (joinable != 0) return joinable;
+            var fuller = y.Players.CompareTo(x.Players);
+            return fuller != 0 ? fuller : a.CompareTo(b);
+        });
+        listed.RemoveRange(settings.MaxListedRooms, listed.Count - settings.MaxListedRooms);
+        listed.Sort();
+        return listed;
+    }
+
+    private static bool Joinable(RoomListing room) => (room.Flags & RoomFlags.Open) != 0 && room.Players < room.MaxPlayers;
 
     private static void WriteEntry(WireWriter w, string name, int players, int max, RoomFlags flags)
     {
@@ -133,6 +161,7 @@ public sealed partial class RoomService
             OnLoop(claim.AsTask(), (claimed, error) =>
             {
                 s.Joining = false;
+                if (error != null) log.LogWarning("Could not claim room name {Room}: {Error}", name, error.Message);
                 FinishCreate(s, name, players, flags, claimed && error == null);
             });
         }
@@ -146,9 +175,15 @@ public sealed partial class RoomService
             Refuse(s, ClientMessage.CreateRoom, ErrorCode.RoomNameTaken, "A room with this name exists.");
             return;
         }
-        if (s.Closed || s.Room != null || rooms.ContainsKey(name))
+        if (rooms.ContainsKey(name))
         {
-            if (!rooms.ContainsKey(name)) directory.Release(name);
+            // Another player of this server made the room while this claim was on its way.
+            if (!s.Closed && s.Room == null) Refuse(s, ClientMessage.CreateRoom, ErrorCode.RoomNameTaken, "A room with this name exists.");
+            return;
+        }
+        if (s.Closed || s.Room != null)
+        {
+            directory.Release(name);
             return;
         }
         var room = new Room(name, maxPlayers, flags);
@@ -162,7 +197,7 @@ public sealed partial class RoomService
         var name = r.ReadString(WireFormat.MaxRoomNameBytes);
         if (!r.Ok || !r.AtEnd) return false;
         if (s.Room != null || s.Joining) return Refuse(s, ClientMessage.JoinRoom, ErrorCode.NotAllowed, "Already in a room.");
-        if (!rooms.TryGetValue(name, out var room)) return Refuse(s, ClientMessage.JoinRoom, ErrorCode.RoomNotFound, "There is no room with this name.");
+        if (!rooms.TryGetValue(name, out var room)) return LookElsewhere(s, ClientMessage.JoinRoom, name, "There is no room with this name.");
         if (!room.IsOpen) return Refuse(s, ClientMessage.JoinRoom, ErrorCode.RoomClosed, "The room is closed.");
         if (room.IsFull || room.ActorsExhausted) return Refuse(s, ClientMessage.JoinRoom, ErrorCode.RoomFull, "The room is full.");
         Enter(s, room);

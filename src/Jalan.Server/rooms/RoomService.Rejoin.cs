@@ -37,7 +37,7 @@ public sealed partial class RoomService
         var bufferedRead = r.ReadLong();
         if (!r.Ok || !r.AtEnd) return false;
         if (s.Room != null || s.Joining) return Refuse(s, ClientMessage.RejoinRoom, ErrorCode.NotAllowed, "Already in a room.");
-        if (!rooms.TryGetValue(name, out var room)) return Refuse(s, ClientMessage.RejoinRoom, ErrorCode.RoomNotFound, "The room is gone.");
+        if (!rooms.TryGetValue(name, out var room)) return LookElsewhere(s, ClientMessage.RejoinRoom, name, "The room is gone.");
         // Only the same account takes a place back; the ticket it connected with says who that is.
         var old = room.Member(actor);
         if (old == null || old.PlayerId != s.PlayerId)

@@ -118,8 +118,8 @@ public sealed class AccountKillTests : IDisposable
 
     private string Schema()
     {
-        admin = Environment.GetEnvironmentVariable(PostgresAccountStoreTests.Variable);
-        Skip.If(string.IsNullOrEmpty(admin), $"{PostgresAccountStoreTests.Variable} is not set");
+        admin = Environment.GetEnvironmentVariable(PostgresSchema.Variable);
+        Skip.If(string.IsNullOrEmpty(admin), $"{PostgresSchema.Variable} is not set");
         using (var c = new NpgsqlConnection(admin))
         {
             c.Open();

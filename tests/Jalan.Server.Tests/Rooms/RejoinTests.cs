@@ -20,7 +20,8 @@ public class RejoinTests : ServerTest
         Marker(a, b);
         var bView = b.Spawn();
         Assert.True(b.Client.SendRpc(bView, "RPC_Lampu", CallTarget.AllBuffered, []));
-        Marker(b, a);
+        // Bravo too must have read its own buffered call before it drops, or the rejoin rightly replays it.
+        Marker(b, a, b);
         return (a, b, bView);
     }
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Json;
 using Jalan.Protocol.Accounts;
 using Jalan.Server;
+using Jalan.Server.Cluster;
 using Jalan.Server.Rooms;
 
 namespace Jalan.Server.Tests.Support;
@@ -28,7 +29,7 @@ public sealed class TestServer : IAsyncDisposable
     public string MakerFolder => Path.Combine(folder, "maker");
 
     public static async Task<TestServer> StartAsync(RoomServiceSettings? rooms = null, int loginsPerMinute = 10_000,
-        string? postgres = null, TimeProvider? clock = null, TimeSpan? ticketLifetime = null)
+        string? postgres = null, TimeProvider? clock = null, TimeSpan? ticketLifetime = null, ClusterSettings? cluster = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "jalan-server-tests", Guid.NewGuid().ToString("N"));
         var log = new RecordingLoggers();
@@ -40,6 +41,7 @@ public sealed class TestServer : IAsyncDisposable
             HttpPort = 0,
             DataDirectory = folder,
             PostgresConnectionString = postgres,
+            Cluster = cluster,
             LoginsPerMinute = loginsPerMinute,
             Rooms = rooms ?? new RoomServiceSettings(),
             Clock = clock ?? TimeProvider.System,
