@@ -17,7 +17,9 @@ internal static class LoadTest
         var server = servers[0];
         // Bot i logs in at server i mod N and connects to the shard it names; a bot whose room is on another
         // server is handed over there when it joins.
+        var loggingIn = System.Diagnostics.Stopwatch.StartNew();
         var logins = await LogInAsync([.. servers.Select(s => s.Accounts)], o.Bots);
+        Console.WriteLine($"accounts: {o.Bots} device logins, each with a display name and the server's information, in {loggingIn.Elapsed.TotalSeconds:F1} s ({o.Bots / loggingIn.Elapsed.TotalSeconds:F0} a second, 16 at a time)");
         using var relay = o.Impaired ? new LossyRelay(server.Rooms, o.LossPercent, o.LatencyMs) : null;
 
         var run = new LoadRun(o);

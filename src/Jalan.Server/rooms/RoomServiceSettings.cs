@@ -27,12 +27,12 @@ public sealed record RoomServiceSettings
     public long MaxBufferedBytesPerPlayer { get; init; } = 8 * 1024 * 1024;
     public long MaxBufferedBytesTotal { get; init; } = 1024L * 1024 * 1024;
 
-    /// <summary>The lobby's room list goes out at most this often, and only when it changed.</summary>
     /// <summary>
     /// The most rooms one room list names: joinable ones first, then the fullest. The list stays complete in the
     /// sense that it replaces the previous one, and the player and room counts stay service-wide.
     /// </summary>
     public int MaxListedRooms { get; init; } = 100;
+    /// <summary>The lobby's room list goes out at most this often, and only when it changed.</summary>
     public int LobbyUpdateIntervalMs { get; init; } = 100;
     public int ServiceStatsIntervalMs { get; init; } = 1000;
 
