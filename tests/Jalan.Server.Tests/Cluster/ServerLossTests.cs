@@ -33,13 +33,16 @@ public sealed class ServerLossTests(ITestOutputHelper output) : IAsyncLifetime
         // Only the membership tells the others that the server is gone; within a few seconds its room is off the list.
         Wait.Until(() => watcher.LastList.Any(e => e.Name == "Doomed room" && e.RemovedFromList), watcher);
         output.WriteLine($"The dead server's room left the list after {watch.ElapsedMilliseconds} ms");
-        Assert.Contains(watcher.LastList, e => e.Name == "Surviving room" && !e.RemovedFromList);
+        // When the directory lived on the dead server, its new copy lists the other servers' rooms again once they
+        // have reported them: the surviving room may be missing from a list or two in between, never for good.
+        Wait.Until(() => watcher.LastList.Any(e => e.Name == "Surviving room" && !e.RemovedFromList), watcher);
+        Assert.DoesNotContain(watcher.LastList, e => e.Name == "Doomed room" && !e.RemovedFromList);
         Assert.True(survivor.Client.InRoom);
 
         // The player reconnects through another server: to its lobby, with what is left of the cluster.
         var back = cluster.ConnectWithTicket(0, doomed.Ticket);
         Assert.True(back.Client.JoinLobby());
-        Wait.Until(() => back.Client.InLobby && back.RoomLists.Count > 0, back);
+        Wait.Until(() => back.Client.InLobby && back.LastList.Any(e => e.Name == "Surviving room" && !e.RemovedFromList), back);
         Assert.Equal(["Surviving room"], back.LastList.Select(e => e.Name));
         // The name is free again: the dead server's claim on it counts for nothing.
         back.Create("Doomed room");
