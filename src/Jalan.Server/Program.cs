@@ -9,17 +9,7 @@ if (parsed == null)
     return args.Contains("--help") || args.Contains("-h") ? 0 : 2;
 }
 using var loggers = LoggerFactory.Create(b => b.AddSimpleConsole(c => c.SingleLine = true).SetMinimumLevel(LogLevel.Information).AddFilter("Microsoft", LogLevel.Warning).AddFilter("Orleans", LogLevel.Warning).AddFilter("Polly", LogLevel.Warning));
-var options = new ServerOptions
-{
-    BindAddress = parsed.BindAddress,
-    UdpPort = parsed.UdpPort,
-    HttpPort = parsed.HttpPort,
-    DataDirectory = parsed.DataDirectory,
-    PostgresConnectionString = parsed.PostgresConnectionString,
-    Cluster = parsed.Cluster,
-    Rooms = parsed.Rooms,
-    LoggerFactory = loggers,
-};
+var options = parsed with { LoggerFactory = loggers };
 JalanServer server;
 try
 {

@@ -7,7 +7,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 namespace Jalan.Server;
 
 /// <summary>Where and how a server runs. Port 0 takes any free port; the server reports the one it got.</summary>
-public sealed class ServerOptions
+public sealed record ServerOptions
 {
     public const int DefaultUdpPort = 47100;
     public const int DefaultHttpPort = 47101;

@@ -10,16 +10,16 @@ public sealed class ServerCommandLineTests
         var (plain, _) = ServerCommandLine.Parse(["--udp-port", "5000"]);
         Assert.Null(plain!.Cluster);
 
-        var (options, error) = ServerCommandLine.Parse(["--cluster", "Host=db;Password=secret", "--silo-port", "12000", "--gateway-port", "0", "--advertise", "10.1.2.3"]);
+        var (options, error) = ServerCommandLine.Parse(["--cluster", "Host=127.0.0.1;Password=secret", "--silo-port", "12000", "--gateway-port", "0", "--advertise", "127.0.0.1"]);
         Assert.Null(error);
         var cluster = options!.Cluster!;
-        Assert.Equal(("Host=db;Password=secret", 12000, 0, IPAddress.Parse("10.1.2.3")), (cluster.ConnectionString, cluster.SiloPort, cluster.GatewayPort, cluster.Advertise));
+        Assert.Equal(("Host=127.0.0.1;Password=secret", 12000, 0, IPAddress.Parse("127.0.0.1")), (cluster.ConnectionString, cluster.SiloPort, cluster.GatewayPort, cluster.Advertise));
     }
 
     [Theory]
     [InlineData(new[] { "--silo-port", "12000" }, "need --cluster")]
-    [InlineData(new[] { "--cluster", "Host=db", "--advertise", "not-an-address" }, "bad option --advertise not-an-address")]
-    [InlineData(new[] { "--cluster", "Host=db", "--silo-port", "70000" }, "bad option --silo-port")]
+    [InlineData(new[] { "--cluster", "Host=127.0.0.1", "--advertise", "not-an-address" }, "bad option --advertise not-an-address")]
+    [InlineData(new[] { "--cluster", "Host=127.0.0.1", "--silo-port", "70000" }, "bad option --silo-port")]
     [InlineData(new[] { "--cluster" }, "--cluster needs a value")]
     public void Bad_cluster_options_are_refused_with_the_usage(string[] args, string expected)
     {

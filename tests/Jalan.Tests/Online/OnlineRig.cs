@@ -8,7 +8,6 @@ using Jalan.Platform.Engine;
 using Jalan.Platform.Multiplayer;
 using Jalan.Platform.Storage;
 using Jalan.Protocol.Client;
-using Jalan.Server;
 using Jalan.Server.Rooms;
 using Jalan.Tests.MenuFlow;
 
@@ -33,16 +32,7 @@ internal sealed class OnlineRig : IDisposable
     public OnlineRig(int? loginsPerMinute = null, RoomServiceSettings? rooms = null)
     {
         var options = EmbeddedServer.AtFreePorts(folder);
-        if (loginsPerMinute != null || rooms != null)
-            options = new ServerOptions
-            {
-                BindAddress = options.BindAddress,
-                UdpPort = options.UdpPort,
-                HttpPort = options.HttpPort,
-                DataDirectory = options.DataDirectory,
-                LoginsPerMinute = loginsPerMinute ?? options.LoginsPerMinute,
-                Rooms = rooms ?? options.Rooms,
-            };
+        options = options with { LoginsPerMinute = loginsPerMinute ?? options.LoginsPerMinute, Rooms = rooms ?? options.Rooms };
         server = new EmbeddedServer(options);
         Address = server.LocateAsync().GetAwaiter().GetResult();
     }
